@@ -1,0 +1,13 @@
+namespace Farmstead.Game;
+
+/// <summary>One owned animal; <see cref="product"/> points into the game's product list.</summary>
+public class Animal
+{
+    public DateTime sonAsi;
+    public float time;
+    public float maxTime;
+    public bool isRunning;
+    public bool isDone;
+    public int health;
+    public Product? product;
+}

@@ -1,0 +1,10 @@
+namespace Farmstead.Game;
+
+/// <summary>An upgradeable building; levels[i] describes level i + 1.</summary>
+public class Building
+{
+    public string? name;
+    public string? imageName;
+    public int level;
+    public List<BuildingLevel>? levels;
+}

@@ -1,0 +1,9 @@
+namespace Farmstead.Game;
+
+/// <summary>The data of one building level.</summary>
+public class BuildingLevel
+{
+    public int price;
+    public int lockLevel;
+    public int maxProductCount;
+}

@@ -1,0 +1,11 @@
+namespace Farmstead.Game;
+
+/// <summary>The state of the mine expedition.</summary>
+public class Maden
+{
+    public float time;
+    public float maxTime;
+    public bool isRunning;
+    public bool isDone;
+    public int elmasCount;
+}

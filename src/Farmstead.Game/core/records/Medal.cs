@@ -1,0 +1,8 @@
+namespace Farmstead.Game;
+
+/// <summary>How often a leaderboard place has been won.</summary>
+public class Medal
+{
+    public int count;
+    public int degree;
+}

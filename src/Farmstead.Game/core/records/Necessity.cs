@@ -1,0 +1,8 @@
+namespace Farmstead.Game;
+
+/// <summary>One ingredient of a factory good.</summary>
+public class Necessity
+{
+    public string? name;
+    public int necessityCount;
+}

@@ -1,0 +1,11 @@
+namespace Farmstead.Game;
+
+/// <summary>One city order.</summary>
+public class Pack
+{
+    public string? name;
+    public bool isCompleted;
+    public List<PackProduct>? products;
+    public int coin;
+    public int xp;
+}

@@ -1,0 +1,8 @@
+namespace Farmstead.Game;
+
+/// <summary>One line of an order.</summary>
+public class PackProduct
+{
+    public string? name;
+    public int count;
+}

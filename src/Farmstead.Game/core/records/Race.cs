@@ -1,0 +1,16 @@
+namespace Farmstead.Game;
+
+/// <summary>A breed of animal kept in the barn (type 1) or the coop (type 0).</summary>
+public class Race
+{
+    public string? name;
+    public int lockLevel;
+    public int price;
+    public int injectPrice;
+    public int type;
+    public int injectInterval;
+    public int quota;
+    public string? iconName;
+    public List<string>? products;
+    public List<Animal>? animals;
+}

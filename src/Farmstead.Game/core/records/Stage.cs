@@ -1,0 +1,7 @@
+namespace Farmstead.Game;
+
+/// <summary>The order board.</summary>
+public class Stage
+{
+    public List<Pack>? packs;
+}

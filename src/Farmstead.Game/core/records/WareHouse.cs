@@ -1,0 +1,9 @@
+namespace Farmstead.Game;
+
+/// <summary>The storage record; created with a new game and only ever saved and loaded.</summary>
+public class WareHouse
+{
+    public int level;
+    public int farmerLimit;
+    public int productLimit;
+}

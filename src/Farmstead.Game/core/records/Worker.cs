@@ -1,0 +1,7 @@
+namespace Farmstead.Game;
+
+/// <summary>One hired worker.</summary>
+public class Worker
+{
+    public DateTime sonMaas;
+}
