@@ -1,0 +1,44 @@
+namespace Farmstead.Engine;
+
+/// <summary>
+/// Plays a clip on the audio device. A source whose object is inactive plays nothing, which is how the
+/// whole sound-effect tree is muted by deactivating its parent; becoming inactive stops a playing clip.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip;
+    public bool Loop;
+    public float Volume = 1f;
+    public bool PlayOnAwake;
+
+    /// <summary>How many times this source actually started a clip (for tests and diagnostics).</summary>
+    public int PlayCount { get; private set; }
+
+    public bool IsPlaying => gameObject is not null && Scene.Audio.IsPlaying(this);
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip is null || !IsActiveAndEnabled) return;
+        PlayCount++;
+        Scene.Audio.Play(this, Clip, Loop, Volume);
+    }
+
+    public void PlayOneShot(AudioClip? clip)
+    {
+        if (clip is null || !IsActiveAndEnabled) return;
+        PlayCount++;
+        Scene.Audio.Play(this, clip, false, Volume);
+    }
+
+    public void Stop()
+    {
+        if (gameObject is not null) Scene.Audio.Stop(this);
+    }
+
+    internal void StopInternal() => Scene.Audio.Stop(this);
+}

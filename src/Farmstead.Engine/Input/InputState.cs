@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Farmstead.Engine;
+
+/// <summary>
+/// Pointer state of the current frame, written by the backend before each step. Positions are screen
+/// pixels with y growing downwards. The first touch also drives the primary button, so code that reads
+/// the mouse works with a finger too.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[3];
+    private readonly bool[] _down = new bool[3];
+    private readonly bool[] _up = new bool[3];
+    private readonly Touch[] _touches = new Touch[10];
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    /// <summary>Wheel movement this frame; positive away from the player (zoom in).</summary>
+    public float MouseScrollDelta { get; private set; }
+    public int TouchCount { get; private set; }
+
+    public bool GetMouseButton(int button) => _held[button];
+    public bool GetMouseButtonDown(int button) => _down[button];
+    public bool GetMouseButtonUp(int button) => _up[button];
+    public Touch GetTouch(int index) => index < TouchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public void SetMousePosition(Vector2 position)
+    {
+        MouseDelta += position - MousePosition;
+        MousePosition = position;
+    }
+
+    public void SetButton(int button, bool held)
+    {
+        if (held && !_held[button]) _down[button] = true;
+        if (!held && _held[button]) _up[button] = true;
+        _held[button] = held;
+    }
+
+    public void AddScroll(float amount) => MouseScrollDelta += amount;
+
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        int n = Math.Min(touches.Length, _touches.Length);
+        touches[..n].CopyTo(_touches);
+        TouchCount = n;
+    }
+
+    /// <summary>Clears the one-frame edges; called by the scene at the end of each step.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        MouseScrollDelta = 0;
+        MouseDelta = Vector2.Zero;
+        // Ended touches leave; the rest become stationary until the backend reports them again.
+        int w = 0;
+        for (int i = 0; i < TouchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.Phase == TouchPhase.Ended) continue;
+            _touches[w++] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
+        TouchCount = w;
+    }
+}

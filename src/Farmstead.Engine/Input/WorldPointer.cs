@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Farmstead.Engine;
+
+/// <summary>Press and release on world objects: a press goes to the topmost pressable object under the
+/// pointer (collider, or sprite bounds for objects with press handlers); its release goes to the same
+/// object wherever the pointer is by then.</summary>
+internal static class WorldPointer
+{
+    [ThreadStatic] private static GameObject? _best;
+    [ThreadStatic] private static long _bestKey;
+    [ThreadStatic] private static int _seq;
+
+    public static void Process(Scene scene)
+    {
+        var input = scene.Input;
+        if (input.GetMouseButtonDown(0) && scene.MainCamera is { } cam)
+        {
+            var world = cam.ScreenToWorldPoint(input.MousePosition);
+            _best = null;
+            _bestKey = long.MinValue;
+            _seq = 0;
+            var p = new Vector2(world.X, world.Y);
+            foreach (var r in scene.RootList) Search(r, p);
+            scene.PressedObject = _best;
+            if (_best is not null) Send(_best, down: true);
+            _best = null;
+        }
+        if (input.GetMouseButtonUp(0) && scene.PressedObject is { } pressed)
+        {
+            scene.PressedObject = null;
+            if (!pressed.IsDestroyed) Send(pressed, down: false);
+        }
+    }
+
+    private static void Search(GameObject go, Vector2 p)
+    {
+        if (!go.ActiveInHierarchy) return;
+        _seq++;
+        int? order = null;
+        var col = go.Collider;
+        if (col is not null && col.Enabled)
+        {
+            if (col.Contains(p)) order = col.Order ?? go.Renderer?.SortingOrder ?? 0;
+        }
+        else if (go.Renderer is { } r && r.Enabled && r.Sprite is not null && WantsMouse(go) && r.Bounds.Contains(p.X, p.Y))
+        {
+            order = r.SortingOrder;
+        }
+        if (order is int o)
+        {
+            long key = ((long)o << 32) | (uint)_seq;
+            if (key > _bestKey) { _bestKey = key; _best = go; }
+        }
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].GetComponent<Canvas>() is null) Search(ch[i], p);
+    }
+
+    private static bool WantsMouse(GameObject go)
+    {
+        foreach (var c in go.ComponentList) if (Component.Hooks(c.GetType()).mouse) return true;
+        return false;
+    }
+
+    private static void Send(GameObject go, bool down)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (down) c.OnMouseDown(); else c.OnMouseUp();
+        }
+    }
+}

@@ -1,0 +1,81 @@
+namespace Farmstead.Engine;
+
+/// <summary>
+/// Owns the current scene and the scenes that can be loaded by name. A backend calls <see cref="Frame"/>
+/// once per frame; the host applies quit and scene-load requests after the frame.
+/// </summary>
+public class EngineHost
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private bool _paused;
+
+    public EngineHost(SceneServices services)
+    {
+        Services = services;
+        Scene = new Scene(services);
+    }
+
+    public SceneServices Services { get; }
+    public Scene Scene { get; private set; }
+    public bool HasQuit { get; private set; }
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+    public bool IsPaused => _paused;
+
+    /// <summary>Registers a scene builder under a name for <see cref="Scene.LoadScene"/>.</summary>
+    public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
+
+    /// <summary>Replaces the current scene with a freshly built one of that name.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+        {
+            Services.Log.Warn($"no scene named '{name}'");
+            return;
+        }
+        var next = new Scene(Services) { ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
+        Scene = next;
+        next.BeginLoad();
+        try { build(next); }
+        finally { next.EndLoad(); }
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        Scene.ScreenWidth = ScreenWidth;
+        Scene.ScreenHeight = ScreenHeight;
+    }
+
+    public void Frame(float deltaTime)
+    {
+        if (HasQuit) return;
+        Scene.Step(deltaTime);
+        if (Scene.QuitRequested) Quit();
+        else if (Scene.PendingSceneLoad is { } name) LoadScene(name);
+    }
+
+    /// <summary>Minimised or lost focus: tells the scene once.</summary>
+    public void Pause()
+    {
+        if (_paused || HasQuit) return;
+        _paused = true;
+        Scene.NotifyPause(true);
+    }
+
+    public void Resume()
+    {
+        if (!_paused || HasQuit) return;
+        _paused = false;
+        Scene.NotifyPause(false);
+    }
+
+    /// <summary>The application closes: the scene hears it once.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        Scene.NotifyQuit();
+    }
+}

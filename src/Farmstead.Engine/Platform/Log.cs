@@ -1,0 +1,50 @@
+namespace Farmstead.Engine;
+
+/// <summary>The player log: a file in the data folder and standard error, one line per entry.</summary>
+public sealed class Log : IDisposable
+{
+    private readonly object _lock = new();
+    private readonly TextWriter? _file;
+    private readonly bool _toStderr;
+
+    public Log(string? filePath, bool toStderr = true)
+    {
+        _toStderr = toStderr;
+        FilePath = filePath;
+        if (filePath is null) return;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_toStderr) Console.Error.WriteLine($"log file unavailable: {e.Message}");
+        }
+    }
+
+    public string? FilePath { get; }
+    public int Lines { get; private set; }
+    public string? LastLine { get; private set; }
+
+    public void Info(string message) => Write("info", message);
+    public void Warn(string message) => Write("warn", message);
+    public void Error(string message) => Write("error", message);
+
+    private void Write(string level, string message)
+    {
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
+        lock (_lock)
+        {
+            Lines++;
+            LastLine = line;
+            try { _file?.WriteLine(line); } catch (IOException) { }
+            if (_toStderr) Console.Error.WriteLine(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock) _file?.Dispose();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Farmstead.Engine;
+
+/// <summary>What a backend hands the scene: assets, sound, wall clock, platform facts and the log.</summary>
+public sealed class SceneServices
+{
+    public SceneServices(IAssetSource assets, IAudioDevice audio, IClock clock, Platform platform, Log log)
+    {
+        Assets = assets;
+        Audio = audio;
+        Clock = clock;
+        Platform = platform;
+        Log = log;
+    }
+
+    public IAssetSource Assets { get; }
+    public IAudioDevice Audio { get; }
+    public IClock Clock { get; }
+    public Platform Platform { get; }
+    public Log Log { get; }
+}

@@ -1,0 +1,3 @@
+namespace Farmstead.Engine;
+
+public enum DrawKind { Sprite, Rect, Text, Circle }

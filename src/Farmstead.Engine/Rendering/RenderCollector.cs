@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Farmstead.Engine;
+
+/// <summary>
+/// Builds the frame's draw list without allocating: world sprites and world-space canvases sorted by
+/// order (hierarchy order among equals), then screen-space canvases by their sorting order.
+/// </summary>
+public sealed class RenderCollector
+{
+    private readonly Scene _scene;
+    private DrawCommand[] _world = new DrawCommand[1024];
+    private long[] _worldKeys = new long[1024];
+    private int _worldCount;
+    private DrawCommand[] _screen = new DrawCommand[512];
+    private int _screenCount;
+    private int _seq;
+
+    internal RenderCollector(Scene scene) => _scene = scene;
+
+    public ReadOnlySpan<DrawCommand> WorldCommands => _world.AsSpan(0, _worldCount);
+    public ReadOnlySpan<DrawCommand> ScreenCommands => _screen.AsSpan(0, _screenCount);
+
+    /// <summary>Lays out the UI and rebuilds both lists from the scene as it stands.</summary>
+    public void Collect()
+    {
+        _worldCount = 0;
+        _screenCount = 0;
+        _seq = 0;
+        _scene.Ui.Layout();
+        var roots = _scene.RootList;
+        for (int i = 0; i < roots.Count; i++) CollectSprites(roots[i]);
+        foreach (var (canvas, _) in _scene.Ui.Canvases)
+        {
+            if (canvas.Mode == CanvasMode.WorldSpace) CollectCanvas(canvas, canvas.gameObject, world: true);
+        }
+        if (_worldCount > 1) Array.Sort(_worldKeys, _world, 0, _worldCount);
+        foreach (var (canvas, _) in _scene.Ui.Canvases)
+        {
+            if (canvas.Mode == CanvasMode.ScreenSpace) CollectCanvas(canvas, canvas.gameObject, world: false);
+        }
+    }
+
+    private void CollectSprites(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var r = go.Renderer;
+        if (r is not null && r.Enabled && r.Sprite is not null && r.Color.A > 0)
+        {
+            var p = go.Position;
+            ref var c = ref AddWorld(r.SortingOrder);
+            c.Kind = DrawKind.Sprite;
+            c.World = true;
+            c.X = p.X; c.Y = p.Y;
+            c.W = r.WorldWidth; c.H = r.WorldHeight;
+            c.Rotation = go.WorldRotation;
+            c.FlipX = r.FlipX ^ (go.LossyScale.X < 0);
+            c.Sprite = r.Sprite;
+            c.Color = r.Color;
+        }
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var child = ch[i];
+            if (child.GetComponent<Canvas>() is null) CollectSprites(child);
+        }
+    }
+
+    private ref DrawCommand AddWorld(int order)
+    {
+        if (_worldCount == _world.Length)
+        {
+            Array.Resize(ref _world, _world.Length * 2);
+            Array.Resize(ref _worldKeys, _worldKeys.Length * 2);
+        }
+        _worldKeys[_worldCount] = ((long)order << 32) | (uint)_seq++;
+        ref var c = ref _world[_worldCount++];
+        c = default;
+        return ref c;
+    }
+
+    private ref DrawCommand AddScreen()
+    {
+        if (_screenCount == _screen.Length) Array.Resize(ref _screen, _screen.Length * 2);
+        ref var c = ref _screen[_screenCount++];
+        c = default;
+        return ref c;
+    }
+
+    private ref DrawCommand Add(bool world, int order) => ref world ? ref AddWorld(order) : ref AddScreen();
+
+    private void CollectCanvas(Canvas canvas, GameObject go, bool world)
+    {
+        if (!go.ActiveInHierarchy) return;
+        if (go != canvas.gameObject)
+        {
+            var comps = go.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Widget w && w.Enabled) EmitWidget(canvas, go, w, world);
+            }
+        }
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) CollectCanvas(canvas, ch[i], world);
+    }
+
+    private void EmitWidget(Canvas canvas, GameObject go, Widget w, bool world)
+    {
+        float x, y, width, height, unit;
+        if (world)
+        {
+            var r = UiSystem.WorldRect(canvas, go);
+            x = r.CenterX; y = r.CenterY; width = r.Width; height = r.Height;
+            unit = MathF.Abs(canvas.gameObject.LossyScale.Y) * UiSystem.LocalScaleY(go);
+        }
+        else
+        {
+            var r = go.UiScreenRect;
+            x = r.CenterX; y = r.CenterY; width = r.Width; height = r.Height;
+            unit = Canvas.ScaleFactor(_scene.ScreenWidth, _scene.ScreenHeight) * UiSystem.LocalScaleY(go);
+        }
+        if (width <= 0 || height <= 0) return;
+        switch (w)
+        {
+            case Image img:
+            {
+                if (img.Sprite is null && img.HideWithoutSprite) return;
+                var color = img.Color;
+                var button = go.GetComponent<Button>();
+                if (button is not null) color = !button.Interactable ? color * button.DisabledTint : button.IsPressed ? color * button.PressedTint : color;
+                if (color.A <= 0) return;
+                ref var c = ref Add(world, canvas.SortingOrder);
+                c.World = world;
+                c.Color = color;
+                if (img.Sprite is null)
+                {
+                    c.Kind = DrawKind.Rect;
+                    c.X = x; c.Y = y; c.W = width; c.H = height;
+                    c.CornerRadius = img.CornerRadius * unit;
+                    return;
+                }
+                c.Kind = DrawKind.Sprite;
+                c.Sprite = img.Sprite;
+                if (img.PreserveAspect && img.Sprite.Height > 0)
+                {
+                    float aspect = img.Sprite.Width / img.Sprite.Height;
+                    if (width / height > aspect) width = height * aspect; else height = width / aspect;
+                }
+                c.X = x; c.Y = y; c.W = width; c.H = height;
+                return;
+            }
+            case Text t:
+            {
+                if (string.IsNullOrEmpty(t.text) || t.Color.A <= 0) return;
+                ref var c = ref Add(world, canvas.SortingOrder);
+                c.Kind = DrawKind.Text;
+                c.World = world;
+                c.X = x; c.Y = y; c.W = width; c.H = height;
+                c.Text = t.text;
+                c.Color = t.Color;
+                c.FontSize = t.FontSize * unit;
+                c.MinFontSize = t.MinFontSize * unit;
+                c.Align = t.Alignment;
+                c.Wrap = t.Wrap;
+                c.BestFit = t.BestFit;
+                c.Bold = t.Bold;
+                c.Outline = t.Outline * unit;
+                c.OutlineColor = t.OutlineColor;
+                return;
+            }
+            case Slider s:
+            {
+                ref var bg = ref Add(world, canvas.SortingOrder);
+                bg.World = world;
+                bg.X = x; bg.Y = y; bg.W = width; bg.H = height;
+                bg.Color = s.BackgroundSprite is null ? s.BackgroundColor : Color.White;
+                bg.Kind = s.BackgroundSprite is null ? DrawKind.Rect : DrawKind.Sprite;
+                bg.Sprite = s.BackgroundSprite;
+                bg.CornerRadius = s.CornerRadius * unit;
+                float f = s.NormalizedValue;
+                if (f <= 0) return;
+                float inset = MathF.Min(height * 0.12f, 4 * unit);
+                float fw = (width - 2 * inset) * f;
+                ref var fill = ref Add(world, canvas.SortingOrder);
+                fill.World = world;
+                fill.Kind = s.FillSprite is null ? DrawKind.Rect : DrawKind.Sprite;
+                fill.Sprite = s.FillSprite;
+                fill.Color = s.FillSprite is null ? s.FillColor : Color.White;
+                fill.X = x - width / 2 + inset + fw / 2;
+                fill.Y = y; fill.W = fw; fill.H = height - 2 * inset;
+                fill.CornerRadius = MathF.Max(0, s.CornerRadius * unit - inset);
+                return;
+            }
+            case Toggle tg:
+            {
+                ref var track = ref Add(world, canvas.SortingOrder);
+                track.World = world;
+                track.Kind = DrawKind.Rect;
+                track.X = x; track.Y = y; track.W = width; track.H = height;
+                track.Color = tg.IsOn ? tg.OnColor : tg.OffColor;
+                track.CornerRadius = height / 2;
+                float d = height * 0.8f;
+                float kx = tg.IsOn ? x + width / 2 - height / 2 : x - width / 2 + height / 2;
+                ref var knob = ref Add(world, canvas.SortingOrder);
+                knob.World = world;
+                knob.Kind = DrawKind.Circle;
+                knob.X = kx; knob.Y = y; knob.W = d; knob.H = d;
+                knob.Color = tg.KnobColor;
+                return;
+            }
+        }
+    }
+}

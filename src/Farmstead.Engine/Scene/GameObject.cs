@@ -1,0 +1,317 @@
+using System.Numerics;
+
+namespace Farmstead.Engine;
+
+/// <summary>
+/// A node of the scene: a name, a transform (position, z rotation, scale) relative to its parent,
+/// ordered children, an active flag and components. UI objects also use the rect fields
+/// (anchors, pivot, size); for them <see cref="LocalPosition"/> is the offset from the anchors.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<GameObject> _children = new();
+    private readonly List<Component> _components = new();
+    private GameObject? _parent;
+    private bool _activeSelf = true;
+
+    public string Name;
+    public Scene Scene { get; internal set; }
+
+    // Transform, relative to the parent.
+    public Vector3 LocalPosition;
+    public Vector3 LocalScale = Vector3.One;
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalRotation;
+
+    // Rect, used by objects under a canvas.
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 Size = new(100, 100);
+
+    internal bool ActiveInHierarchyCached;
+    internal bool Destroyed;
+    internal bool PendingDestroy;
+    internal Canvas? CanvasCache;
+    internal int HierarchyDepth;
+
+    // Layout results, written by the UI pass each frame.
+    internal Matrix3x2 UiToCanvas = Matrix3x2.Identity;
+    internal RectF UiLocalRect;
+    internal RectF UiScreenRect;
+
+    internal SpriteRenderer? Renderer;
+    internal Widget? FirstWidget;
+    internal Collider? Collider;
+
+    public GameObject(string name, Scene scene)
+    {
+        Name = name;
+        Scene = scene;
+        scene.AddRoot(this);
+        ActiveInHierarchyCached = true;
+    }
+
+    public GameObject(string name, GameObject parent)
+    {
+        Name = name;
+        Scene = parent.Scene;
+        _parent = parent;
+        parent._children.Add(this);
+        HierarchyDepth = parent.HierarchyDepth + 1;
+        ActiveInHierarchyCached = parent.ActiveInHierarchyCached;
+    }
+
+    public GameObject? Parent => _parent;
+    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public int ChildCount => _children.Count;
+    public GameObject GetChild(int index) => _children[index];
+    public int SiblingIndex => _parent is null ? Scene.RootList.IndexOf(this) : _parent._children.IndexOf(this);
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => ActiveInHierarchyCached && !Destroyed;
+    public bool IsDestroyed => Destroyed || PendingDestroy;
+
+    /// <summary>The full path from the scene root, e.g. "/Canvas/UI/Alt/menu_mask".</summary>
+    public string Path => _parent is null ? "/" + Name : _parent.Path + "/" + Name;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || Destroyed) return;
+        _activeSelf = value;
+        bool parentActive = _parent is null || _parent.ActiveInHierarchyCached;
+        Scene.PropagateActive(this, parentActive && value);
+    }
+
+    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+
+    internal void SetParentInternal(GameObject? parent, int index = -1)
+    {
+        if (_parent is not null) _parent._children.Remove(this);
+        else Scene.RemoveRoot(this);
+        _parent = parent;
+        if (parent is null) Scene.AddRoot(this);
+        else if (index < 0 || index > parent._children.Count) parent._children.Add(this);
+        else parent._children.Insert(index, this);
+        UpdateDepth(this, parent is null ? 0 : parent.HierarchyDepth + 1);
+        InvalidateCanvas(this);
+    }
+
+    internal void SetParentInternalDetach()
+    {
+        if (_parent is not null) _parent._children.Remove(this);
+        else Scene.RemoveRoot(this);
+    }
+
+    /// <summary>Moves the object under another parent, keeping its local transform.</summary>
+    public void SetParent(GameObject? parent)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        SetParentInternal(parent);
+        bool active = _activeSelf && (parent is null || parent.ActiveInHierarchyCached);
+        Scene.PropagateActive(this, active);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?._children;
+        if (list is null) return;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    private static void UpdateDepth(GameObject go, int depth)
+    {
+        go.HierarchyDepth = depth;
+        foreach (var c in go._children) UpdateDepth(c, depth + 1);
+    }
+
+    private static void InvalidateCanvas(GameObject go)
+    {
+        go.CanvasCache = null;
+        foreach (var c in go._children) InvalidateCanvas(c);
+    }
+
+    // ---- Lookup ----
+
+    /// <summary>Finds a descendant by a relative path such as "palet/urunler"; null when none.</summary>
+    public GameObject? Find(string relativePath)
+    {
+        GameObject? current = this;
+        int start = 0;
+        while (current is not null && start <= relativePath.Length)
+        {
+            int slash = relativePath.IndexOf('/', start);
+            int end = slash < 0 ? relativePath.Length : slash;
+            var segment = relativePath.AsSpan(start, end - start);
+            if (segment.Length > 0) current = current.FindChild(segment);
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current == this && relativePath.Length > 0 ? null : current;
+    }
+
+    internal GameObject? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (var c in _children)
+            if (!c.Destroyed && name.SequenceEqual(c.Name)) return c;
+        return null;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own is not null) return own;
+        }
+        foreach (var c in _children)
+        {
+            if (!includeInactive && !c.ActiveInHierarchy) continue;
+            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t) results.Add(t);
+        foreach (var c in _children) c.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var p = this; p is not null; p = p._parent)
+        {
+            var c = p.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.gameObject is not null) throw new InvalidOperationException("Component already attached.");
+        component.gameObject = this;
+        _components.Add(component);
+        RegisterKind(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void AttachCloned(Component component)
+    {
+        _components.Add(component);
+        RegisterKind(component);
+    }
+
+    private void RegisterKind(Component component)
+    {
+        switch (component)
+        {
+            case SpriteRenderer r: Renderer ??= r; break;
+            case Widget w: FirstWidget ??= w; break;
+            case Collider col: Collider ??= col; break;
+        }
+        if (component is Canvas) InvalidateCanvas(this);
+    }
+
+    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+
+    // ---- Transform ----
+
+    /// <summary>World position of a world object (parents' rotation and scale applied).</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (_parent is null) return LocalPosition;
+            var pp = _parent.Position;
+            var ps = _parent.LossyScale;
+            var rot = _parent.WorldRotation;
+            var local = new Vector2(LocalPosition.X * ps.X, LocalPosition.Y * ps.Y);
+            if (rot != 0) local = Rotate(local, rot);
+            return new Vector3(pp.X + local.X, pp.Y + local.Y, pp.Z + LocalPosition.Z);
+        }
+        set
+        {
+            if (_parent is null) { LocalPosition = value; return; }
+            var pp = _parent.Position;
+            var ps = _parent.LossyScale;
+            var rot = _parent.WorldRotation;
+            var d = new Vector2(value.X - pp.X, value.Y - pp.Y);
+            if (rot != 0) d = Rotate(d, -rot);
+            LocalPosition = new Vector3(ps.X == 0 ? 0 : d.X / ps.X, ps.Y == 0 ? 0 : d.Y / ps.Y, value.Z - pp.Z);
+        }
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = LocalScale;
+            for (var p = _parent; p is not null; p = p._parent) s *= p.LocalScale;
+            return s;
+        }
+    }
+
+    public float WorldRotation
+    {
+        get
+        {
+            float r = LocalRotation;
+            for (var p = _parent; p is not null; p = p._parent) r += p.LocalRotation;
+            return r;
+        }
+    }
+
+    internal static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        float rad = degrees * (MathF.PI / 180f);
+        float c = MathF.Cos(rad), s = MathF.Sin(rad);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    /// <summary>Screen rectangle (pixels, y down) of a UI object from the last layout pass.</summary>
+    public RectF ScreenRect => UiScreenRect;
+
+    internal Canvas? Canvas
+    {
+        get
+        {
+            if (CanvasCache is not null) return CanvasCache;
+            for (var p = this; p is not null; p = p._parent)
+            {
+                var c = p.GetComponent<Canvas>();
+                if (c is not null) return CanvasCache = c;
+            }
+            return null;
+        }
+    }
+
+    internal List<GameObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,409 @@
+using System.Numerics;
+
+namespace Farmstead.Engine;
+
+/// <summary>
+/// The one scene: its objects and the services its components use. A backend (window or headless)
+/// sets the input and the screen size, then calls <see cref="Step"/> once a frame and draws
+/// <see cref="Render"/>. Frame order:
+///   1. pending Start calls (in execution order);
+///   2. UI layout, then pointer events: UI widgets first (press, click, slider drag), then press and
+///      release on world objects;
+///   3. Update of every active component (execution order, then registration order);
+///   4. timed sequences (coroutines), then tweens;
+///   5. destruction of the objects destroyed during the frame (Destroy is deferred to here);
+///   6. a pending scene load.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _updateList = new();
+    private readonly List<Component> _pendingUpdate = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _scratch = new();
+    private bool _updateListDirty;
+    private long _sequence;
+    private int _loading;
+
+    public Scene(SceneServices services)
+    {
+        Services = services;
+        Resources = new ResourceCache(services.Assets, services.Log);
+        Coroutines = new CoroutineRunner(this);
+        Tweens = new TweenRunner();
+        Ui = new UiSystem(this);
+        Render = new RenderCollector(this);
+    }
+
+    public SceneServices Services { get; }
+    public FrameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public ResourceCache Resources { get; }
+    public CoroutineRunner Coroutines { get; }
+    public TweenRunner Tweens { get; }
+    public UiSystem Ui { get; }
+    public RenderCollector Render { get; }
+    public IClock Clock => Services.Clock;
+    public IAudioDevice Audio => Services.Audio;
+    public Platform Platform => Services.Platform;
+    public Log Log => Services.Log;
+    public Random Random { get; set; } = new();
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public Camera? MainCamera { get; set; }
+    /// <summary>The world object that received the current press, until its release.</summary>
+    public GameObject? PressedObject { get; internal set; }
+
+    /// <summary>Set by <see cref="LoadScene"/>; the host builds the named scene after the frame.</summary>
+    public string? PendingSceneLoad { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+    internal List<GameObject> RootList => _roots;
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    // ---- Building ----
+
+    /// <summary>
+    /// While loading, objects and components are set up without lifecycle calls; <see cref="EndLoad"/>
+    /// then wakes every active component in execution order, like a scene opened from disk.
+    /// </summary>
+    public void BeginLoad() => _loading++;
+
+    public void EndLoad()
+    {
+        if (--_loading > 0) return;
+        _scratch.Clear();
+        foreach (var r in _roots) CollectActive(r, _scratch);
+        StableSortByOrder(_scratch);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in list) if (!c.gameObject.Destroyed && c.gameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    public bool IsLoading => _loading > 0;
+
+    private static void CollectActive(GameObject go, List<Component> into)
+    {
+        if (!go.ActiveInHierarchyCached) return;
+        into.AddRange(go.ComponentList);
+        foreach (var c in go.ChildList) CollectActive(c, into);
+    }
+
+    private static void StableSortByOrder(List<Component> list)
+    {
+        // Insertion sort keeps the hierarchy order among equal orders.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].ExecutionOrder > item.ExecutionOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Sequence = ++_sequence;
+        if (_loading > 0) return;
+        if (c.gameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.Awakened)
+        {
+            c.Awakened = true;
+            c.Awake();
+        }
+        if (c.Enabled && c.gameObject.ActiveInHierarchy && !c.EnabledCalled) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledCalled = true;
+        if (!c.Started && !c.PendingStart)
+        {
+            c.PendingStart = true;
+            _pendingStart.Add(c);
+        }
+        if (Component.Hooks(c.GetType()).update && !c.InUpdateList)
+        {
+            c.InUpdateList = true;
+            _pendingUpdate.Add(c);
+        }
+        c.OnEnable();
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnabledCalled = false;
+        if (c.InUpdateList)
+        {
+            c.InUpdateList = false;
+            _updateListDirty = true;
+        }
+        if (c is AudioSource a) a.StopInternal();
+        c.OnDisable();
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (_loading > 0) return;
+        if (c.Enabled && c.gameObject.ActiveInHierarchy) Wake(c);
+        else if (!c.Enabled && c.EnabledCalled) Disable(c);
+    }
+
+    internal void PropagateActive(GameObject go, bool active)
+    {
+        if (go.ActiveInHierarchyCached == active) return;
+        go.ActiveInHierarchyCached = active;
+        if (!active) Coroutines.StopAllOn(go);
+        if (_loading == 0)
+        {
+            // Copy: a hook may add components.
+            var comps = go.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (go.ActiveInHierarchyCached != active) break;
+                if (active) { if (c.Enabled) Wake(c); }
+                else if (c.EnabledCalled) Disable(c);
+            }
+        }
+        var children = go.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            PropagateActive(child, active && child.ActiveSelf);
+        }
+    }
+
+    // ---- Lookup ----
+
+    /// <summary>Finds an object by absolute path ("/Game", "/sounds/rain") or, without a leading slash, by name
+    /// among the roots followed by a relative path ("tarlalar"). Null when nothing has that path.</summary>
+    public GameObject? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var p = path.AsSpan().TrimStart('/');
+        int slash = p.IndexOf('/');
+        var rootName = slash < 0 ? p : p[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.Destroyed || !rootName.SequenceEqual(r.Name)) continue;
+            if (slash < 0) return r;
+            var found = r.Find(p[(slash + 1)..].ToString());
+            if (found is not null) return found;
+        }
+        if (path[0] != '/')
+        {
+            // A bare name also finds a nested object anywhere, first in hierarchy order.
+            foreach (var r in _roots)
+            {
+                var f = FindDeep(r, rootName);
+                if (f is not null) return slash < 0 ? f : f.Find(p[(slash + 1)..].ToString());
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindDeep(GameObject go, ReadOnlySpan<char> name)
+    {
+        foreach (var c in go.ChildList)
+        {
+            if (c.Destroyed) continue;
+            if (name.SequenceEqual(c.Name)) return c;
+            var f = FindDeep(c, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var c = r.GetComponentInChildren<T>(true);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    // ---- Copies and destruction ----
+
+    /// <summary>Copies a template with its whole subtree under <paramref name="parent"/>; references among
+    /// the subtree's objects and components point at the copies.</summary>
+    public GameObject Instantiate(GameObject template, GameObject? parent = null)
+    {
+        BeginLoad();
+        GameObject copy;
+        try
+        {
+            copy = Cloner.Clone(template, parent, this);
+        }
+        finally
+        {
+            _loading--;
+        }
+        if (_loading == 0)
+        {
+            bool parentActive = parent is null || parent.ActiveInHierarchyCached;
+            copy.ActiveInHierarchyCached = false;
+            SetInactiveTree(copy);
+            PropagateActive(copy, parentActive && copy.ActiveSelf);
+        }
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, GameObject? parent = null)
+    {
+        var copy = Instantiate(template, parent);
+        copy.Position = position;
+        return copy;
+    }
+
+    private static void SetInactiveTree(GameObject go)
+    {
+        go.ActiveInHierarchyCached = false;
+        foreach (var c in go.ChildList) SetInactiveTree(c);
+    }
+
+    /// <summary>Destroys an object and its subtree at the end of this frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.PendingDestroy || go.Destroyed) return;
+        go.PendingDestroy = true;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys at once; for setup code and tests.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.Destroyed) return;
+        PropagateActive(go, false);
+        MarkDestroyed(go);
+        go.SetParentInternalDetach();
+    }
+
+    private void MarkDestroyed(GameObject go)
+    {
+        foreach (var c in go.ChildList) MarkDestroyed(c);
+        go.Destroyed = true;
+        Tweens.Cancel(go);
+        foreach (var c in go.ComponentList) if (c.Awakened) c.OnDestroy();
+    }
+
+    private void FlushDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    // ---- Frame ----
+
+    public void Step(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+        RunPendingStarts();
+        Ui.Layout();
+        Ui.ProcessPointer();
+        WorldPointer.Process(this);
+        MergePendingUpdates();
+        var list = _updateList;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.InUpdateList && !c.gameObject.Destroyed) c.Update();
+        }
+        Coroutines.Step(deltaTime);
+        Tweens.Step(deltaTime);
+        if (_destroyQueue.Count > 0) FlushDestroyQueue();
+        if (_updateListDirty) CompactUpdateList();
+        Input.EndFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Starts may enable more components; those start on this pass too.
+        while (_pendingStart.Count > 0)
+        {
+            _scratch.Clear();
+            _scratch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            StableSortByOrder(_scratch);
+            foreach (var c in _scratch)
+            {
+                c.PendingStart = false;
+                if (c.Started || c.gameObject.Destroyed) continue;
+                if (!c.IsActiveAndEnabled) { continue; }
+                c.Started = true;
+                c.Start();
+            }
+        }
+        _scratch.Clear();
+    }
+
+    internal void ReStartLater(Component c)
+    {
+        if (!c.Started && !c.PendingStart) { c.PendingStart = true; _pendingStart.Add(c); }
+    }
+
+    private void MergePendingUpdates()
+    {
+        if (_pendingUpdate.Count == 0) return;
+        foreach (var c in _pendingUpdate)
+        {
+            if (!c.InUpdateList) continue;
+            // Keep the list sorted by execution order, then by when the component was added.
+            int i = _updateList.Count;
+            while (i > 0 && Compare(_updateList[i - 1], c) > 0) i--;
+            _updateList.Insert(i, c);
+        }
+        _pendingUpdate.Clear();
+    }
+
+    private static int Compare(Component a, Component b)
+    {
+        int o = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+        return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private void CompactUpdateList()
+    {
+        _updateList.RemoveAll(c => !c.InUpdateList);
+        _updateListDirty = false;
+    }
+
+    // ---- Application events ----
+
+    public void NotifyPause(bool paused)
+    {
+        _scratch.Clear();
+        foreach (var r in _roots) CollectActive(r, _scratch);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in list) if (c.IsActiveAndEnabled) c.OnApplicationPause(paused);
+    }
+
+    public void NotifyQuit()
+    {
+        _scratch.Clear();
+        foreach (var r in _roots) CollectActive(r, _scratch);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in list) if (c.IsActiveAndEnabled) c.OnApplicationQuit();
+    }
+
+    /// <summary>Asks the host to close the application after this frame (the host then sends quit).</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks the host to replace this scene with the named one after this frame.</summary>
+    public void LoadScene(string name) => PendingSceneLoad = name;
+}

@@ -1,0 +1,20 @@
+using System.Collections;
+
+namespace Farmstead.Engine;
+
+/// <summary>A running timed sequence, owned by a component; it ends when the owner's object becomes inactive.</summary>
+public sealed class Coroutine
+{
+    internal Coroutine(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    internal Component Owner { get; }
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal float WaitSeconds;
+    internal int WaitFrames;
+    internal Tween? WaitTween;
+    public bool IsDone { get; internal set; }
+}

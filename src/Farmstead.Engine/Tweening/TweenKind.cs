@@ -1,0 +1,3 @@
+namespace Farmstead.Engine;
+
+public enum TweenKind { Move, MoveLocal, MoveY, MoveLocalY, Scale, Value }

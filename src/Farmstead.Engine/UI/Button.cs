@@ -1,0 +1,17 @@
+namespace Farmstead.Engine;
+
+/// <summary>A pressable widget. Its look is the <see cref="Image"/> on the same object, tinted while
+/// pressed and greyed when not interactable. A click is a press and release over the same button.</summary>
+public sealed class Button : Widget
+{
+    public Button() => Color = Color.Clear;
+
+    public bool Interactable = true;
+    public ClickEvent onClick = new();
+    public Color PressedTint = new(0.82f, 0.82f, 0.82f);
+    public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.85f);
+
+    public bool IsPressed { get; internal set; }
+
+    protected internal override void OnCloned(CloneMap map) => onClick = onClick.Copy();
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace Farmstead.Engine;
+
+/// <summary>
+/// Lays out every active canvas once a frame (before the pointer events and again before drawing), answers
+/// "is the pointer over a UI element" over screen and world canvases alike, and turns presses into
+/// button clicks, toggle flips and slider drags.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Scene _scene;
+    // Hit-test order: screen canvases above world canvases; within each, later entries are on top.
+    private GameObject[] _screenHits = new GameObject[256];
+    private int _screenHitCount;
+    private GameObject[] _worldHits = new GameObject[256];
+    private int _worldHitCount;
+    private readonly List<(Canvas canvas, int seq)> _canvases = new();
+    private Widget? _pressed;
+    private int _layoutSeq;
+
+    internal UiSystem(Scene scene) => _scene = scene;
+
+    /// <summary>The widget a press began on and that is still held.</summary>
+    public Widget? Pressed => _pressed;
+
+    /// <summary>True when the pointer is over any visible, hit-testable widget of any canvas.</summary>
+    public bool IsPointerOverUI() => HitTest(_scene.Input.MousePosition) is not null;
+
+    /// <summary>The topmost hit-testable UI object under a screen point, or null.</summary>
+    public GameObject? HitTest(Vector2 screen)
+    {
+        for (int i = _screenHitCount - 1; i >= 0; i--)
+            if (_screenHits[i].UiScreenRect.Contains(screen.X, screen.Y) && _screenHits[i].ActiveInHierarchy) return _screenHits[i];
+        for (int i = _worldHitCount - 1; i >= 0; i--)
+            if (_worldHits[i].UiScreenRect.Contains(screen.X, screen.Y) && _worldHits[i].ActiveInHierarchy) return _worldHits[i];
+        return null;
+    }
+
+    // ---- Layout ----
+
+    internal void Layout()
+    {
+        _screenHitCount = 0;
+        _worldHitCount = 0;
+        _layoutSeq = 0;
+        _canvases.Clear();
+        foreach (var r in _scene.RootList) FindCanvases(r);
+        // Screen canvases by sorting order; world canvases likewise (they draw among sprites).
+        _canvases.Sort(static (a, b) =>
+        {
+            int m = a.canvas.Mode.CompareTo(b.canvas.Mode);
+            if (m != 0) return -m; // world first in this list, screen after: screen hits are searched first anyway
+            int o = a.canvas.SortingOrder.CompareTo(b.canvas.SortingOrder);
+            return o != 0 ? o : a.seq.CompareTo(b.seq);
+        });
+        foreach (var (canvas, _) in _canvases) LayoutCanvas(canvas);
+    }
+
+    internal List<(Canvas canvas, int seq)> Canvases => _canvases;
+
+    private void FindCanvases(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var c = go.GetComponent<Canvas>();
+        if (c is not null && c.Enabled)
+        {
+            _canvases.Add((c, _layoutSeq++));
+            return; // nested canvases are not used
+        }
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) FindCanvases(ch[i]);
+    }
+
+    private void LayoutCanvas(Canvas canvas)
+    {
+        var go = canvas.gameObject;
+        if (canvas.Mode == CanvasMode.ScreenSpace)
+        {
+            float s = Canvas.ScaleFactor(_scene.ScreenWidth, _scene.ScreenHeight);
+            go.UiLocalRect = new RectF(0, 0, _scene.ScreenWidth / s, _scene.ScreenHeight / s);
+            go.UiToCanvas = Matrix3x2.Identity;
+        }
+        else
+        {
+            go.UiLocalRect = new RectF(-go.Size.X * go.Pivot.X, -go.Size.Y * go.Pivot.Y, go.Size.X, go.Size.Y);
+            go.UiToCanvas = Matrix3x2.Identity;
+        }
+        go.UiScreenRect = ToScreen(canvas, go);
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) LayoutNode(canvas, ch[i], go);
+    }
+
+    private void LayoutNode(Canvas canvas, GameObject go, GameObject parent)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var pr = parent.UiLocalRect;
+        float aminX = pr.X + go.AnchorMin.X * pr.Width, aminY = pr.Y + go.AnchorMin.Y * pr.Height;
+        float amaxX = pr.X + go.AnchorMax.X * pr.Width, amaxY = pr.Y + go.AnchorMax.Y * pr.Height;
+        float w = amaxX - aminX + go.Size.X, h = amaxY - aminY + go.Size.Y;
+        float px = aminX + (amaxX - aminX) * go.Pivot.X + go.LocalPosition.X;
+        float py = aminY + (amaxY - aminY) * go.Pivot.Y + go.LocalPosition.Y;
+        go.UiLocalRect = new RectF(-go.Pivot.X * w, -go.Pivot.Y * h, w, h);
+        go.UiToCanvas = Matrix3x2.CreateScale(go.LocalScale.X, go.LocalScale.Y) * Matrix3x2.CreateTranslation(px, py) * parent.UiToCanvas;
+        go.UiScreenRect = ToScreen(canvas, go);
+        var wdg = go.FirstWidget;
+        if (wdg is not null && HasRaycastTarget(go)) AddHit(canvas, go);
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) LayoutNode(canvas, ch[i], go);
+    }
+
+    private static bool HasRaycastTarget(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget w && w.RaycastTarget && w.Enabled) return true;
+        return false;
+    }
+
+    private void AddHit(Canvas canvas, GameObject go)
+    {
+        if (canvas.Mode == CanvasMode.ScreenSpace)
+        {
+            if (_screenHitCount == _screenHits.Length) Array.Resize(ref _screenHits, _screenHits.Length * 2);
+            _screenHits[_screenHitCount++] = go;
+        }
+        else
+        {
+            if (_worldHitCount == _worldHits.Length) Array.Resize(ref _worldHits, _worldHits.Length * 2);
+            _worldHits[_worldHitCount++] = go;
+        }
+    }
+
+    /// <summary>The canvas-space corners of an object's rect.</summary>
+    internal static (Vector2 min, Vector2 max) CanvasCorners(GameObject go)
+    {
+        var r = go.UiLocalRect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), go.UiToCanvas);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), go.UiToCanvas);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>Canvas units per local unit of the object (its scale chain), for font sizes.</summary>
+    internal static float LocalScaleY(GameObject go) => MathF.Abs(go.UiToCanvas.M22);
+
+    /// <summary>World rectangle (y up) of an object on a world-space canvas.</summary>
+    internal static RectF WorldRect(Canvas canvas, GameObject go)
+    {
+        var (min, max) = CanvasCorners(go);
+        var cgo = canvas.gameObject;
+        var p = cgo.Position;
+        var s = cgo.LossyScale;
+        return new RectF(p.X + min.X * s.X, p.Y + min.Y * s.Y, (max.X - min.X) * s.X, (max.Y - min.Y) * s.Y);
+    }
+
+    private RectF ToScreen(Canvas canvas, GameObject go)
+    {
+        if (canvas.Mode == CanvasMode.ScreenSpace)
+        {
+            var (min, max) = CanvasCorners(go);
+            float s = Canvas.ScaleFactor(_scene.ScreenWidth, _scene.ScreenHeight);
+            return new RectF(min.X * s, _scene.ScreenHeight - max.Y * s, (max.X - min.X) * s, (max.Y - min.Y) * s);
+        }
+        var cam = _scene.MainCamera;
+        if (cam is null) return default;
+        var wr = WorldRect(canvas, go);
+        var a = cam.WorldToScreenPoint(new Vector3(wr.X, wr.YMax, 0));
+        var b = cam.WorldToScreenPoint(new Vector3(wr.XMax, wr.Y, 0));
+        return new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+    }
+
+    // ---- Pointer ----
+
+    internal void ProcessPointer()
+    {
+        var input = _scene.Input;
+        var pos = input.MousePosition;
+        if (input.GetMouseButtonDown(0))
+        {
+            var hit = HitTest(pos);
+            _pressed = hit is null ? null : SelectableOf(hit);
+            if (_pressed is Button b) b.IsPressed = true;
+        }
+        if (_pressed is Slider slider && input.GetMouseButton(0) && slider.Interactable)
+        {
+            var r = slider.gameObject.UiScreenRect;
+            if (r.Width > 0) slider.Value = slider.MinValue + Math.Clamp((pos.X - r.X) / r.Width, 0, 1) * (slider.MaxValue - slider.MinValue);
+        }
+        if (input.GetMouseButtonUp(0) && _pressed is not null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed is Button pb) pb.IsPressed = false;
+            var hit = HitTest(pos);
+            if (hit is not null && SelectableOf(hit) == pressed && pressed.IsActiveAndEnabled) Click(pressed);
+        }
+    }
+
+    /// <summary>The interactable button, toggle or slider an object belongs to, searching up to its canvas.</summary>
+    private static Widget? SelectableOf(GameObject go)
+    {
+        for (var p = go; p is not null; p = p.Parent)
+        {
+            foreach (var c in p.ComponentList)
+            {
+                switch (c)
+                {
+                    case Button b when b.Enabled: return b.Interactable ? b : null;
+                    case Toggle t when t.Enabled: return t.Interactable ? t : null;
+                    case Slider s when s.Enabled: return s.Interactable ? s : null;
+                }
+            }
+            if (p.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private static void Click(Widget w)
+    {
+        switch (w)
+        {
+            case Button b: b.onClick.Invoke(); break;
+            case Toggle t: t.IsOn = !t.IsOn; break;
+        }
+    }
+}
