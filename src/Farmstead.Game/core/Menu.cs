@@ -1,0 +1,51 @@
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The shared behaviour of every pop-up menu: it grows in when shown, shrinks out when closed, shows
+/// the screen mask behind it, plays the menu sound, and clears the "a menu is open" flag when it goes.
+/// </summary>
+public class Menu : Component
+{
+    public const float AnimSeconds = 0.3f;
+
+    public GameObject? menu_mask;
+    public AudioSource? audioData;
+    private GameState? _gameState;
+
+    protected override void Awake()
+    {
+        menu_mask = Scene.Find("/Canvas/UI/Alt/menu_mask");
+        audioData = Scene.Find("/sounds/menu")?.GetComponent<AudioSource>();
+        _gameState = Scene.Find("/Game")?.GetComponent<GameState>();
+    }
+
+    protected override void OnEnable()
+    {
+        menu_mask?.SetActive(true);
+        audioData?.Play();
+        // A menu reopened while it was still shrinking starts its grow afresh.
+        Scene.Tweens.Cancel(gameObject);
+        gameObject.LocalScale = System.Numerics.Vector3.Zero;
+        gameObject.TweenScale(1f, AnimSeconds).SetEase(Ease.OutCubic);
+    }
+
+    protected override void OnDisable()
+    {
+        menu_mask?.SetActive(false);
+        if (_gameState is not null) _gameState.isAnyMenuOpen = false;
+    }
+
+    public void open() => gameObject.SetActive(true);
+
+    public void close()
+    {
+        if (!gameObject.ActiveSelf) return;
+        Scene.Tweens.Cancel(gameObject);
+        gameObject.TweenScale(0f, AnimSeconds).SetEase(Ease.OutCubic).OnComplete(() => gameObject.SetActive(false));
+    }
+
+    /// <summary>Plays the menu sound; the name is kept for callers that pass one.</summary>
+    public void playSound(string sound) => audioData?.Play();
+}
