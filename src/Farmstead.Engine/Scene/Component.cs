@@ -21,6 +21,8 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     internal bool InUpdateList;
+    // Physically in the scene's update list or its pending list; InUpdateList says whether it wants updates.
+    internal bool UpdateListed;
     internal bool PendingStart;
     internal long Sequence;
     private bool _enabled = true;
@@ -72,7 +74,7 @@ public abstract class Component
     internal Component CloneShallow()
     {
         var copy = (Component)MemberwiseClone();
-        copy.Awakened = copy.Started = copy.EnabledCalled = copy.InUpdateList = copy.PendingStart = false;
+        copy.Awakened = copy.Started = copy.EnabledCalled = copy.InUpdateList = copy.UpdateListed = copy.PendingStart = false;
         copy.gameObject = null!;
         return copy;
     }

@@ -117,8 +117,7 @@ public sealed class GameObject
 
     public void SetSiblingIndex(int index)
     {
-        var list = _parent?._children;
-        if (list is null) return;
+        var list = _parent?._children ?? Scene.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }

@@ -22,6 +22,8 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _scratch = new();
+    // Its own list: a Start may build a subtree inside BeginLoad/EndLoad, which uses _scratch.
+    private readonly List<Component> _startBatch = new();
     private bool _updateListDirty;
     private long _sequence;
     private int _loading;
@@ -134,7 +136,12 @@ public sealed class Scene
         if (Component.Hooks(c.GetType()).update && !c.InUpdateList)
         {
             c.InUpdateList = true;
-            _pendingUpdate.Add(c);
+            // Switched off and on again within a frame: it is still in the list, so don't add it twice.
+            if (!c.UpdateListed)
+            {
+                c.UpdateListed = true;
+                _pendingUpdate.Add(c);
+            }
         }
         c.OnEnable();
     }
@@ -153,7 +160,8 @@ public sealed class Scene
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (_loading > 0) return;
+        // While loading only waking waits for EndLoad; a live component switched off hears it at once.
+        if (_loading > 0 && c.Enabled) return;
         if (c.Enabled && c.gameObject.ActiveInHierarchy) Wake(c);
         else if (!c.Enabled && c.EnabledCalled) Disable(c);
     }
@@ -163,21 +171,27 @@ public sealed class Scene
         if (go.ActiveInHierarchyCached == active) return;
         go.ActiveInHierarchyCached = active;
         if (!active) Coroutines.StopAllOn(go);
-        if (_loading == 0)
+        // While loading, waking waits for EndLoad; switching off live components does not.
+        if (_loading == 0 || !active)
         {
-            // Copy: a hook may add components.
+            // By index: a hook may add components.
             var comps = go.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (go.ActiveInHierarchyCached != active) break;
-                if (active) { if (c.Enabled) Wake(c); }
+                // A hook switched the object again (e.g. an Awake that hides its own panel): that call has
+                // already brought the object and its subtree to the new state.
+                if (go.ActiveInHierarchyCached != active) return;
+                // Awake comes with the object even for a disabled component; Wake enables only enabled ones.
+                if (active) Wake(c);
                 else if (c.EnabledCalled) Disable(c);
             }
         }
         var children = go.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
+            // From the current state, not the argument: a child's hook may have switched this object.
+            if (go.ActiveInHierarchyCached != active) return;
             var child = children[i];
             PropagateActive(child, active && child.ActiveSelf);
         }
@@ -313,6 +327,8 @@ public sealed class Scene
         Ui.Layout();
         Ui.ProcessPointer();
         WorldPointer.Process(this);
+        // Objects shown by a click or a press start before their first Update, in this frame.
+        RunPendingStarts();
         MergePendingUpdates();
         var list = _updateList;
         int count = list.Count;
@@ -332,14 +348,16 @@ public sealed class Scene
     {
         if (_pendingStart.Count == 0) return;
         // Starts may enable more components; those start on this pass too.
+        var batch = _startBatch;
         while (_pendingStart.Count > 0)
         {
-            _scratch.Clear();
-            _scratch.AddRange(_pendingStart);
+            batch.Clear();
+            batch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            StableSortByOrder(_scratch);
-            foreach (var c in _scratch)
+            StableSortByOrder(batch);
+            for (int i = 0; i < batch.Count; i++)
             {
+                var c = batch[i];
                 c.PendingStart = false;
                 if (c.Started || c.gameObject.Destroyed) continue;
                 if (!c.IsActiveAndEnabled) { continue; }
@@ -347,7 +365,7 @@ public sealed class Scene
                 c.Start();
             }
         }
-        _scratch.Clear();
+        batch.Clear();
     }
 
     internal void ReStartLater(Component c)
@@ -360,7 +378,7 @@ public sealed class Scene
         if (_pendingUpdate.Count == 0) return;
         foreach (var c in _pendingUpdate)
         {
-            if (!c.InUpdateList) continue;
+            if (!c.InUpdateList) { c.UpdateListed = false; continue; }
             // Keep the list sorted by execution order, then by when the component was added.
             int i = _updateList.Count;
             while (i > 0 && Compare(_updateList[i - 1], c) > 0) i--;
@@ -377,7 +395,14 @@ public sealed class Scene
 
     private void CompactUpdateList()
     {
-        _updateList.RemoveAll(c => !c.InUpdateList);
+        int w = 0;
+        for (int i = 0; i < _updateList.Count; i++)
+        {
+            var c = _updateList[i];
+            if (c.InUpdateList) _updateList[w++] = c;
+            else c.UpdateListed = false;
+        }
+        _updateList.RemoveRange(w, _updateList.Count - w);
         _updateListDirty = false;
     }
 
