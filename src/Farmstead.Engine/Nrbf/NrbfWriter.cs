@@ -1,0 +1,360 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Farmstead.Engine.Nrbf;
+
+/// <summary>
+/// Writes a binary-format object graph record by record into a buffer that is kept between streams, so that
+/// writing the same kind of graph again allocates nothing once the buffer and the tables have grown.
+///
+/// Objects are written the way the reference writer does it: breadth first, each class-typed member as a
+/// reference to an id whose record follows later (<see cref="ObjectReference"/> queues it, the caller drains
+/// <see cref="TryTakePending"/>), each string inline the first time and by reference after that, and the full
+/// class metadata with the first object of a class only.
+/// </summary>
+public sealed class NrbfWriter
+{
+    private const long KindLocal = unchecked((long)0x8000_0000_0000_0000);
+    private const long KindUtc = 0x4000_0000_0000_0000;
+
+    private readonly Dictionary<NrbfClassShape, int> _shapeIds = new();
+    private readonly List<NrbfLibrary> _libraries = new();
+    private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<object, int> _objects = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<NrbfPending> _pending = new();
+    private byte[] _buf;
+    private int _pos;
+    private int _nextId;
+    private bool _open;
+
+    public NrbfWriter(int initialCapacity = 16 * 1024)
+    {
+        _buf = new byte[Math.Max(64, initialCapacity)];
+    }
+
+    /// <summary>The bytes of the current stream; valid until the next <see cref="Begin"/>.</summary>
+    public ReadOnlySpan<byte> Written => _buf.AsSpan(0, _pos);
+
+    public ReadOnlyMemory<byte> WrittenMemory => _buf.AsMemory(0, _pos);
+
+    public int Length => _pos;
+
+    /// <summary>
+    /// Starts a new stream: forgets every id of the previous one and writes the header. Ids below
+    /// <paramref name="firstFreeId"/> belong to the caller (the root and the libraries); <see cref="NewId"/>
+    /// hands out the rest.
+    /// </summary>
+    public void Begin(int rootId, int firstFreeId)
+    {
+        if (rootId <= 0 || firstFreeId <= rootId) throw new ArgumentOutOfRangeException(nameof(firstFreeId));
+        _pos = 0;
+        _shapeIds.Clear();
+        _libraries.Clear();
+        _strings.Clear();
+        _objects.Clear();
+        _pending.Clear();
+        _nextId = firstFreeId;
+        _open = true;
+
+        var span = Grow(17);
+        span[0] = NrbfRecord.Header;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], rootId);
+        BinaryPrimitives.WriteInt32LittleEndian(span[5..], -1);
+        BinaryPrimitives.WriteInt32LittleEndian(span[9..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(span[13..], 0);
+    }
+
+    /// <summary>Marks the end of the stream; nothing may be written after it.</summary>
+    public void End()
+    {
+        EnsureOpen();
+        if (_pending.Count != 0) throw new InvalidOperationException("objects were referenced but never written");
+        Grow(1)[0] = NrbfRecord.MessageEnd;
+        _open = false;
+    }
+
+    public byte[] ToArray() => Written.ToArray();
+
+    public int NewId()
+    {
+        EnsureOpen();
+        return _nextId++;
+    }
+
+    /// <summary>Registers <paramref name="value"/> under <paramref name="id"/>, e.g. the root object.</summary>
+    public void Register(object value, int id)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (!_objects.TryAdd(value, id)) throw new InvalidOperationException("object already has an id");
+    }
+
+    // ----- records -----
+
+    /// <summary>Starts the record of one object; its member values follow in the shape's order.</summary>
+    public void ClassRecord(NrbfClassShape shape, int objectId)
+    {
+        EnsureOpen();
+        if (_shapeIds.TryGetValue(shape, out int metadataId))
+        {
+            var span = Grow(9);
+            span[0] = NrbfRecord.ClassWithId;
+            BinaryPrimitives.WriteInt32LittleEndian(span[1..], objectId);
+            BinaryPrimitives.WriteInt32LittleEndian(span[5..], metadataId);
+            return;
+        }
+
+        foreach (var lib in shape.Libraries) Library(lib);
+        var meta = shape.Metadata;
+        var head = Grow(5 + meta.Length);
+        head[0] = shape.IsSystemClass ? NrbfRecord.SystemClassWithMembersAndTypes : NrbfRecord.ClassWithMembersAndTypes;
+        BinaryPrimitives.WriteInt32LittleEndian(head[1..], objectId);
+        meta.CopyTo(head[5..]);
+        _shapeIds.Add(shape, objectId);
+    }
+
+    /// <summary>Declares a library once per stream; class records do it for the libraries they name.</summary>
+    public void Library(NrbfLibrary library)
+    {
+        EnsureOpen();
+        foreach (var l in _libraries)
+            if (ReferenceEquals(l, library)) return;
+        _libraries.Add(library);
+        Grow(5)[0] = NrbfRecord.BinaryLibrary;
+        BinaryPrimitives.WriteInt32LittleEndian(_buf.AsSpan(_pos - 4), library.Id);
+        LengthPrefixed(library.Name);
+    }
+
+    /// <summary>A one-dimensional array of a user class (what a generic list keeps as its items).</summary>
+    public void ClassArray(int objectId, int length, NrbfClassShape elementShape)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        var lib = elementShape.Library ?? throw new ArgumentException("element class has no library", nameof(elementShape));
+        Library(lib);
+        var span = Grow(15);
+        span[0] = NrbfRecord.BinaryArray;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], objectId);
+        span[5] = 0; // single-dimensional
+        BinaryPrimitives.WriteInt32LittleEndian(span[6..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(span[10..], length);
+        span[14] = (byte)NrbfMemberKind.Class;
+        LengthPrefixed(elementShape.Name);
+        BinaryPrimitives.WriteInt32LittleEndian(Grow(4), lib.Id);
+    }
+
+    public void StringArray(int objectId, int length) => SingleArray(NrbfRecord.ArraySingleString, objectId, length);
+
+    public void ObjectArray(int objectId, int length) => SingleArray(NrbfRecord.ArraySingleObject, objectId, length);
+
+    private void SingleArray(byte record, int objectId, int length)
+    {
+        EnsureOpen();
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        var span = Grow(9);
+        span[0] = record;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], objectId);
+        BinaryPrimitives.WriteInt32LittleEndian(span[5..], length);
+    }
+
+    // ----- member values -----
+
+    public void Int32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Grow(4), value);
+
+    public void Int64(long value) => BinaryPrimitives.WriteInt64LittleEndian(Grow(8), value);
+
+    public void Single(float value) => BinaryPrimitives.WriteSingleLittleEndian(Grow(4), value);
+
+    public void Double(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Grow(8), value);
+
+    public void Boolean(bool value) => Grow(1)[0] = value ? (byte)1 : (byte)0;
+
+    /// <summary>Ticks in the low 62 bits, the kind in the top two (local = 2, UTC = 1, unspecified = 0).</summary>
+    public void DateTime(DateTime value)
+    {
+        long kind = value.Kind switch
+        {
+            DateTimeKind.Local => KindLocal,
+            DateTimeKind.Utc => KindUtc,
+            _ => 0,
+        };
+        Int64(value.Ticks | kind);
+    }
+
+    /// <summary>A string member or element: null, a new string record, or a reference to an equal one.</summary>
+    public void String(string? value)
+    {
+        if (value is null)
+        {
+            Null();
+            return;
+        }
+        if (_strings.TryGetValue(value, out int id))
+        {
+            Reference(id);
+            return;
+        }
+        id = NewId();
+        _strings.Add(value, id);
+        var span = Grow(5);
+        span[0] = NrbfRecord.BinaryObjectString;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], id);
+        LengthPrefixed(value);
+    }
+
+    public void Reference(int id)
+    {
+        var span = Grow(5);
+        span[0] = NrbfRecord.MemberReference;
+        BinaryPrimitives.WriteInt32LittleEndian(span[1..], id);
+    }
+
+    public void Null() => Grow(1)[0] = NrbfRecord.ObjectNull;
+
+    /// <summary>A run of null elements, in the shortest form.</summary>
+    public void Nulls(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count == 0) return;
+        if (count == 1)
+        {
+            Null();
+        }
+        else if (count < 256)
+        {
+            var span = Grow(2);
+            span[0] = NrbfRecord.ObjectNullMultiple256;
+            span[1] = (byte)count;
+        }
+        else
+        {
+            var span = Grow(5);
+            span[0] = NrbfRecord.ObjectNullMultiple;
+            BinaryPrimitives.WriteInt32LittleEndian(span[1..], count);
+        }
+    }
+
+    /// <summary>
+    /// A class-typed member or element: null, or a reference. An object seen for the first time gets an id and
+    /// is queued with <paramref name="tag"/>; the same object met again is referenced by the same id.
+    /// </summary>
+    public void ObjectReference(object? value, int tag)
+    {
+        if (value is null)
+        {
+            Null();
+            return;
+        }
+        if (!_objects.TryGetValue(value, out int id))
+        {
+            id = NewId();
+            _objects.Add(value, id);
+            _pending.Enqueue(new NrbfPending(value, id, tag));
+        }
+        Reference(id);
+    }
+
+    /// <summary>A reference to a new record that is never shared, such as a list's items array.</summary>
+    public void Deferred(object value, int tag)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        int id = NewId();
+        _pending.Enqueue(new NrbfPending(value, id, tag));
+        Reference(id);
+    }
+
+    public bool TryTakePending(out NrbfPending pending) => _pending.TryDequeue(out pending);
+
+    // ----- generic lists -----
+
+    /// <summary>
+    /// The record of a generic list: its items array (queued as <paramref name="itemsTag"/> with the list as the
+    /// value), its element count and its change counter.
+    /// </summary>
+    public void ListRecord<T>(NrbfClassShape listShape, int objectId, List<T> list, int itemsTag)
+    {
+        ClassRecord(listShape, objectId);
+        Deferred(list, itemsTag);
+        Int32(list.Count);
+        Int32(NrbfListInternals<T>.Version(list));
+    }
+
+    /// <summary>A list's items array: as long as its capacity, the slots past the count null.</summary>
+    public void ListItems<T>(int objectId, List<T> list, NrbfClassShape elementShape, int elementTag) where T : class
+    {
+        int capacity = list.Capacity;
+        ClassArray(objectId, capacity, elementShape);
+        int trailingNulls = WriteElements(list, elementTag);
+        Nulls(trailingNulls + capacity - list.Count);
+    }
+
+    public void StringListItems(int objectId, List<string> list)
+    {
+        int capacity = list.Capacity;
+        StringArray(objectId, capacity);
+        int nulls = 0;
+        foreach (var s in list)
+        {
+            if (s is null)
+            {
+                nulls++;
+                continue;
+            }
+            Nulls(nulls);
+            nulls = 0;
+            String(s);
+        }
+        Nulls(nulls + capacity - list.Count);
+    }
+
+    /// <summary>Writes the elements and returns the count of nulls at their end, still to be written.</summary>
+    private int WriteElements<T>(List<T> list, int elementTag) where T : class
+    {
+        int nulls = 0;
+        foreach (var e in list)
+        {
+            if (e is null)
+            {
+                nulls++;
+                continue;
+            }
+            Nulls(nulls);
+            nulls = 0;
+            ObjectReference(e, elementTag);
+        }
+        return nulls;
+    }
+
+    // ----- bytes -----
+
+    private void LengthPrefixed(string value)
+    {
+        int byteCount = Encoding.UTF8.GetByteCount(value);
+        var span = Grow(5 + byteCount);
+        int n = 0;
+        uint len = (uint)byteCount;
+        while (len >= 0x80)
+        {
+            span[n++] = (byte)(len | 0x80);
+            len >>= 7;
+        }
+        span[n++] = (byte)len;
+        Encoding.UTF8.GetBytes(value, span[n..]);
+        _pos -= 5 - n; // give back the unused part of the length prefix
+    }
+
+    private Span<byte> Grow(int count)
+    {
+        if (_buf.Length - _pos < count)
+        {
+            int size = Math.Max(_buf.Length * 2, _pos + count);
+            Array.Resize(ref _buf, size);
+        }
+        var span = _buf.AsSpan(_pos, count);
+        _pos += count;
+        return span;
+    }
+
+    private void EnsureOpen()
+    {
+        if (!_open) throw new InvalidOperationException("call Begin first");
+    }
+}

@@ -1,0 +1,224 @@
+using System.Globalization;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The one save slot in the data folder, written so that a crash or a full disk at any moment leaves the last
+/// good save whole: the new bytes go to a temporary file beside it, are flushed to the disk, and only then
+/// renamed over the save, whose previous content is kept as the backup. A file that cannot be read is never
+/// written over: it is moved aside under a dated name first.
+/// </summary>
+public sealed class SaveStore
+{
+    public const string FileName = "gamesave180.save";
+    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = ".bak";
+    public const string BrokenSuffix = ".broken-";
+
+    private readonly Func<DateTime> _now;
+    private readonly SaveCodec _codec = new();
+    private readonly SaveValidator _validator = new();
+
+    // True once the file at SavePath is known to be a good save or known to be absent, so that it may become
+    // the backup. Until then a write first looks at what is there.
+    private bool _savePathChecked;
+
+    // The unreadable file could only be copied aside and still lies at SavePath: the next write replaces it
+    // without making it the backup.
+    private bool _badFileInPlace;
+
+    // Set when an unreadable file could be neither moved nor copied aside: nothing is written over it.
+    private bool _blocked;
+
+    /// <param name="dataFolder">The persistent data folder.</param>
+    /// <param name="now">The local wall clock, for the names of files moved aside.</param>
+    public SaveStore(string dataFolder, Func<DateTime>? now = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        DataFolder = dataFolder;
+        SavePath = Path.Combine(dataFolder, FileName);
+        TempPath = SavePath + TempSuffix;
+        BackupPath = SavePath + BackupSuffix;
+        _now = now ?? (() => DateTime.Now);
+    }
+
+    public string DataFolder { get; }
+    public string SavePath { get; }
+    public string TempPath { get; }
+    public string BackupPath { get; }
+
+    /// <summary>Why the last <see cref="Write"/> returned false; null after a successful one.</summary>
+    public Exception? LastWriteError { get; private set; }
+
+    public bool SaveExists => File.Exists(SavePath);
+
+    /// <summary>
+    /// Reads the save; falls back to the backup; moves every file it refuses aside. Never throws for what it
+    /// finds on disk.
+    /// </summary>
+    public LoadResult Load()
+    {
+        TryDelete(TempPath); // what a crash left half-written; the save itself is untouched by a write until the rename
+
+        if (!File.Exists(SavePath))
+        {
+            _savePathChecked = true;
+            if (!File.Exists(BackupPath)) return new LoadResult(LoadStatus.NoFile, null, null, null);
+
+            // The save went missing after being moved aside (or by hand): the backup is the last good state.
+            var (fromBackup, backupProblem) = TryRead(BackupPath);
+            if (fromBackup is not null)
+                return new LoadResult(LoadStatus.LoadedFromBackup, fromBackup, null, "the save file is missing");
+            string? keptBackup = MoveAside(BackupPath).keptAt;
+            return new LoadResult(LoadStatus.Broken, null, keptBackup ?? BackupPath, "backup: " + backupProblem);
+        }
+
+        var (save, problem) = TryRead(SavePath);
+        if (save is not null)
+        {
+            _savePathChecked = true;
+            return new LoadResult(LoadStatus.Loaded, save, null, null);
+        }
+
+        Save? backup = null;
+        string? backupFault = null;
+        if (File.Exists(BackupPath)) (backup, backupFault) = TryRead(BackupPath);
+
+        string? kept = SetAsideSaveFile();
+        if (backup is not null)
+            return new LoadResult(LoadStatus.LoadedFromBackup, backup, kept ?? SavePath, problem);
+
+        // The backup is no better: keep it too, rather than let the next write rotate it away.
+        if (backupFault is not null) MoveAside(BackupPath);
+        return new LoadResult(LoadStatus.Broken, null, kept ?? SavePath, problem);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="save"/> as the new save and keeps the previous one as the backup. Returns false,
+    /// with <see cref="LastWriteError"/> set and the files on disk as they were, when the disk refuses, when
+    /// the save breaks the game's rules (it would not load again), or when an unreadable file could not be
+    /// moved out of the way.
+    /// </summary>
+    public bool Write(Save save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        LastWriteError = null;
+        if (_validator.FindProblem(save) is { } problem)
+            return Fail(new InvalidDataException("not saved, the state is broken: " + problem));
+        if (!_savePathChecked) CheckBeforeOverwrite();
+        if (_blocked)
+            return Fail(new IOException($"{SavePath} cannot be read and could not be moved aside; not writing over it"));
+
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            var bytes = _codec.Encode(save);
+            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            if (_badFileInPlace || !File.Exists(SavePath))
+                File.Move(TempPath, SavePath, overwrite: true);
+            else
+                File.Replace(TempPath, SavePath, BackupPath, ignoreMetadataErrors: true);
+            _badFileInPlace = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(TempPath);
+            return Fail(e);
+        }
+    }
+
+    /// <summary>The name a refused file is moved to: its own name, ".broken-", the date and time, and a number if taken.</summary>
+    public string BrokenName(string path)
+    {
+        string stem = path + BrokenSuffix + _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = stem;
+        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = stem + "-" + n;
+        return name;
+    }
+
+    // ----- helpers -----
+
+    /// <summary>A write before any load: the file there becomes the backup, so it must be a good one.</summary>
+    private void CheckBeforeOverwrite()
+    {
+        if (File.Exists(SavePath) && TryRead(SavePath).save is null) SetAsideSaveFile();
+        _savePathChecked = true;
+    }
+
+    /// <summary>Moves the unreadable save file aside; where it is kept now, or null if it stays where it was.</summary>
+    private string? SetAsideSaveFile()
+    {
+        _savePathChecked = true;
+        var (kept, moved) = MoveAside(SavePath);
+        _badFileInPlace = kept is not null && !moved;
+        _blocked = kept is null;
+        return kept;
+    }
+
+    private (Save? save, string? problem) TryRead(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > SaveCodec.MaxFileBytes) return (null, $"{info.Length} bytes is too large for a save");
+            var save = SaveCodec.Decode(File.ReadAllBytes(path));
+            return _validator.FindProblem(save) is { } problem ? (null, problem) : (save, null);
+        }
+        catch (SaveFormatException e)
+        {
+            return (null, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, "cannot read the file: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves a refused file aside, or copies it there if it cannot be moved; where it went (null if neither
+    /// worked) and whether it is gone from its old place.
+    /// </summary>
+    private (string? keptAt, bool moved) MoveAside(string path)
+    {
+        string target = BrokenName(path);
+        try
+        {
+            File.Move(path, target);
+            return (target, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        try
+        {
+            File.Copy(path, target);
+            return (target, false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, false);
+        }
+    }
+
+    private bool Fail(Exception e)
+    {
+        LastWriteError = e;
+        return false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
