@@ -16,5 +16,8 @@ public sealed class Coroutine
     internal float WaitSeconds;
     internal int WaitFrames;
     internal Tween? WaitTween;
+    internal Coroutine? WaitCoroutine;
+    /// <summary>The frame in which it was started; it is first advanced in a later one.</summary>
+    internal long StartFrame;
     public bool IsDone { get; internal set; }
 }

@@ -15,7 +15,7 @@ public sealed class CoroutineRunner
 
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
-        var co = new Coroutine(owner, routine);
+        var co = new Coroutine(owner, routine) { StartFrame = _scene.Time.FrameCount };
         if (!owner.gameObject.ActiveInHierarchy) { co.IsDone = true; return co; }
         // The first part runs at once, up to its first yield.
         Advance(co, 0f, first: true);
@@ -42,7 +42,9 @@ public sealed class CoroutineRunner
 
     internal void Step(float dt)
     {
-        // Sequences started during this frame begin counting from the next one.
+        // Sequences started during this frame begin counting from the next one; those started after
+        // last frame's pass (by a tween's completion, a destruction, a click) count from this one.
+        if (_added.Count > 0) TakeAdded(_scene.Time.FrameCount);
         if (_running.Count > 0)
         {
             for (int i = 0; i < _running.Count; i++)
@@ -52,11 +54,19 @@ public sealed class CoroutineRunner
             }
             _running.RemoveAll(IsDoneCheck);
         }
-        if (_added.Count > 0)
+    }
+
+    private void TakeAdded(long frame)
+    {
+        int w = 0;
+        for (int i = 0; i < _added.Count; i++)
         {
-            foreach (var c in _added) if (!c.IsDone) _running.Add(c);
-            _added.Clear();
+            var c = _added[i];
+            if (c.IsDone) continue;
+            if (c.StartFrame < frame) _running.Add(c);
+            else _added[w++] = c;
         }
+        _added.RemoveRange(w, _added.Count - w);
     }
 
     private static void Advance(Coroutine co, float dt, bool first)
@@ -69,6 +79,11 @@ public sealed class CoroutineRunner
             {
                 if (!co.WaitTween.IsFinished) return;
                 co.WaitTween = null;
+            }
+            if (co.WaitCoroutine is not null)
+            {
+                if (!co.WaitCoroutine.IsDone) return;
+                co.WaitCoroutine = null;
             }
             if (co.WaitFrames > 0 && --co.WaitFrames > 0) return;
             if (co.WaitSeconds > 0)
@@ -94,6 +109,7 @@ public sealed class CoroutineRunner
                     return;
                 case WaitFrames f: co.WaitFrames = Math.Max(1, f.Frames); return;
                 case Tween t: co.WaitTween = t; return;
+                case Coroutine other: co.WaitCoroutine = other; return;
                 case IEnumerator nested: co.Stack.Push(nested); continue;
                 default: co.WaitFrames = 1; return;
             }
