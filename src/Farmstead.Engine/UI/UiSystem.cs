@@ -31,10 +31,17 @@ public sealed class UiSystem
     public GameObject? HitTest(Vector2 screen)
     {
         for (int i = _screenHitCount - 1; i >= 0; i--)
-            if (_screenHits[i].UiScreenRect.Contains(screen.X, screen.Y) && _screenHits[i].ActiveInHierarchy) return _screenHits[i];
+            if (Hits(_screenHits[i], screen)) return _screenHits[i];
         for (int i = _worldHitCount - 1; i >= 0; i--)
-            if (_worldHits[i].UiScreenRect.Contains(screen.X, screen.Y) && _worldHits[i].ActiveInHierarchy) return _worldHits[i];
+            if (Hits(_worldHits[i], screen)) return _worldHits[i];
         return null;
+    }
+
+    // A rect with no area (a pop-up scaled to 0 while closed) covers no pixel, not even its centre.
+    private static bool Hits(GameObject go, Vector2 screen)
+    {
+        var r = go.UiScreenRect;
+        return r.Width > 0 && r.Height > 0 && r.Contains(screen.X, screen.Y) && go.ActiveInHierarchy;
     }
 
     // ---- Layout ----
