@@ -92,6 +92,8 @@ internal static class GraphTools
                 _done[source] = targetList;
                 var element = target.GetGenericArguments()[0];
                 foreach (var item in list) targetList.Add(Copy(item, element));
+                var version = typeof(List<>).MakeGenericType(element).GetField("_version", BindingFlags.NonPublic | BindingFlags.Instance)!;
+                version.SetValue(targetList, list.GetType().GetField("_version", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(list));
                 return targetList;
             }
 
