@@ -1,4 +1,5 @@
 using Farmstead.Engine;
+using System.Numerics;
 
 namespace Farmstead.Game;
 
@@ -70,4 +71,115 @@ public partial class GameState : Component
     public AudioSource? normalAudio;
     public GameObject sounds = null!;
     public AudioSource? rainAudio, levelupAudio, boostAudio;
+
+    /// <summary>Runs before the other game components, so their Start finds the state loaded.</summary>
+    public override int ExecutionOrder => 0;
+
+    protected override void Awake()
+    {
+        rainAudio = Scene.Find("/sounds/rain")?.GetComponent<AudioSource>() ?? rainAudio;
+        levelupAudio = Scene.Find("/sounds/levelup")?.GetComponent<AudioSource>() ?? levelupAudio;
+        boostAudio = Scene.Find("/sounds/boost")?.GetComponent<AudioSource>() ?? boostAudio;
+        if (Scene.Find("/main_music") is { } music)
+        {
+            main_music = music;
+            normalAudio = music.GetComponent<AudioSource>() ?? normalAudio;
+        }
+        if (Scene.Find("/sounds") is { } fx) sounds = fx;
+        userId = "usr2";
+        userName = "User 2";
+        lChecked = false;
+    }
+
+    protected override void Start() => StartUp();
+
+    /// <summary>
+    /// Loads the save when there is one, else builds a new game and saves it at once, then restores the
+    /// world. A save that cannot be read is never written over: the store falls back to the backup or moves
+    /// the file aside, and the player is told where it was kept.
+    /// </summary>
+    internal void StartUp()
+    {
+        var result = Store.Load();
+        if (result.Problem is not null)
+            Scene.Log.Warn($"save: {result.Status}: {result.Problem}" + (result.KeptAt is null ? "" : $" (kept at {result.KeptAt})"));
+        if (result.Save is not null)
+        {
+            ApplySave(result.Save);
+        }
+        else
+        {
+            initObjects();
+            SaveGame();
+            startGame();
+        }
+        if (result.MessageKey is { } key) SetMessage("yok", key, result.KeptAt ?? Store.SavePath);
+    }
+
+    /// <summary>A new game: level 1, 10 diamonds, 100 coins, one worker, a chicken and a cow, the first order.</summary>
+    public void initObjects()
+    {
+        var now = Scene.Clock.Now;
+        hava = 0;
+        level = 1;
+        SetLevelXp(0);
+        SetElmas(10);
+        coin = 100;
+        if (coinText is not null) coinText.text = "100";
+        wareHouse = new WareHouse { level = 1, farmerLimit = 2, productLimit = 20 };
+        workers.Add(new Worker { sonMaas = now });
+        GiveStarterAnimal("chicken", now);
+        GiveStarterAnimal("cow", now);
+        createStage();
+        tutIndex = 0;
+        isMusicOpen = true;
+        isSoundsOpen = true;
+        lastLeaderBoardDay = now;
+        var code = LanguageFor(Scene.Platform.SystemLanguage);
+        currentLanguage = code;
+        LoadLang(code);
+    }
+
+    private void GiveStarterAnimal(string breed, DateTime now)
+    {
+        if (FindRace(breed) is { } race) (race.animals ??= new()).Add(new Animal { sonAsi = now, time = 0 });
+        else Scene.Log.Warn($"new game: the catalogue has no breed '{breed}'");
+    }
+
+    public static string LanguageFor(SystemLanguage language) => language switch
+    {
+        SystemLanguage.Spanish => "sp",
+        SystemLanguage.Turkish => "tr",
+        _ => "en",
+    };
+
+    // ---- Lookups by name (first match, exact case) ----
+
+    public Race? FindRace(string name)
+    {
+        foreach (var r in races) if (r.name == name) return r;
+        return null;
+    }
+
+    public Product? FindProduct(string name)
+    {
+        foreach (var p in products) if (p.name == name) return p;
+        return null;
+    }
+
+    public Building? FindBuilding(string name)
+    {
+        foreach (var b in buildings) if (b.name == name) return b;
+        return null;
+    }
+
+    // ---- Application events ----
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveGame();
+        else resumeCatchUp();
+    }
+
+    protected override void OnApplicationQuit() => SaveGame();
 }

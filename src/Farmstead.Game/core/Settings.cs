@@ -9,4 +9,68 @@ public class Settings : Component
     public GameObject sounds = null!;
     public GameState gameState = null!;
     public Toggle musicToggle = null!, soundToggle = null!;
+
+    protected override void OnEnable() => initMenu();
+
+    /// <summary>Binds the switches and buttons (each keeps exactly one action) and fills the texts.</summary>
+    public void initMenu()
+    {
+        musicToggle.onValueChanged.RemoveAllListeners();
+        musicToggle.onValueChanged.AddListener(_ => toggleMusic(musicToggle));
+        soundToggle.onValueChanged.RemoveAllListeners();
+        soundToggle.onValueChanged.AddListener(_ => toggleSounds(soundToggle));
+
+        SetText(gameObject.Find("baslik/baslikText"), gameState.Text("settings"));
+
+        if (gameObject.Find("languages") is { } languages)
+        {
+            for (int i = 0; i < languages.ChildCount; i++)
+            {
+                var child = languages.GetChild(i);
+                string code = child.Name;
+                child.Find("border")?.SetActive(code == gameState.currentLanguage);
+                if (child.ChildCount > 0)
+                {
+                    var first = child.GetChild(0);
+                    var label = first.GetComponent<Text>() ?? first.GetComponentInChildren<Text>(true);
+                    if (label is not null) label.text = gameState.Text(code);
+                }
+                if (child.GetComponent<Button>() is { } button)
+                {
+                    button.onClick.RemoveAllListeners();
+                    button.onClick.AddListener(() => changeLanguage(code));
+                }
+            }
+        }
+
+        SetText(gameObject.Find("Button/text"), gameState.Text("exit"));
+    }
+
+    public void toggleMusic(Toggle change)
+    {
+        bool on = change.IsOn;
+        main_music.SetActive(on);
+        gameState.isMusicOpen = on;
+        if (on && gameState.normalAudio is { IsPlaying: false } audio) audio.Play();
+    }
+
+    public void toggleSounds(Toggle change)
+    {
+        sounds.SetActive(change.IsOn);
+        gameState.isSoundsOpen = change.IsOn;
+    }
+
+    public void changeLanguage(string language)
+    {
+        gameState.LoadLang(language);
+        initMenu();
+    }
+
+    /// <summary>Leaves the game; quitting saves it.</summary>
+    public void exit() => Scene.Quit();
+
+    private static void SetText(GameObject? go, string text)
+    {
+        if (go?.GetComponent<Text>() is { } t) t.text = text;
+    }
 }

@@ -1,0 +1,81 @@
+using System.Collections;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+public partial class GameState
+{
+    /// <summary>Sets the coins to a new total, shows it and saves. Callers check the balance first.</summary>
+    public void SetCoin(int coinSayisi)
+    {
+        coin = coinSayisi;
+        if (coinText is not null) coinText.text = coin.ToString();
+        SaveGame();
+    }
+
+    /// <summary>Sets the diamonds to a new total (a spend plays the boost sound), shows it and saves.</summary>
+    public void SetElmas(int _elmas)
+    {
+        SetElmasWithoutSaving(_elmas);
+        SaveGame();
+    }
+
+    private void SetElmasWithoutSaving(int value)
+    {
+        if (value < elmas) boostAudio?.Play();
+        elmas = value;
+        if (elmasText is not null) elmasText.text = elmas.ToString();
+    }
+
+    /// <summary>
+    /// Sets the experience within the level to a new total. Reaching the threshold gains one level (never
+    /// more per call: a larger surplus stays in <see cref="currentXp"/> for the next call), with the sound
+    /// and the level-up panel. Saves.
+    /// </summary>
+    public void SetLevelXp(int xp)
+    {
+        if (xp < maxXp)
+        {
+            currentXp = xp;
+        }
+        else
+        {
+            currentXp = xp - maxXp;
+            level++;
+            levelupAudio?.Play();
+            levelup_message?.SetActive(true);
+            StartCoroutine(showInterstitial());
+        }
+        maxXp = calcMaxXp(level);
+        if (levelBar is not null)
+        {
+            levelBar.SetMaxTime(maxXp);
+            levelBar.SetTime(currentXp);
+        }
+        if (levelText is not null) levelText.text = level.ToString();
+        if (xpText is not null) xpText.text = currentXp + "/" + maxXp;
+        SaveGame();
+    }
+
+    /// <summary>Experience needed to pass level <paramref name="number"/>: 8, 10, then 2·L² − 2·L.</summary>
+    public int calcMaxXp(int number) => number switch
+    {
+        <= 1 => 8,
+        2 => 10,
+        _ => 2 * number * number - 2 * number,
+    };
+
+    /// <summary>Half a second after a level-up an interstitial advert is shown, when one is loaded.</summary>
+    public IEnumerator showInterstitial()
+    {
+        yield return new WaitForSeconds(0.5f);
+        // No advert service is wired in yet, so none is ever loaded.
+    }
+
+    /// <summary>The shortage message's offer: hides the message and shows a rewarded advert when one is loaded.</summary>
+    public void watch(int reward_type, int count)
+    {
+        hata_menu?.SetActive(false);
+        // No advert service is wired in yet, so none is ever loaded and nothing more happens.
+    }
+}

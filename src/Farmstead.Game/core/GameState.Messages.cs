@@ -1,0 +1,142 @@
+using System.Globalization;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// Language texts, the message panels and closing menus. Every visible word is looked up by key with
+/// <see cref="Text"/> (or a <see cref="LangLabel"/>, or passed to <see cref="SetMessage"/> /
+/// <see cref="SetTutorialMessage"/>); a test checks that each key written that way exists in every
+/// language file.
+/// </summary>
+public partial class GameState
+{
+    public const string CoinShortage = "coin_not_enough";
+    public const string ElmasShortage = "elmas_not_enough";
+
+    private Dictionary<string, string> _texts = new();
+
+    /// <summary>Loads the language file of <paramref name="language"/> ("tr", "en", "sp"). Nothing is saved here.</summary>
+    public void LoadLang(string language)
+    {
+        currentLanguage = language;
+        lang = Scene.Resources.LoadText("Languages/" + language) ?? "";
+        _texts = LanguageTable.Get(lang);
+        if (lang.Length == 0) Scene.Log.Warn($"no language file for '{language}'");
+    }
+
+    /// <summary>The current language's text for a key; "" when the file lacks it.</summary>
+    public string Text(string key) => _texts.TryGetValue(key, out var v) ? v : "";
+
+    /// <summary>The text of a key with its "{0}" filled in.</summary>
+    public string Text(string key, string arg)
+    {
+        var t = Text(key);
+        try { return string.Format(CultureInfo.InvariantCulture, t, arg); }
+        catch (FormatException) { return t + " " + arg; }
+    }
+
+    /// <summary>
+    /// Shows the message panel with the text of <paramref name="message"/> and the picture at
+    /// <paramref name="imageName"/> ("yok" for none). A coin or diamond shortage also offers an advert.
+    /// </summary>
+    public void SetMessage(string imageName, string message) => ShowMessage(imageName, message, Text(message));
+
+    /// <summary>As <see cref="SetMessage(string, string)"/>, with the text's "{0}" filled in.</summary>
+    public void SetMessage(string imageName, string message, string arg) => ShowMessage(imageName, message, Text(message, arg));
+
+    private void ShowMessage(string imageName, string message, string text)
+    {
+        closeAllMenus();
+        if (hata_menu is null) return;
+        hata_menu.SetActive(true);
+        var orta = hata_menu.Find("orta_message");
+        var alt = hata_menu.Find("alt_message");
+        var image = hata_menu.Find("image");
+        if (imageName == "yok")
+        {
+            orta?.SetActive(true);
+            SetLabel(orta, text);
+            alt?.SetActive(false);
+            image?.SetActive(false);
+        }
+        else
+        {
+            orta?.SetActive(false);
+            alt?.SetActive(true);
+            SetLabel(alt, text);
+            if (image is not null)
+            {
+                image.SetActive(true);
+                if (image.GetComponent<Image>() is { } img) img.Sprite = Scene.Resources.LoadSprite(imageName);
+            }
+        }
+
+        var button = hata_menu.Find("Button");
+        if (button is null) return;
+        if (message != CoinShortage && message != ElmasShortage)
+        {
+            button.SetActive(false);
+            return;
+        }
+        bool coins = message == CoinShortage;
+        int type = coins ? 0 : 1;
+        int amount = coins ? 200 : 10;
+        button.SetActive(true);
+        if (button.Find("icon")?.GetComponent<Image>() is { } icon)
+            icon.Sprite = Scene.Resources.LoadSprite(coins ? "Sprites/icons/coin" : "Sprites/icons/diamond");
+        SetLabel(button.Find("count"), "+" + amount);
+        if (button.GetComponent<Button>() is { } b)
+        {
+            b.onClick.RemoveAllListeners();
+            b.onClick.AddListener(() => watch(type, amount));
+        }
+    }
+
+    /// <summary>Closes every menu and shows the tutorial panel with the text of <paramref name="message"/>.</summary>
+    public void SetTutorialMessage(string message, bool hasCloseButton)
+    {
+        closeAllMenus();
+        if (tutorial_menu is null) return;
+        tutorial_menu.SetActive(true);
+        SetLabel(tutorial_menu.Find("text"), Text(message));
+        tutorial_menu.Find("Button")?.SetActive(hasCloseButton);
+    }
+
+    /// <summary>Hides every pop-up menu at once (no shrink).</summary>
+    public void closeAllMenus()
+    {
+        if (uiMenus is null) return;
+        var children = uiMenus.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SetActive(false);
+    }
+
+    /// <summary>Closes the planting and harvest panels of every field (and, once it exists, the mine's).</summary>
+    public void closeAllTarlaSecmeEkrani()
+    {
+        var tarlalar = Scene.Find("tarlalar");
+        if (tarlalar is null) return;
+        int n = Math.Min(fields.Count, tarlalar.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            var go = tarlalar.GetChild(i);
+            if (go.GetComponent<TarlaController>() is not { } tc) continue;
+            var field = tc.field ?? fields[i];
+            if (field.phase == 0)
+            {
+                go.Find("tarla")?.SetActive(false);
+                go.Find("palet/urunler")?.SetActive(false);
+            }
+            else
+            {
+                go.Find("palet/timeBar")?.SetActive(false);
+                go.Find("palet/bic")?.SetActive(false);
+            }
+        }
+    }
+
+    private static void SetLabel(GameObject? go, string text)
+    {
+        if (go?.GetComponent<Text>() is { } t) t.text = text;
+    }
+}

@@ -1,0 +1,129 @@
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+public partial class GameState
+{
+    private SaveStore? _store;
+    // Set while a save is being taken over: nothing may be written to the file until it is done.
+    private bool _loading;
+
+    /// <summary>The save slot in the persistent data folder.</summary>
+    public SaveStore Store => _store ??= new SaveStore(Scene.Platform.PersistentDataPath, () => Scene.Clock.Now);
+
+    /// <summary>True while <see cref="LoadGame"/> runs.</summary>
+    public bool IsLoading => _loading;
+
+    /// <summary>Reads the save file (or its backup) into the game and restores the world. False when there is none to read.</summary>
+    public bool LoadGame()
+    {
+        var result = Store.Load();
+        if (result.Save is null) return false;
+        ApplySave(result.Save);
+        return true;
+    }
+
+    /// <summary>Takes over a save read from the file, then restores the world and runs the weather clock on.</summary>
+    internal void ApplySave(Save save)
+    {
+        _loading = true;
+        try
+        {
+            level = save.level;
+            maxXp = calcMaxXp(level); // the stored threshold is never trusted
+            currentXp = save.currentXp;
+            coin = save.coin;
+            SetElmasWithoutSaving(save.elmas);
+            hava = save.hava;
+            if (levelText is not null) levelText.text = level.ToString();
+            if (xpText is not null) xpText.text = currentXp + "/" + maxXp;
+            if (coinText is not null) coinText.text = coin.ToString();
+
+            races = save.races ?? new();
+            products = save.products ?? new();
+            fields = save.fields ?? new();
+            stage = save.stage ?? new Stage { packs = new() };
+            buildings = save.buildings ?? new();
+            workers = save.workers ?? new();
+            medals = save.medals ?? new();
+            maden = save.maden ?? new();
+            tutIsCompleted = save.tutIsCompleted;
+            tutIndex = save.tutIndex;
+            isMusicOpen = save.isMusicOpen;
+            isSoundsOpen = save.isSoundsOpen;
+
+            currentLanguage = save.language ?? "en";
+            LoadLang(currentLanguage);
+
+            exitTime = save.exitTime;
+            lastLeaderBoardDay = save.lastLeaderBoardDay;
+            wareHouse = save.wareHouse ?? new WareHouse { level = 1, farmerLimit = 2, productLimit = 20 };
+
+            if (levelBar is not null)
+            {
+                levelBar.SetMaxTime(maxXp);
+                levelBar.SetTime(currentXp);
+            }
+
+            // A tutorial that was started and interrupted is never resumed.
+            if (tutIsCompleted || tutIndex > 0)
+            {
+                tutIsCompleted = true;
+                tutIndex = 14;
+                tutorial1?.SetActive(false);
+                tutorial2?.SetActive(false);
+            }
+
+            startGame();
+
+            time = save.time + (float)(Scene.Clock.Now - exitTime).TotalSeconds;
+        }
+        finally
+        {
+            _loading = false;
+        }
+    }
+
+    /// <summary>A snapshot of the game for the save file; lists and records are shared, not copied.</summary>
+    public Save CreateSaveGameObject()
+    {
+        var now = Scene.Clock.Now;
+        exitTime = now;
+        return new Save
+        {
+            level = level,
+            currentXp = currentXp,
+            maxXp = maxXp,
+            coin = coin,
+            elmas = elmas,
+            hava = hava,
+            tutIndex = tutIndex,
+            time = time,
+            exitTime = now,
+            lastLeaderBoardDay = lastLeaderBoardDay,
+            races = races,
+            products = products,
+            fields = fields,
+            stages = null,
+            medals = medals,
+            stage = stage,
+            buildings = buildings,
+            workers = workers,
+            wareHouse = wareHouse,
+            maden = maden,
+            language = currentLanguage,
+            isMusicOpen = isMusicOpen,
+            isSoundsOpen = isSoundsOpen,
+            tutIsCompleted = tutIsCompleted,
+        };
+    }
+
+    /// <summary>Writes the whole game to the save file. Returns false (and logs why) when it was not written.</summary>
+    public bool SaveGame()
+    {
+        if (_loading) return false;
+        if (Store.Write(CreateSaveGameObject())) return true;
+        Scene.Log.Warn("save: not written: " + Store.LastWriteError?.Message);
+        return false;
+    }
+}

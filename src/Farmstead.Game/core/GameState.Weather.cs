@@ -1,0 +1,85 @@
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+public partial class GameState
+{
+    public const string GroundNormal = "Sprites/sprites/ana_normal";
+    public const string GroundSnow = "Sprites/sprites/ana_snow";
+
+    // The weather label is rewritten only when its whole seconds or the language change.
+    private int _shownRemain = int.MinValue;
+    private string? _shownRemainLang;
+    private Text? _remainText;
+
+    /// <summary>The frame step: production timers, the weather, then the daily leaderboard trigger.</summary>
+    protected override void Update()
+    {
+        // 1. The barn, factory and coop production timers advance here, in that order, once their menus exist.
+        // 2. The weather.
+        updateWheather();
+        // 3. The daily leaderboard check, once a day of the month, only when signed in.
+        if (userId != "usr2" && !lChecked && IsNewLeaderBoardDay(Scene.Clock.Now, lastLeaderBoardDay))
+        {
+            lChecked = true;
+            checkLeaderBoard();
+        }
+    }
+
+    /// <summary>Only the day of the month is compared: the 5th of one month and the 5th of the next are the same day.</summary>
+    public static bool IsNewLeaderBoardDay(DateTime now, DateTime last) => now.Day != last.Day;
+
+    /// <summary>The daily medal check; the leaderboard service is not wired in yet, so it finishes at once.</summary>
+    private void checkLeaderBoard()
+    {
+        Scene.Log.Info("leaderboard check");
+        lChecked = false;
+        lastLeaderBoardDay = Scene.Clock.Now;
+    }
+
+    /// <summary>Runs the weather period on; when it is over, moves on by the whole periods passed.</summary>
+    public void updateWheather()
+    {
+        if (time < wheatherLoop)
+        {
+            time += Time.DeltaTime;
+            ShowRemain(wheatherLoop - time);
+            return;
+        }
+        hava += (int)time / wheatherLoop;
+        time %= wheatherLoop;
+        hava %= 3;
+        loadMap();
+        loadBuildings();
+        closeAllMenus();
+        if (wheather?.Find("masks") is { } masks)
+        {
+            for (int i = 0; i < masks.ChildCount; i++) masks.GetChild(i).SetActive(i == hava);
+        }
+    }
+
+    private void ShowRemain(float remaining)
+    {
+        _remainText ??= wheather?.Find("remain")?.GetComponent<Text>();
+        if (_remainText is null) return;
+        int whole = (int)remaining;
+        // The format depends on the range too (59.9 and 60 differ in their units), which whole seconds decide.
+        if (whole == _shownRemain && ReferenceEquals(lang, _shownRemainLang)) return;
+        _shownRemain = whole;
+        _shownRemainLang = lang;
+        _remainText.text = TimeBar.FormatRemaining(remaining, lang);
+    }
+
+    /// <summary>Shows the current weather on the map: the ground picture, the snow or rain, the rain sound.</summary>
+    public void loadMap()
+    {
+        if (Scene.Find("/ana_resim")?.GetComponent<SpriteRenderer>() is { } ground)
+            ground.Sprite = Scene.Resources.LoadSprite(hava == 1 ? GroundSnow : GroundNormal);
+        snow_generator?.SetActive(hava == 1);
+        rain_generator?.SetActive(hava == 2);
+        if (rainAudio is null) return;
+        // The rain sound loops, so it is stopped when the rain is over.
+        if (hava == 2) { if (!rainAudio.IsPlaying) rainAudio.Play(); }
+        else rainAudio.Stop();
+    }
+}

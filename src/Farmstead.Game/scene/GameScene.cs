@@ -1,0 +1,65 @@
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// Builds the game's one scene: the game state on "/Game" with the catalogue, the sounds and the music,
+/// the screen UI on "/Canvas", then the world. The host calls <see cref="Build"/> between
+/// <c>scene.BeginLoad()</c> and <c>scene.EndLoad()</c>, so every reference is set before anything wakes.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "GameScene";
+
+    /// <summary>Sound effects under "/sounds", each an audio source with the clip "Sounds/" + name.</summary>
+    public static readonly string[] SoundNames =
+        { "menu", "boost", "levelup", "rain", "ekme", "bicme", "transition", "coin_decrease", "click" };
+
+    public static void Build(Scene scene)
+    {
+        var gameGo = new GameObject("Game", scene);
+        var gameState = gameGo.AddComponent<GameState>();
+        LoadCatalogue(scene, gameState);
+
+        var sounds = new GameObject("sounds", scene);
+        foreach (var name in SoundNames)
+        {
+            var s = new GameObject(name, sounds).AddComponent<AudioSource>();
+            s.Clip = scene.Resources.LoadAudio("Sounds/" + name);
+            s.Loop = name == "rain";
+        }
+        gameState.sounds = sounds;
+        gameState.rainAudio = sounds.Find("rain")!.GetComponent<AudioSource>();
+        gameState.levelupAudio = sounds.Find("levelup")!.GetComponent<AudioSource>();
+        gameState.boostAudio = sounds.Find("boost")!.GetComponent<AudioSource>();
+
+        var music = new GameObject("main_music", scene);
+        var musicSource = music.AddComponent<AudioSource>();
+        musicSource.Clip = scene.Resources.LoadAudio("Sounds/main_music");
+        musicSource.Loop = true;
+        musicSource.Volume = 0.55f;
+        gameState.main_music = music;
+        gameState.normalAudio = musicSource;
+
+        HudBuilder.Build(scene, gameState);
+        WorldBuilder.Build(scene, gameState);
+    }
+
+    /// <summary>The catalogue that a new game starts from; a save replaces it all on load.</summary>
+    private static void LoadCatalogue(Scene scene, GameState gameState)
+    {
+        var json = scene.Resources.LoadText("catalogue");
+        if (json is null)
+        {
+            scene.Log.Error("no catalogue: the farm starts empty");
+            return;
+        }
+        var catalogue = CatalogueLoader.Parse(json);
+        gameState.races = catalogue.races;
+        gameState.products = catalogue.products;
+        gameState.fields = catalogue.fields;
+        gameState.buildings = catalogue.buildings;
+        gameState.medals = catalogue.medals;
+        gameState.maden = catalogue.maden;
+    }
+}
