@@ -1,13 +1,169 @@
+using System.Globalization;
 using Farmstead.Engine;
 
 namespace Farmstead.Game;
 
+/// <summary>
+/// Putting the saved state back into the world at start and after a pause, and applying the time that passed
+/// since the last save to every running timer. Workers quit and animals die only here, at start.
+/// </summary>
 public partial class GameState
 {
-    // restore steps: filled in by the world code
-    public void startGame() { }
+    /// <summary>The full restore, once after the new game is built or the save is read.</summary>
+    public void startGame()
+    {
+        loadBuildings();
+        loadMap();
+        loadFields();
+        checkWorkers();
+        checkAnimals();
+        loadAnimals();
+        spawnAnimals();
+        loadMaden();
+        loadFabrika();
+        loadMusics();
+    }
 
-    public void loadBuildings() { }
+    /// <summary>Back from a pause: only the running timers catch up; wages and vaccinations wait for the next start.</summary>
+    internal void resumeCatchUp()
+    {
+        loadFields();
+        loadAnimals();
+        loadMaden();
+        loadFabrika();
+    }
 
-    internal void resumeCatchUp() { }
+    /// <summary>Seconds from the last save to now on the device clock; negative when the clock was set back.</summary>
+    internal float ElapsedSinceSave() => (float)(Scene.Clock.Now - exitTime).TotalSeconds;
+
+    public void loadBuildings()
+    {
+        foreach (var b in buildings) SetBuilding(b);
+        SetSeasonalPictures();
+    }
+
+    /// <summary>Shows the building's level and weather picture on every world object of that name.</summary>
+    public void SetBuilding(Building building)
+    {
+        if (binalar is null) return;
+        int variant = hava == 2 ? 0 : hava;
+        string path = BinaMenuController.BuildingPicture(building.level, building.imageName, variant);
+        foreach (var child in binalar.Children)
+        {
+            var controller = child.GetComponent<BinaController>();
+            if (controller is null || controller.name != building.name) continue;
+            controller.level = building.level;
+            var renderer = child.GetComponent<SpriteRenderer>();
+            if (renderer is not null) renderer.Sprite = Scene.Resources.LoadSprite(path);
+        }
+    }
+
+    // The farmhouse, factory, mine, station and trees have no levels but still wear snow.
+    private void SetSeasonalPictures()
+    {
+        int variant = hava == 2 ? 0 : hava;
+        foreach (var root in Scene.Roots) ApplySeason(root, variant);
+    }
+
+    private void ApplySeason(GameObject go, int variant)
+    {
+        var seasonal = go.GetComponent<SeasonalPicture>();
+        if (seasonal is not null) seasonal.Show(variant);
+        foreach (var child in go.Children) ApplySeason(child, variant);
+    }
+
+    public void loadFields()
+    {
+        float elapsed = ElapsedSinceSave();
+        var parent = Scene.Find("tarlalar");
+        if (parent is null) return;
+        for (int i = 0; i < fields.Count && i < parent.ChildCount; i++)
+        {
+            var controller = parent.GetChild(i).GetComponent<TarlaController>();
+            if (controller is null) continue;
+            controller.field = fields[i];
+            if (fields[i].phase > 0) controller.loadField(elapsed);
+        }
+    }
+
+    public void checkWorkers()
+    {
+        var now = Scene.Clock.Now;
+        int removed = workers.RemoveAll(w => (now - w.sonMaas).TotalHours >= 24);
+        if (removed > 0) SetMessage("Sprites/sprites/farmer", "worker_istifa");
+    }
+
+    public void checkAnimals()
+    {
+        var now = Scene.Clock.Now;
+        foreach (var race in races)
+        {
+            if (race.animals is null) continue;
+            int removed = race.animals.RemoveAll(a => (now - a.sonAsi).TotalHours >= 24);
+            if (removed > 0) SetMessage("yok", "animal_die_inject");
+        }
+    }
+
+    public void loadAnimals()
+    {
+        float elapsed = ElapsedSinceSave();
+        foreach (var race in races)
+        {
+            if (race.animals is null) continue;
+            foreach (var animal in race.animals)
+                if (animal.isRunning && animal.time < animal.maxTime) animal.time += elapsed;
+        }
+    }
+
+    /// <summary>Shows each breed's herd on the map with its head count; an empty breed's herd is hidden.</summary>
+    public void spawnAnimals()
+    {
+        if (hayvanlar is null) return;
+        foreach (var race in races)
+        {
+            var herd = race.name is null ? null : hayvanlar.Find(race.name);
+            if (herd is null)
+            {
+                Scene.Log.Warn($"no herd object for breed '{race.name}'");
+                continue;
+            }
+            int count = race.animals?.Count ?? 0;
+            if (count == 0)
+            {
+                herd.SetActive(false);
+                continue;
+            }
+            herd.SetActive(true);
+            var label = herd.Find("Canvas/count")?.GetComponent<Text>();
+            if (label is not null) label.text = count.ToString(CultureInfo.InvariantCulture);
+            herd.GetComponent<Herd>()?.Show(count);
+        }
+    }
+
+    public void loadMaden()
+    {
+        maden.time += ElapsedSinceSave();
+    }
+
+    public void loadFabrika()
+    {
+        float elapsed = ElapsedSinceSave();
+        foreach (var p in products)
+            if (p.isProducted && p.isRunning) p.time += elapsed;
+    }
+
+    public void loadMusics()
+    {
+        if (main_music is not null)
+        {
+            main_music.SetActive(isMusicOpen);
+            normalAudio?.Play();
+        }
+        sounds?.SetActive(isSoundsOpen);
+        if (settings is not null)
+        {
+            settings.musicToggle?.SetIsOnWithoutNotify(isMusicOpen);
+            settings.soundToggle?.SetIsOnWithoutNotify(isSoundsOpen);
+        }
+    }
 }

@@ -1,10 +1,22 @@
+using System.Globalization;
+using System.Numerics;
 using Farmstead.Engine;
 
 namespace Farmstead.Game;
 
-/// <summary>One crop field in the world, bound by position to a <see cref="Field"/> record.</summary>
+/// <summary>
+/// One crop field in the world, bound by position to a <see cref="Field"/> record. It runs the field's whole
+/// life: a tap on the empty field opens the crop panel, planting starts the growth timer, the overlay walks
+/// through the three stages on the wall clock, a diamond ripens it at once, and the harvest sends the crop's
+/// picture to the main building and a star to the top of the view, crediting stock and XP when they land.
+/// </summary>
 public class TarlaController : Component
 {
+    /// <summary>Presses longer than this are camera drags, not taps.</summary>
+    public const float HoldLimit = 0.12f;
+    /// <summary>The tutorial crop grows this fast whatever its duration.</summary>
+    public const float TutorialGrowSeconds = 5f;
+
     public Field? field;
     public GameState gameState = null!;
     public bool isTut;
@@ -25,4 +37,344 @@ public class TarlaController : Component
     public float timeMouseDown;
     public bool mouseDown;
     public AudioSource? plantAudio, bicAudio, transitionAudio;
+    /// <summary>Where the camera glides after the tutorial harvest: the barn, the next step's building.</summary>
+    public Vector3 tutorialCameraPoint = new(-0.11f, -9.69f, -10f);
+
+    private SpriteRenderer? _overlay;
+    // The remaining-time label only changes once a second; formatting it every frame would allocate a string a frame.
+    private int _shownSecond = int.MinValue;
+    private string? _shownLang;
+
+    protected override void Awake()
+    {
+        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        var sounds = Scene.Find("/sounds");
+        plantAudio = sounds?.Find("ekme")?.GetComponent<AudioSource>();
+        bicAudio = sounds?.Find("bicme")?.GetComponent<AudioSource>();
+        transitionAudio = sounds?.Find("transition")?.GetComponent<AudioSource>();
+        _overlay = tarla.GetComponent<SpriteRenderer>();
+    }
+
+    protected override void OnEnable()
+    {
+        hizlandirBtn.onClick.RemoveAllListeners();
+        hizlandirBtn.onClick.AddListener(hizlandir);
+        // The harvest control's click belongs to this field; bound here so that a copied field calls its own copy.
+        var bicButton = bic.GetComponent<Button>();
+        if (bicButton is not null)
+        {
+            bicButton.onClick.RemoveAllListeners();
+            bicButton.onClick.AddListener(tarlaBic);
+        }
+    }
+
+    public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);
+
+    // ---- Taps ----
+
+    protected override void OnMouseDown() => mouseDown = true;
+
+    protected override void OnMouseUp()
+    {
+        mouseDown = false;
+        if (!IsPointerOverUIObject()) clickField(timeMouseDown);
+        timeMouseDown = 0;
+    }
+
+    /// <summary>A tap on the field. The argument is not read: the press time is <see cref="timeMouseDown"/>.</summary>
+    public void clickField(float passedTime)
+    {
+        if (timeMouseDown > HoldLimit) return;
+        if (!gameState.tutIsCompleted && !isTut) return;
+        var f = field;
+        if (f is null) return;
+
+        if (f.isDone)
+        {
+            TutorialStep(2, 3);
+            ShowHarvestControl();
+            bic.SetActive(true);
+            bic.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
+            return;
+        }
+        if (f.phase != 0)
+        {
+            baslik.text = gameState.Text(f.product?.name ?? "");
+            timeBarObject.SetActive(true);
+            return;
+        }
+
+        int busy = 0;
+        foreach (var other in gameState.fields)
+            if (other.phase >= 1 && !other.isDone) busy++;
+        int workers = gameState.workers.Count;
+        if (workers == 0)
+        {
+            gameState.SetMessage("Sprites/sprites/farmer", "no_workers");
+            return;
+        }
+        if (busy == workers)
+        {
+            gameState.SetMessage("Sprites/sprites/farmer", "workers_full");
+            return;
+        }
+        gameState.closeAllTarlaSecmeEkrani();
+        if (ekmeMenusu.ActiveSelf) return;
+        TutorialStep(0, 1);
+        initButtons();
+        tarla.SetActive(true);
+        SetOverlay(secmeEkrani);
+        ekmeMenusu.SetActive(true);
+        ekmeMenusu.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
+    }
+
+    /// <summary>Prepares the crop panel: one button per crop, grey with its lock level until the player reaches it.</summary>
+    public void initButtons()
+    {
+        foreach (var product in gameState.products)
+        {
+            if (!product.isPlanting || product.name is null) continue;
+            var buttonObject = ekmeMenusu.Find(product.name);
+            var button = buttonObject?.GetComponent<Button>();
+            if (buttonObject is null || button is null) continue;
+            var badge = buttonObject.ChildCount > 0 ? buttonObject.GetChild(0) : null;
+            var image = buttonObject.GetComponent<Image>();
+            button.onClick.RemoveAllListeners();
+            if (gameState.level < product.lockLevel)
+            {
+                button.Interactable = false;
+                if (badge is not null)
+                {
+                    badge.SetActive(true);
+                    var label = badge.ChildCount > 0 ? badge.GetChild(0).GetComponent<Text>() : null;
+                    if (label is not null) label.text = product.lockLevel.ToString(CultureInfo.InvariantCulture);
+                }
+                if (image is not null) image.Sprite = Scene.Resources.LoadSprite("Sprites/products/" + product.iconName + "_gray");
+            }
+            else
+            {
+                button.Interactable = true;
+                badge?.SetActive(false);
+                if (image is not null) image.Sprite = Scene.Resources.LoadSprite("Sprites/products/" + product.iconName);
+                var crop = product;
+                button.onClick.AddListener(() => ek(crop));
+            }
+        }
+    }
+
+    // ---- Planting and growth ----
+
+    /// <summary>Plants the crop on this field, at no cost.</summary>
+    public void ek(Product product)
+    {
+        var f = field;
+        if (f is null) return;
+        plantAudio?.Play();
+        f.product = product;
+        tarla.SetActive(true);
+        SetOverlay(tohum);
+        ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
+        timeBarObject.SetActive(true);
+        isci.SetActive(true);
+        f.phase = 1;
+        baslik.text = gameState.Text(product.name ?? "");
+        f.maxTime = product.duration;
+        if (isTut && gameState.tutIndex == 1)
+        {
+            gameState.tutIndex = 101;
+            f.maxTime = TutorialGrowSeconds;
+        }
+        timeBar.SetMaxTime(f.maxTime);
+        _shownSecond = int.MinValue;
+    }
+
+    protected override void Update()
+    {
+        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        var f = field;
+        if (f is null || f.phase < 1) return;
+
+        if (f.time < f.maxTime)
+        {
+            f.time += Time.DeltaTime;
+            ShowRemaining(f);
+            StageStep(f);
+        }
+        else
+        {
+            f.isDone = true;
+            timeBarObject.SetActive(false);
+            isci.SetActive(false);
+            TutorialStep(101, 2);
+        }
+    }
+
+    private void ShowRemaining(Field f)
+    {
+        // Whole seconds of what is left, cut toward zero: the only part the label shows.
+        int second = (int)(f.maxTime - f.time);
+        if (second != _shownSecond || !ReferenceEquals(_shownLang, gameState.lang))
+        {
+            _shownSecond = second;
+            _shownLang = gameState.lang;
+            kalanZaman.text = timeBar.SetTime(f.time);
+        }
+        else
+        {
+            timeBar.slider.Value = f.time;
+        }
+    }
+
+    /// <summary>At most one stage a frame; a field behind its time catches up over the next frames.</summary>
+    private void StageStep(Field f)
+    {
+        float q = f.maxTime * 0.25f;
+        float t = f.time;
+        int p = f.phase;
+        bool step = false;
+        if (p == 1) step = q < t && t < 2 * q;
+        if (!step && (p == 1 || p == 2)) step = 2 * q < t && t < 3 * q;
+        if (!step && p >= 1 && p <= 3) step = t > 3 * q;
+        if (!step) return;
+        SetOverlay(StagePicture(f.product, p));
+        f.phase = p + 1;
+    }
+
+    /// <summary>Ripens the crop at once for one diamond; needs two in hand.</summary>
+    public void hizlandir()
+    {
+        var f = field;
+        if (f is null || f.isDone) return;
+        if (gameState.elmas <= 1)
+        {
+            gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
+            return;
+        }
+        gameState.SetElmas(gameState.elmas - 1);
+        f.time += f.maxTime;
+        SetOverlay(StagePicture(f.product, 3));
+        f.isDone = true;
+        TutorialStep(101, 2);
+    }
+
+    // ---- Harvest ----
+
+    /// <summary>The harvest control's action: the field empties now, the crop and the star are credited on landing.</summary>
+    public void tarlaBic()
+    {
+        var f = field;
+        if (f is null || !f.isDone) return;
+        if (isTut && gameState.tutIndex == 3)
+        {
+            gameState.tutIndex = 4;
+            Scene.MainCamera?.gameObject.TweenMove(tutorialCameraPoint, 1f).SetEase(Ease.InOutCubic);
+        }
+        SetOverlay(null);
+        bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
+        f.isDone = false;
+        f.phase = 0;
+        f.time = 0;
+
+        var product = f.product;
+        var p = gameObject.Position;
+        var parent = urun.Parent;
+        var picture = Scene.Instantiate(urun, new Vector3(p.X - 0.5f, p.Y + 0.5f, 0), parent);
+        var pictureRenderer = picture.GetComponent<SpriteRenderer>();
+        if (pictureRenderer is not null) pictureRenderer.Sprite = Scene.Resources.LoadSprite("Sprites/products/" + product?.iconName);
+        picture.SetActive(true);
+        var star = Scene.Instantiate(yildiz, new Vector3(p.X + 1f, p.Y + 0.5f, 0), yildiz.Parent);
+        star.SetActive(true);
+        urunClone = picture;
+        yildizClone = star;
+        bicAudio?.Play();
+
+        float ground = p.Y - 0.5f;
+        picture.TweenMoveY(ground, 1.5f).SetEase(Ease.OutBounce).OnComplete(() => moveOutputs("urun", picture, product));
+        star.TweenMoveY(ground, 1.5f).SetEase(Ease.OutBounce).OnComplete(() => moveOutputs("yildiz", star, product));
+    }
+
+    /// <summary>Second leg of the latest harvest's flight: "urun" to the main building, "yildiz" to the top of the view.</summary>
+    public void moveOutputs(string tip) => moveOutputs(tip, tip == "urun" ? urunClone : yildizClone, field?.product);
+
+    /// <summary>Arrival of the latest harvest's "urun" (stock) or "yildiz" (XP).</summary>
+    public void addPoints(string tip) => addPoints(tip, tip == "urun" ? urunClone : yildizClone, field?.product);
+
+    // Each harvest carries its own pictures and crop, so a replanted field never redirects an earlier flight.
+    private void moveOutputs(string tip, GameObject? clone, Product? product)
+    {
+        if (clone is null || clone.IsDestroyed) return;
+        transitionAudio?.Play();
+        if (tip == "urun")
+        {
+            clone.TweenMove(anaBina.Position with { Z = 0 }, 0.6f).SetEase(Ease.OutCubic).OnComplete(() => addPoints("urun", clone, product));
+        }
+        else
+        {
+            var cam = Scene.MainCamera?.gameObject.Position ?? Vector3.Zero;
+            destYildiz.Position = new Vector3(cam.X + 2f, cam.Y + 4f, 0);
+            clone.TweenMove(destYildiz.Position, 0.6f).SetEase(Ease.OutCubic).OnComplete(() => addPoints("yildiz", clone, product));
+        }
+    }
+
+    private void addPoints(string tip, GameObject? clone, Product? product)
+    {
+        if (clone is not null) Scene.Destroy(clone);
+        if (tip == "urun")
+        {
+            if (product is not null) product.count += 1;
+            gameState.SaveGame();
+        }
+        else
+        {
+            gameState.SetLevelXp(gameState.currentXp + 1);
+        }
+    }
+
+    // ---- Restore ----
+
+    /// <summary>Puts a planted field back at start, with the seconds the game was closed.</summary>
+    public void loadField(float pastTime)
+    {
+        var f = field;
+        if (f is null) return;
+        if (f.product is not null && f.time + pastTime > f.product.duration)
+        {
+            SetOverlay(StagePicture(f.product, 3));
+            f.phase = 4;
+        }
+        else if (f.phase >= 1 && f.phase <= 3)
+        {
+            SetOverlay(StagePicture(f.product, f.phase));
+            isci.SetActive(true);
+        }
+        timeBar.SetMaxTime(f.maxTime);
+        tarla.SetActive(true);
+        f.time += pastTime;
+        _shownSecond = int.MinValue;
+    }
+
+    // ---- Helpers ----
+
+    private void TutorialStep(int from, int to)
+    {
+        if (isTut && gameState.tutIndex == from) gameState.tutIndex = to;
+    }
+
+    private void ShowHarvestControl()
+    {
+        // The control shows the ripe crop, so the player sees what the tap will bring in.
+        var icon = bic.Find("icon")?.GetComponent<Image>();
+        if (icon is not null && field?.product is { } crop)
+            icon.Sprite = Scene.Resources.LoadSprite("Sprites/products/" + crop.iconName);
+    }
+
+    private Sprite? StagePicture(Product? product, int stage) =>
+        product is null ? null : Scene.Resources.LoadSprite("Sprites/tarlalar/" + product.iconName + "_" + stage.ToString(CultureInfo.InvariantCulture));
+
+    private void SetOverlay(Sprite? sprite)
+    {
+        if (_overlay is not null) _overlay.Sprite = sprite;
+    }
+
+    internal Sprite? OverlaySprite => _overlay?.Sprite;
 }

@@ -2,9 +2,16 @@ using Farmstead.Engine;
 
 namespace Farmstead.Game;
 
-/// <summary>A tappable building in the world; a tap opens its menu.</summary>
+/// <summary>
+/// A tappable building in the world. A short press (under <see cref="HoldLimit"/>) that is not over the
+/// interface opens the building's menu, unless a menu is already showing or the tutorial is waiting for
+/// another building. A building whose menu is not in the scene opens nothing.
+/// </summary>
 public class BinaController : Component
 {
+    /// <summary>Presses this long or longer are camera drags, not taps.</summary>
+    public const float HoldLimit = 0.12f;
+
     public string name = "";
     public int level;
     public int tutIndex;
@@ -14,4 +21,45 @@ public class BinaController : Component
     internal float timeMouseDown;
     internal bool mouseDown;
     internal Building? building;
+
+    protected override void Awake()
+    {
+        gameState = Scene.Find("/Game")?.GetComponent<GameState>()
+            ?? throw new InvalidOperationException("BinaController needs the game state at /Game.");
+    }
+
+    public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);
+
+    protected override void OnMouseDown() => mouseDown = true;
+
+    protected override void Update()
+    {
+        if (mouseDown) timeMouseDown += Time.DeltaTime;
+    }
+
+    protected override void OnMouseUp()
+    {
+        mouseDown = false;
+        bool tap = !IsPointerOverUIObject()
+            && !gameState.isAnyMenuOpen
+            && (gameState.tutIsCompleted || tutIndex == gameState.tutIndex)
+            && timeMouseDown < HoldLimit;
+        if (tap) showMenu();
+        timeMouseDown = 0;
+    }
+
+    /// <summary>Opens the menu as a tap would, without the press-time and pointer tests.</summary>
+    public void menuAc()
+    {
+        if (gameState.tutIsCompleted || tutIndex == gameState.tutIndex) showMenu();
+    }
+
+    private void showMenu()
+    {
+        // Buildings whose menus are not built yet stay quiet; the open-menu flag is only raised for a real menu.
+        if (menu is null) return;
+        gameState.closeAllMenus();
+        gameState.isAnyMenuOpen = true;
+        menu.SetActive(true);
+    }
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The camera rig: drag to pan, pinch or turn the wheel to zoom, always inside the map's limits. The camera
+/// stays put while the pointer is over the interface, while a menu opened from the world is showing, and
+/// for the whole tutorial.
+/// </summary>
+public class PanController : Component
+{
+    public Vector3 touchStart;
+    public GameState gameState = null!;
+    public float zoomOutMin = 2f;
+    public float zoomOutMax = 5f;
+    public float leftLimit, rightLimit, bottomLimit, topLimit;
+    /// <summary>Size change per wheel notch: the desktop wheel reports whole notches, a phone's pinch
+    /// reports pixels, so the notch is scaled to a comfortable step (half a world unit).</summary>
+    public float wheelStep = 0.5f;
+    public const float PinchFactor = 0.005f;
+
+    private Camera _camera = null!;
+
+    protected override void Awake()
+    {
+        _camera = gameObject.GetComponent<Camera>() ?? throw new InvalidOperationException("PanController needs a Camera on its object.");
+        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+    }
+
+    public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);
+
+    protected override void Update()
+    {
+        if (IsPointerOverUIObject() || gameState.isAnyMenuOpen || !gameState.tutIsCompleted) return;
+        var input = Input;
+        if (input.GetMouseButtonDown(0)) touchStart = _camera.ScreenToWorldPoint(input.MousePosition);
+
+        if (input.TouchCount == 2)
+        {
+            var t0 = input.GetTouch(0);
+            var t1 = input.GetTouch(1);
+            float before = ((t0.Position - t0.DeltaPosition) - (t1.Position - t1.DeltaPosition)).Length();
+            float now = (t0.Position - t1.Position).Length();
+            zoom((now - before) * PinchFactor);
+        }
+        else if (input.GetMouseButton(0))
+        {
+            var direction = touchStart - _camera.ScreenToWorldPoint(input.MousePosition);
+            gameObject.Position += direction;
+            gameState.closeAllTarlaSecmeEkrani();
+            gameState.closeAllMenus();
+        }
+
+        var p = gameObject.Position;
+        gameObject.Position = new Vector3(Math.Clamp(p.X, leftLimit, rightLimit), Math.Clamp(p.Y, bottomLimit, topLimit), -10f);
+        zoom(input.MouseScrollDelta * wheelStep);
+    }
+
+    /// <summary>A positive increment zooms in (the view shrinks), within the zoom limits.</summary>
+    public void zoom(float increment)
+    {
+        _camera.OrthographicSize = Math.Clamp(_camera.OrthographicSize - increment, zoomOutMin, zoomOutMax);
+    }
+}

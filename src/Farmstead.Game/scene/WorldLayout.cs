@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Farmstead.Game;
+
+/// <summary>One placed thing of the map: ground, decoration, building or landmark, in world units.</summary>
+public sealed class LayoutObject
+{
+    public string name = "";
+    public string kind = "decor";
+    public float x, y;
+    /// <summary>Drawn size in world units; 0 keeps the picture's own size.</summary>
+    public float w, h;
+    public string? sprite;
+    public int order;
+}
+
+/// <summary>Where one crop field lies, in the order of the catalogue's fields.</summary>
+public sealed class LayoutField
+{
+    public float x, y, w, h;
+}
+
+/// <summary>Where a breed's herd stands, inside its building's pen.</summary>
+public sealed class LayoutHerd
+{
+    public string breed = "";
+    public string building = "";
+    public float x, y;
+}
+
+/// <summary>
+/// The farm's geography: the camera's start and limits, the objects on the map, the fields and the herds.
+/// Read from assets/layout.json, so the map can be rearranged without touching the code.
+/// </summary>
+public sealed class WorldLayout
+{
+    public float cameraX, cameraY, cameraSize = 4f;
+    public float leftLimit, rightLimit, bottomLimit, topLimit;
+    public List<LayoutObject> objects = new();
+    public List<LayoutField> fields = new();
+    public List<LayoutHerd> herds = new();
+    public Dictionary<string, (float x, float y)> points = new(StringComparer.Ordinal);
+
+    public LayoutObject? Object(string name) => objects.Find(o => o.name == name);
+
+    /// <summary>Reads the layout document. Members the map needs and does not find are a <see cref="FormatException"/>.</summary>
+    public static WorldLayout Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        var layout = new WorldLayout();
+
+        var cam = Member(root, "camera") ?? throw new FormatException("layout: member \"camera\" is missing");
+        layout.cameraX = Num(cam, "x", 0);
+        layout.cameraY = Num(cam, "y", 0);
+        layout.cameraSize = Num(cam, "size", Num(cam, "orthographicSize", 4));
+        var limits = Member(cam, "limits") ?? cam;
+        layout.leftLimit = Num(limits, "left", Num(limits, "leftLimit", float.NaN));
+        layout.rightLimit = Num(limits, "right", Num(limits, "rightLimit", float.NaN));
+        layout.bottomLimit = Num(limits, "bottom", Num(limits, "bottomLimit", float.NaN));
+        layout.topLimit = Num(limits, "top", Num(limits, "topLimit", float.NaN));
+        if (float.IsNaN(layout.leftLimit) || float.IsNaN(layout.rightLimit) || float.IsNaN(layout.bottomLimit) || float.IsNaN(layout.topLimit))
+            throw new FormatException("layout: the camera needs left, right, bottom and top limits");
+        if (layout.leftLimit > layout.rightLimit || layout.bottomLimit > layout.topLimit)
+            throw new FormatException("layout: the camera limits are crossed");
+
+        if (Member(root, "objects") is { ValueKind: JsonValueKind.Array } objects)
+        {
+            foreach (var o in objects.EnumerateArray())
+            {
+                layout.objects.Add(new LayoutObject
+                {
+                    name = Str(o, "name") ?? throw new FormatException("layout: an object has no name"),
+                    kind = Str(o, "kind") ?? "decor",
+                    x = Num(o, "x", 0),
+                    y = Num(o, "y", 0),
+                    w = Num(o, "w", 0),
+                    h = Num(o, "h", 0),
+                    sprite = Str(o, "sprite"),
+                    order = (int)Num(o, "order", 0),
+                });
+            }
+        }
+        if (Member(root, "fields") is { ValueKind: JsonValueKind.Array } fields)
+        {
+            foreach (var f in fields.EnumerateArray())
+                layout.fields.Add(new LayoutField { x = Num(f, "x", 0), y = Num(f, "y", 0), w = Num(f, "w", 2.2f), h = Num(f, "h", 1.6f) });
+        }
+        if (Member(root, "herds") is { ValueKind: JsonValueKind.Array } herds)
+        {
+            foreach (var hd in herds.EnumerateArray())
+            {
+                layout.herds.Add(new LayoutHerd
+                {
+                    breed = Str(hd, "breed") ?? throw new FormatException("layout: a herd has no breed"),
+                    building = Str(hd, "building") ?? "",
+                    x = Num(hd, "x", 0),
+                    y = Num(hd, "y", 0),
+                });
+            }
+        }
+        if (Member(root, "points") is { ValueKind: JsonValueKind.Object } points)
+        {
+            foreach (var p in points.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() >= 2)
+                    layout.points[p.Name] = (p.Value[0].GetSingle(), p.Value[1].GetSingle());
+                else if (p.Value.ValueKind == JsonValueKind.Object)
+                    layout.points[p.Name] = (Num(p.Value, "x", 0), Num(p.Value, "y", 0));
+            }
+        }
+        return layout;
+    }
+
+    private static JsonElement? Member(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) ? v : null;
+
+    private static float Num(JsonElement e, string name, float fallback)
+    {
+        if (Member(e, name) is not { } v) return fallback;
+        return v.ValueKind switch
+        {
+            JsonValueKind.Number => v.GetSingle(),
+            JsonValueKind.String when float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) => f,
+            _ => throw new FormatException($"layout: \"{name}\" is not a number"),
+        };
+    }
+
+    private static string? Str(JsonElement e, string name) =>
+        Member(e, name) is { ValueKind: JsonValueKind.String } v ? v.GetString() : null;
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The building upgrade menu: one row per building of the catalogue, built from hidden templates each time the
+/// menu opens and destroyed when it closes. A row offers the next level for coins once the player's level
+/// reaches its lock level; a building at its highest level shows a done row.
+/// </summary>
+public class BinaMenuController : Component
+{
+    public GameState gameState = null!;
+    public GameObject upgradeContainer = null!;
+    public GameObject upgradeTemplate = null!;
+    public GameObject doneTemplate = null!;
+    private List<GameObject> transforms = new();
+    private AudioSource? boostAudio;
+    /// <summary>Distance between row tops, in canvas units: the menu has room for every building without scrolling.</summary>
+    public float rowSpacing = 150f;
+
+    internal IReadOnlyList<GameObject> Rows => transforms;
+
+    protected override void Awake()
+    {
+        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        boostAudio = Scene.Find("/sounds/boost")?.GetComponent<AudioSource>();
+    }
+
+    protected override void OnEnable() => initUpgrades();
+
+    protected override void OnDisable() => destroyUpgrades();
+
+    public void initUpgrades()
+    {
+        destroyUpgrades();
+        SetText(gameObject.Find("baslik/baslikText"), gameState.Text("buildings"));
+        upgradeTemplate.SetActive(false);
+        doneTemplate.SetActive(false);
+
+        foreach (var building in gameState.buildings)
+        {
+            int level = building.level;
+            var levels = building.levels ?? new List<BuildingLevel>();
+            GameObject row;
+            if (level >= levels.Count)
+            {
+                row = Scene.Instantiate(doneTemplate, upgradeContainer);
+                SetText(row.Find("baslik"), gameState.Text(building.name ?? ""));
+                SetPicture(row.Find("next"), BuildingPicture(level, building.imageName, gameState.hava));
+            }
+            else
+            {
+                var next = levels[level];
+                row = Scene.Instantiate(upgradeTemplate, upgradeContainer);
+                SetPicture(row.Find("current"), BuildingPicture(level, building.imageName, 0));
+                SetPicture(row.Find("next"), BuildingPicture(level + 1, building.imageName, 0));
+                SetText(row.Find("baslik"), gameState.Text(building.name ?? ""));
+                SetText(row.Find("fiyat/fiyat"), next.price.ToString(CultureInfo.InvariantCulture));
+                var lockPanel = row.Find("lock");
+                var upgrade = row.Find("upgrade");
+                if (gameState.level < next.lockLevel)
+                {
+                    lockPanel?.SetActive(true);
+                    SetText(lockPanel, gameState.Text("locked"));
+                    SetText(lockPanel?.Find("level"), next.lockLevel.ToString(CultureInfo.InvariantCulture));
+                    upgrade?.SetActive(false);
+                }
+                else
+                {
+                    lockPanel?.SetActive(false);
+                    upgrade?.SetActive(true);
+                    var button = upgrade?.GetComponent<Button>();
+                    if (button is not null)
+                    {
+                        var target = building;
+                        button.onClick.RemoveAllListeners();
+                        button.onClick.AddListener(() => upgradeBuilding(target));
+                    }
+                }
+            }
+            row.LocalPosition = (level >= levels.Count ? doneTemplate : upgradeTemplate).LocalPosition
+                + new Vector3(0, -rowSpacing * transforms.Count, 0);
+            row.SetActive(true);
+            transforms.Add(row);
+        }
+    }
+
+    public void upgradeBuilding(Building building)
+    {
+        var levels = building.levels;
+        if (levels is null || building.level >= levels.Count) return;
+        int price = levels[building.level].price;
+        if (gameState.coin < price)
+        {
+            gameState.SetMessage("Sprites/icons/coin", "coin_not_enough");
+            return;
+        }
+        boostAudio?.Play();
+        gameState.SetCoin(gameState.coin - price);
+        building.level += 1;
+        gameState.SetBuilding(building);
+        gameObject.GetComponent<Menu>()?.close();
+    }
+
+    public void destroyUpgrades()
+    {
+        foreach (var row in transforms) Scene.Destroy(row);
+        transforms = new List<GameObject>();
+    }
+
+    internal static string BuildingPicture(int level, string? imageName, int variant) =>
+        "Sprites/binalar/" + level.ToString(CultureInfo.InvariantCulture) + "/" + imageName + "_" + variant.ToString(CultureInfo.InvariantCulture);
+
+    private void SetPicture(GameObject? go, string path)
+    {
+        var image = go?.GetComponent<Image>();
+        if (image is not null) image.Sprite = Scene.Resources.LoadSprite(path);
+    }
+
+    private static void SetText(GameObject? go, string value)
+    {
+        var text = go?.GetComponent<Text>();
+        if (text is not null) text.text = value;
+    }
+}
