@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Farmstead.Game;
 
 /// <summary>
@@ -41,156 +43,146 @@ public sealed class SaveValidator
 
     private void CheckSave(Save s)
     {
-        Require(s.level is >= 1 and <= MaxLevel, $"level {s.level}");
-        Require(s.currentXp >= 0, $"currentXp {s.currentXp}");
-        Require(s.coin >= 0, $"coin {s.coin}");
-        Require(s.elmas >= 0, $"elmas {s.elmas}");
-        Require(s.hava is >= 0 and <= 2, $"hava {s.hava}");
-        Require(s.tutIndex >= 0, $"tutIndex {s.tutIndex}");
-        Timer(s.time, "time");
-        Require(s.language is not null && Languages.Contains(s.language), $"language '{s.language}'");
+        if (s.level is < 1 or > MaxLevel) Fail($"level {s.level}");
+        if (s.currentXp < 0) Fail($"currentXp {s.currentXp}");
+        if (s.coin < 0) Fail($"coin {s.coin}");
+        if (s.elmas < 0) Fail($"elmas {s.elmas}");
+        if (s.hava is < 0 or > 2) Fail($"hava {s.hava}");
+        if (s.tutIndex < 0) Fail($"tutIndex {s.tutIndex}");
+        if (!IsTimer(s.time)) Fail($"time {s.time}");
+        if (s.language is null || !Languages.Contains(s.language)) Fail($"language '{s.language}'");
 
-        var products = Owned(s.products, "products");
+        var products = Owned(s.products, "products", null);
         foreach (var p in products)
         {
-            Require(p.name is not null && _productNames.Add(p.name), $"product name '{p.name}' missing or repeated");
+            if (p.name is null || !_productNames.Add(p.name)) Fail($"product name '{p.name}' missing or repeated");
             _catalogue.Add(p);
         }
         foreach (var p in products) CheckProduct(p);
 
-        var races = Owned(s.races, "races");
         _names.Clear();
-        foreach (var r in races) CheckRace(r);
+        foreach (var r in Owned(s.races, "races", null)) CheckRace(r);
 
-        foreach (var f in Owned(s.fields, "fields")) CheckField(f);
+        foreach (var f in Owned(s.fields, "fields", null)) CheckField(f);
 
         if (s.stages is not null)
-            foreach (var st in Owned(s.stages, "stages")) CheckStage(st, "stages");
-        Require(s.stage is not null, "no order board");
-        Own(s.stage!, "stage");
-        CheckStage(s.stage!, "stage");
+            foreach (var st in Owned(s.stages, "stages", null)) CheckStage(st);
+        if (s.stage is null) Fail("no order board");
+        Own(s.stage, "stage", null);
+        CheckStage(s.stage);
 
         _names.Clear();
-        foreach (var b in Owned(s.buildings, "buildings")) CheckBuilding(b);
-        foreach (var name in RequiredBuildings) Require(_names.Contains(name), $"no building '{name}'");
+        foreach (var b in Owned(s.buildings, "buildings", null)) CheckBuilding(b);
+        foreach (var name in RequiredBuildings)
+            if (!_names.Contains(name)) Fail($"no building '{name}'");
 
-        Owned(s.workers, "workers");
+        Owned(s.workers, "workers", null);
 
-        foreach (var m in Owned(s.medals, "medals")) Require(m.count >= 0, $"medal {m.degree} count {m.count}");
+        foreach (var m in Owned(s.medals, "medals", null))
+            if (m.count < 0) Fail($"medal {m.degree} count {m.count}");
 
-        Require(s.wareHouse is not null, "no wareHouse");
-        var w = s.wareHouse!;
-        Own(w, "wareHouse");
-        Require(w.level >= 0 && w.farmerLimit >= 0 && w.productLimit >= 0, "wareHouse values below 0");
+        var w = s.wareHouse;
+        if (w is null) Fail("no wareHouse");
+        Own(w, "wareHouse", null);
+        if (w.level < 0 || w.farmerLimit < 0 || w.productLimit < 0) Fail("wareHouse values below 0");
 
-        Require(s.maden is not null, "no maden");
-        var mine = s.maden!;
-        Own(mine, "maden");
-        Timer(mine.time, "maden.time");
-        Timer(mine.maxTime, "maden.maxTime");
-        Require(mine.elmasCount >= 0, $"maden.elmasCount {mine.elmasCount}");
+        var mine = s.maden;
+        if (mine is null) Fail("no maden");
+        Own(mine, "maden", null);
+        if (!IsTimer(mine.time) || !IsTimer(mine.maxTime)) Fail($"maden timer {mine.time} of {mine.maxTime}");
+        if (mine.elmasCount < 0) Fail($"maden.elmasCount {mine.elmasCount}");
     }
 
     private void CheckProduct(Product p)
     {
-        string at = $"product '{p.name}'";
-        Require(p.count >= 0, $"{at} count {p.count}");
-        Require(p.price >= 0, $"{at} price {p.price}");
-        Require(p.lockLevel >= 0, $"{at} lockLevel {p.lockLevel}");
-        Timer(p.time, at + " time");
-        Timer(p.maxTime, at + " maxTime");
-        Timer(p.duration, at + " duration");
+        if (p.count < 0 || p.price < 0 || p.lockLevel < 0)
+            Fail($"product '{p.name}': count {p.count}, price {p.price}, lockLevel {p.lockLevel}");
+        if (!IsTimer(p.time) || !IsTimer(p.maxTime) || !IsTimer(p.duration))
+            Fail($"product '{p.name}': time {p.time}, maxTime {p.maxTime}, duration {p.duration}");
         if (p.necessities is null)
         {
-            Require(!p.isProducted, $"{at} is made in the factory but has no ingredients");
+            if (p.isProducted) Fail($"product '{p.name}' is made in the factory but has no ingredients");
             return;
         }
-        foreach (var n in Owned(p.necessities, at + " necessities"))
+        foreach (var n in Owned(p.necessities, "necessities", p.name))
         {
-            Require(n.name is not null && _productNames.Contains(n.name), $"{at} needs unknown product '{n.name}'");
-            Require(n.necessityCount >= 0, $"{at} needs {n.necessityCount} of '{n.name}'");
+            if (n.name is null || !_productNames.Contains(n.name)) Fail($"product '{p.name}' needs unknown product '{n.name}'");
+            if (n.necessityCount < 0) Fail($"product '{p.name}' needs {n.necessityCount} of '{n.name}'");
         }
     }
 
     private void CheckRace(Race r)
     {
-        string at = $"breed '{r.name}'";
-        Require(r.name is not null && _names.Add(r.name), $"{at}: name missing or repeated");
-        Require(r.type is 0 or 1, $"{at} type {r.type}");
-        Require(r.price >= 0 && r.injectPrice >= 0 && r.quota >= 0 && r.lockLevel >= 0, $"{at}: a value below 0");
-        foreach (var name in Owned(r.products, at + " products"))
-            Require(_productNames.Contains(name), $"{at} makes unknown product '{name}'");
-        foreach (var a in Owned(r.animals, at + " animals"))
+        if (r.name is null || !_names.Add(r.name)) Fail($"breed name '{r.name}' missing or repeated");
+        if (r.type is not (0 or 1)) Fail($"breed '{r.name}' type {r.type}");
+        if (r.price < 0 || r.injectPrice < 0 || r.quota < 0 || r.lockLevel < 0) Fail($"breed '{r.name}': a value below 0");
+        foreach (var name in Owned(r.products, "products", r.name))
+            if (!_productNames.Contains(name)) Fail($"breed '{r.name}' makes unknown product '{name}'");
+        foreach (var a in Owned(r.animals, "animals", r.name))
         {
-            Require(a.health is >= 0 and <= 3, $"{at}: animal health {a.health}");
-            Timer(a.time, at + " animal time");
-            Timer(a.maxTime, at + " animal maxTime");
-            Shared(a.product, at + " animal product");
+            if (a.health is < 0 or > 3) Fail($"breed '{r.name}': animal health {a.health}");
+            if (!IsTimer(a.time) || !IsTimer(a.maxTime)) Fail($"breed '{r.name}': animal timer {a.time} of {a.maxTime}");
+            if (a.product is not null && !_catalogue.Contains(a.product))
+                Fail($"breed '{r.name}': an animal makes '{a.product.name}', which is not in the product list");
         }
     }
 
     private void CheckField(Field f)
     {
-        string at = $"field {f.id}";
-        Require(f.phase is >= 0 and <= 4, $"{at} phase {f.phase}");
-        Require(f.phase == 0 || f.product is not null, $"{at} is planted with nothing");
-        Timer(f.time, at + " time");
-        Timer(f.maxTime, at + " maxTime");
-        Shared(f.product, at + " product");
+        if (f.phase is < 0 or > 4) Fail($"field {f.id} phase {f.phase}");
+        if (f.phase != 0 && f.product is null) Fail($"field {f.id} is planted with nothing");
+        if (!IsTimer(f.time) || !IsTimer(f.maxTime)) Fail($"field {f.id} timer {f.time} of {f.maxTime}");
+        if (f.product is not null && !_catalogue.Contains(f.product))
+            Fail($"field {f.id} grows '{f.product.name}', which is not in the product list");
     }
 
-    private void CheckStage(Stage st, string at)
+    private void CheckStage(Stage st)
     {
-        foreach (var pack in Owned(st.packs, at + " packs"))
+        foreach (var pack in Owned(st.packs, "packs", "stage"))
         {
-            string order = $"order '{pack.name}'";
-            Require(pack.coin >= 0 && pack.xp >= 0, $"{order}: reward below 0");
-            foreach (var line in Owned(pack.products, order + " products"))
+            if (pack.coin < 0 || pack.xp < 0) Fail($"order '{pack.name}': reward below 0");
+            foreach (var line in Owned(pack.products, "products", pack.name))
             {
-                Require(line.name is not null && _productNames.Contains(line.name), $"{order} asks for unknown product '{line.name}'");
-                Require(line.count >= 0, $"{order} asks for {line.count} of '{line.name}'");
+                if (line.name is null || !_productNames.Contains(line.name))
+                    Fail($"order '{pack.name}' asks for unknown product '{line.name}'");
+                if (line.count < 0) Fail($"order '{pack.name}' asks for {line.count} of '{line.name}'");
             }
         }
     }
 
     private void CheckBuilding(Building b)
     {
-        string at = $"building '{b.name}'";
-        Require(b.name is not null && _names.Add(b.name), $"{at}: name missing or repeated");
-        var levels = Owned(b.levels, at + " levels");
-        Require(b.level >= 1 && b.level <= levels.Count, $"{at} level {b.level} of {levels.Count}");
+        if (b.name is null || !_names.Add(b.name)) Fail($"building name '{b.name}' missing or repeated");
+        var levels = Owned(b.levels, "levels", b.name);
+        if (b.level < 1 || b.level > levels.Count) Fail($"building '{b.name}' at level {b.level} of {levels.Count}");
         foreach (var l in levels)
-            Require(l.price >= 0 && l.lockLevel >= 0 && l.maxProductCount >= 0, $"{at}: a level value below 0");
+            if (l.price < 0 || l.lockLevel < 0 || l.maxProductCount < 0) Fail($"building '{b.name}': a level value below 0");
     }
 
     // ----- helpers -----
 
-    /// <summary>A list the game walks: present, owned by one holder, without null elements, each element owned once.</summary>
-    private List<T> Owned<T>(List<T>? list, string what) where T : class
+    /// <summary>A list the game walks: present, held in one place, without empty slots, each record in it owned once.</summary>
+    private List<T> Owned<T>(List<T>? list, string what, string? owner) where T : class
     {
-        Require(list is not null, $"no {what} list");
-        Own(list!, what);
-        foreach (var e in list!)
+        if (list is null) Fail($"{owner} {what}: no list");
+        Own(list, what, owner);
+        foreach (var e in list)
         {
-            Require(e is not null, $"an empty slot in {what}");
-            if (e is not string) Own(e!, what);
+            if (e is null) Fail($"{owner} {what}: an empty slot");
+            if (e is not string) Own(e, what, owner);
         }
         return list;
     }
 
-    private void Own(object o, string what) => Require(_owned.Add(o), $"{what}: a record held in two places");
-
-    /// <summary>A product reference must point at an element of the product list itself, not at a copy.</summary>
-    private void Shared(Product? p, string what) =>
-        Require(p is null || _catalogue.Contains(p), $"{what} '{p?.name}' is not in the product list");
-
-    private static void Timer(float seconds, string what) =>
-        Require(float.IsFinite(seconds) && seconds >= 0, $"{what} {seconds}");
-
-    private static void Require(bool ok, string problem)
+    private void Own(object o, string what, string? owner)
     {
-        if (!ok) throw new Problem(problem);
+        if (!_owned.Add(o)) Fail($"{owner} {what}: a record held in two places");
     }
+
+    private static bool IsTimer(float seconds) => float.IsFinite(seconds) && seconds >= 0;
+
+    [DoesNotReturn]
+    private static void Fail(string problem) => throw new Problem(problem);
 
     private sealed class Problem(string message) : Exception(message);
 }
