@@ -13,7 +13,7 @@ public sealed class Coroutine
 
     internal Component Owner { get; }
     internal readonly Stack<IEnumerator> Stack = new();
-    internal float WaitSeconds;
+    internal double WaitSeconds;
     internal int WaitFrames;
     internal Tween? WaitTween;
     internal Coroutine? WaitCoroutine;

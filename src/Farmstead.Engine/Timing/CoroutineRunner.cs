@@ -89,7 +89,7 @@ public sealed class CoroutineRunner
             if (co.WaitSeconds > 0)
             {
                 co.WaitSeconds -= dt;
-                if (co.WaitSeconds > 0) return;
+                if (co.WaitSeconds > FrameTime.EndTolerance) return;
             }
         }
         while (co.Stack.Count > 0)

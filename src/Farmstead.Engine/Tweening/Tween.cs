@@ -14,7 +14,7 @@ public sealed class Tween
     internal Vector3 From, To;
     internal Action<float>? OnValue;
     internal float Duration;
-    internal float Elapsed;
+    internal double Elapsed;
     internal Ease EaseType = Ease.Linear;
     internal bool PingPong;
     internal bool Forward = true;

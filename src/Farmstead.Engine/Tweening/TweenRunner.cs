@@ -64,18 +64,18 @@ public sealed class TweenRunner
             if (t.PingPong)
             {
                 if (t.Duration <= 0) { t.Apply(1); continue; }
-                while (t.Elapsed >= t.Duration) { t.Elapsed -= t.Duration; t.Forward = !t.Forward; }
-                float f = t.Elapsed / t.Duration;
+                while (t.Elapsed >= t.Duration - FrameTime.EndTolerance) { t.Elapsed -= t.Duration; t.Forward = !t.Forward; }
+                float f = (float)Math.Max(0, t.Elapsed / t.Duration);
                 t.Apply(t.Forward ? f : 1 - f);
                 continue;
             }
-            if (t.Duration <= 0 || t.Elapsed >= t.Duration)
+            if (t.Duration <= 0 || t.Elapsed >= t.Duration - FrameTime.EndTolerance)
             {
                 t.Apply(1);
                 t.IsFinished = true;
                 t.Completed?.Invoke();
             }
-            else t.Apply(t.Elapsed / t.Duration);
+            else t.Apply((float)(t.Elapsed / t.Duration));
         }
         _tweens.RemoveAll(IsFinished);
     }

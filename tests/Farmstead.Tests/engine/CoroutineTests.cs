@@ -117,6 +117,35 @@ public class CoroutineTests
         Assert.Equal(new[] { "tween done@3", "inner@3", "inner done@4", "after inner@4", "other done@6", "after other@7" }, r.Log);
     }
 
+    [Theory]
+    [InlineData(1 / 60f, 1f)]
+    [InlineData(1 / 60f, 3f)]
+    [InlineData(1 / 30f, 2f)]
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(0.7f, 7f)]
+    [InlineData(1 / 60f, 90f)]
+    public void Waits_and_tweens_end_on_the_frame_their_seconds_are_up(float frameTime, float seconds)
+    {
+        var (f, r) = Setup(frameTime);
+        using var _ = f;
+        bool waited = false;
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(seconds);
+            waited = true;
+        }
+        r.StartCoroutine(Wait());
+        var tween = r.gameObject.TweenMoveLocalY(1, seconds);
+        int frames = (int)Math.Round(seconds / frameTime);
+
+        f.Host.Step(frames - 1);
+        Assert.False(waited);
+        Assert.False(tween.IsFinished);
+        f.Host.Step();
+        Assert.True(waited);
+        Assert.True(tween.IsFinished);
+    }
+
     [Fact]
     public void Hiding_or_destroying_the_owner_ends_its_sequences_for_good()
     {
