@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using System.Text;
 
@@ -133,12 +132,20 @@ public sealed class NrbfReader
     {
         var raw = Raw(list, "_items");
         size = Int32(list, "_size");
-        object?[] items = raw switch
+        object?[] items;
+        switch (raw)
         {
-            SZArrayRecord<SerializationRecord> records => Claim(list, records.Length) ? records.GetArray(allowNulls: true) : [],
-            SZArrayRecord<object> objects => Claim(list, objects.Length) ? objects.GetArray(allowNulls: true) : [],
-            _ => throw Mismatch(list, "_items", "object array", raw),
-        };
+            case SZArrayRecord<SerializationRecord> records:
+                Claim(list, records.Length);
+                items = records.GetArray(allowNulls: true);
+                break;
+            case SZArrayRecord<object> objects:
+                Claim(list, objects.Length);
+                items = objects.GetArray(allowNulls: true);
+                break;
+            default:
+                throw Mismatch(list, "_items", "object array", raw);
+        }
         CheckSize(list, size, items.Length);
         return items;
     }
@@ -157,14 +164,14 @@ public sealed class NrbfReader
 
     // ----- helpers -----
 
-    private bool Claim(ClassRecord owner, int length)
+    /// <summary>Counts an array's declared length against the limits before anything of it is allocated.</summary>
+    private void Claim(ClassRecord owner, int length)
     {
         if (length < 0 || length > _maxArrayLength)
             throw new NrbfFormatException($"{Describe(owner)}: array of {length} elements");
         _elementsSoFar += length;
         if (_elementsSoFar > _maxTotalElements)
             throw new NrbfFormatException($"more than {_maxTotalElements} array elements in all");
-        return true;
     }
 
     private static void CheckSize(ClassRecord list, int size, int capacity)
