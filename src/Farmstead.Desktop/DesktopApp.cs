@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Farmstead.Engine;
+using Raylib_cs;
+
+namespace Farmstead.Desktop;
+
+/// <summary>
+/// The window and its frame loop: input into the scene, one engine frame, the drawing, and the
+/// window's own events (resize, F11 fullscreen, close = quit, minimise or focus loss = pause).
+/// </summary>
+internal sealed class DesktopApp
+{
+    private readonly CommandLine _options;
+    private readonly string _dataDir;
+    private readonly Log _log;
+
+    public DesktopApp(CommandLine options, string dataDir, Log log)
+    {
+        _options = options;
+        _dataDir = dataDir;
+        _log = log;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame count is reached; the exit code.</summary>
+    public int Run(string assetsRoot)
+    {
+        var clock = Stopwatch.StartNew();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Everything that needs no window comes first, so that the pictures of the first frame are
+        // already being rasterised on the workers while the window and its GL context open.
+        float scale = RasterPlan.SharpScale(Math.Max(_options.Height, 1080));
+        using var streamer = new TextureStreamer(_log, scale, Math.Clamp(Environment.ProcessorCount - 1, 1, 12));
+        var assets = new RaylibAssetSource(assetsRoot, streamer);
+        using var audio = new RaylibAudioDevice(assets, _log);
+        double audioMs = clock.Elapsed.TotalMilliseconds;
+        var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log);
+        var host = new EngineHost(services);
+        foreach (var (name, build) in SceneTable.Builders) host.RegisterScene(name, build);
+        host.SetScreenSize(_options.Width, _options.Height);
+        host.LoadScene(_options.SceneName ?? SceneTable.Default);
+        // The first frame's logic runs now (no input has arrived yet); its draw list names the pictures to hurry.
+        host.Frame(1f / 60f);
+        var renderer = new SceneRenderer(streamer, null);
+        renderer.RequestFirstFrame(host.Scene);
+        double sceneMs = clock.Elapsed.TotalMilliseconds;
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "Farmstead");
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("could not open a window (is there a display? under CI run with xvfb-run)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        double windowMs = clock.Elapsed.TotalMilliseconds;
+
+        using var fonts = new FontBook(assets, _log);
+        renderer.Fonts = fonts;
+        var input = new RaylibInput();
+        int exitCode = 0;
+        int frame = 0;
+        bool hadFocus = false;
+        while (!host.HasQuit)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                _log.Info("window closed");
+                host.Quit();
+                break;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.GetScreenWidth() != host.ScreenWidth || Raylib.GetScreenHeight() != host.ScreenHeight)
+                host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            bool focused = Raylib.IsWindowFocused();
+            hadFocus |= focused;
+            bool away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+            if (away && !host.IsPaused) { _log.Info("paused"); host.Pause(); }
+            else if (!away && host.IsPaused) { _log.Info("resumed"); host.Resume(); }
+
+            // Frame 0's logic already ran before the window opened.
+            if (frame > 0 && !host.IsPaused)
+            {
+                input.Feed(host.Scene.Input);
+                host.Frame(Math.Min(Raylib.GetFrameTime(), 0.1f));
+                if (host.HasQuit)
+                {
+                    _log.Info("the game quit");
+                    break;
+                }
+            }
+            audio.Update();
+
+            bool last = _options.Frames is int n && frame + 1 >= n;
+            Raylib.BeginDrawing();
+            renderer.Draw(host.Scene);
+            if (last && _options.Screenshot is { } file && !WriteScreenshot(file)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (frame == 0)
+            {
+                ReportStartup(audioMs, sceneMs, windowMs, clock.Elapsed.TotalMilliseconds, streamer, renderer);
+                streamer.StartPrefetch();
+            }
+            frame++;
+            if (last)
+            {
+                host.Quit();
+                break;
+            }
+        }
+        if (streamer.Count > 0) _log.Info($"{streamer.ReadyCount} of {streamer.Count} pictures on the GPU ({streamer.UploadedBytes / (1024 * 1024)} MB uploaded with mipmaps)");
+        streamer.Dispose();
+        fonts.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private void ReportStartup(double audioMs, double sceneMs, double windowMs, double firstFrameMs, TextureStreamer streamer, SceneRenderer renderer)
+    {
+        double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _log.Info($"first frame {sinceProcess:0} ms after process start (after Main: audio {audioMs:0} ms, scene {sceneMs:0} ms, window {windowMs:0} ms, drawn {firstFrameMs:0} ms; {streamer.ReadyCount} pictures ready, {renderer.FirstFrameWaited} waited for)");
+    }
+
+    /// <summary>The frame as drawn so far (before the buffers swap), as a PNG.</summary>
+    private bool WriteScreenshot(string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"cannot write screenshot '{file}': {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, Path.GetFullPath(file));
+        Raylib.UnloadImage(image);
+        if (ok) _log.Info($"screenshot written to {file}");
+        else _log.Error($"cannot write screenshot '{file}'");
+        return ok;
+    }
+}

@@ -1,0 +1,81 @@
+namespace Farmstead.Desktop;
+
+/// <summary>A tile's content rectangle in the picture's raster pixels.</summary>
+internal readonly record struct TileRect(int X, int Y, int Width, int Height);
+
+/// <summary>
+/// How one SVG picture becomes textures: the raster scale (art pixels to texture pixels) and the tiles.
+/// Small pictures are one texture; big ones (the farm ground) are cut into tiles so that no texture
+/// passes the size limit and the tiles can be rasterised on several threads at once. Tiles carry a
+/// few pixels of their neighbours' content around them so that filtering shows no seams.
+/// </summary>
+internal sealed class RasterPlan
+{
+    /// <summary>Neighbour pixels kept around each tile of a tiled picture.</summary>
+    public const int Pad = 4;
+    /// <summary>Largest texture side we upload; every GL 3.3 driver we target takes at least this.</summary>
+    public const int MaxTexture = 4096;
+    /// <summary>Content side of a tile: with its padding a tile is 2048 pixels.</summary>
+    public const int TileContent = 2048 - 2 * Pad;
+    /// <summary>Pictures above this many raster pixels are tiled even when they would fit one texture.</summary>
+    public const long TileAbovePixels = 2048L * 2048L;
+    /// <summary>Upper bound of raster pixels for one picture (96 MB of RGBA before mipmaps).</summary>
+    public const long MaxPixels = 24L * 1024 * 1024;
+    /// <summary>Raster pixels of the quick first pass of a tiled picture: one texture.</summary>
+    public const long PreviewPixels = 2048L * 2048L;
+
+    private RasterPlan(float scale, int width, int height, TileRect[] tiles)
+    {
+        Scale = scale;
+        PixelWidth = width;
+        PixelHeight = height;
+        Tiles = tiles;
+    }
+
+    public float Scale { get; }
+    public int PixelWidth { get; }
+    public int PixelHeight { get; }
+    public TileRect[] Tiles { get; }
+    public int TilePad => Tiles.Length > 1 ? Pad : 0;
+    public bool IsTiled => Tiles.Length > 1;
+
+    /// <summary>The quick single-texture pass shown while a tiled picture is still being rasterised.</summary>
+    public static RasterPlan Preview(float artWidth, float artHeight)
+    {
+        float scale = (float)Math.Sqrt(PreviewPixels / ((double)Math.Max(1, artWidth) * Math.Max(1, artHeight)));
+        scale = MathF.Min(scale, MathF.Min(2048 / MathF.Max(1, artWidth), 2048 / MathF.Max(1, artHeight)));
+        return For(artWidth, artHeight, scale);
+    }
+
+    /// <summary>
+    /// The raster scale that keeps art sharp at the closest zoom: with an orthographic size of
+    /// <paramref name="closestZoom"/> a screen <paramref name="screenHeight"/> pixels high shows
+    /// 2 × closestZoom world units, and the art has <paramref name="artPixelsPerUnit"/> pixels per unit.
+    /// </summary>
+    public static float SharpScale(int screenHeight, float closestZoom = 2f, float artPixelsPerUnit = 100f)
+        => Math.Clamp(screenHeight / (2f * closestZoom) / artPixelsPerUnit, 1f, 3f);
+
+    public static RasterPlan For(float artWidth, float artHeight, float wantedScale, long maxPixels = MaxPixels)
+    {
+        artWidth = MathF.Max(1, artWidth);
+        artHeight = MathF.Max(1, artHeight);
+        float scale = wantedScale;
+        double pixels = (double)artWidth * artHeight * scale * scale;
+        if (pixels > maxPixels) scale = (float)Math.Sqrt(maxPixels / ((double)artWidth * artHeight));
+        int w = Math.Max(1, (int)MathF.Ceiling(artWidth * scale - 0.01f));
+        int h = Math.Max(1, (int)MathF.Ceiling(artHeight * scale - 0.01f));
+
+        if (w <= MaxTexture && h <= MaxTexture && (long)w * h <= TileAbovePixels)
+            return new RasterPlan(scale, w, h, [new TileRect(0, 0, w, h)]);
+
+        int cols = (w + TileContent - 1) / TileContent, rows = (h + TileContent - 1) / TileContent;
+        var tiles = new TileRect[cols * rows];
+        for (int r = 0; r < rows; r++)
+        for (int c = 0; c < cols; c++)
+        {
+            int x = c * TileContent, y = r * TileContent;
+            tiles[r * cols + c] = new TileRect(x, y, Math.Min(TileContent, w - x), Math.Min(TileContent, h - y));
+        }
+        return new RasterPlan(scale, w, h, tiles);
+    }
+}

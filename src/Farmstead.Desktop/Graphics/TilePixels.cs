@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace Farmstead.Desktop;
+
+/// <summary>One rasterised tile with its whole mipmap chain, in unmanaged memory until it is uploaded.</summary>
+internal sealed unsafe class TilePixels : IDisposable
+{
+    public TilePixels(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Levels = MipChain.LevelCount(width, height);
+        Bytes = MipChain.ByteCount(width, height);
+        Data = (byte*)NativeMemory.Alloc((nuint)Bytes);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public int Levels { get; }
+    public long Bytes { get; }
+    public byte* Data { get; private set; }
+
+    public void Dispose()
+    {
+        if (Data is null) return;
+        NativeMemory.Free(Data);
+        Data = null;
+    }
+}

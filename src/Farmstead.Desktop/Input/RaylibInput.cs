@@ -1,0 +1,49 @@
+using System.Numerics;
+using Farmstead.Engine;
+using Raylib_cs;
+
+namespace Farmstead.Desktop;
+
+/// <summary>
+/// Copies the window's mouse, wheel and touch state into the scene's input before each frame.
+/// On the desktop Raylib mirrors a held mouse button as one touch point; that copy is left out, so a
+/// mouse press is not also a touch. Real touch screens report their points, and the first finger
+/// also drives the primary button when no mouse button is down.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private readonly TouchTracker _touches = new();
+    private readonly (int, Vector2)[] _points = new (int, Vector2)[10];
+
+    public void Feed(InputState input)
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetMousePosition(mouse);
+        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddScroll(wheel);
+
+        int count = Math.Min(Raylib.GetTouchPointCount(), _points.Length);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            _points[n++] = (Raylib.GetTouchPointId(i), p);
+        }
+        if (n == 1 && left && Vector2.DistanceSquared(_points[0].Item2, mouse) < 1f) n = 0;
+        var touches = _touches.Update(_points.AsSpan(0, n));
+        input.SetTouches(touches);
+
+        bool fingerDown = false;
+        foreach (var t in touches)
+        {
+            if (t.Phase == TouchPhase.Ended) continue;
+            fingerDown = true;
+            if (!left) input.SetMousePosition(t.Position);
+            break;
+        }
+        input.SetButton(0, left || fingerDown);
+    }
+}

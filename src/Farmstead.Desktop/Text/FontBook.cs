@@ -1,0 +1,64 @@
+using Farmstead.Engine;
+using Raylib_cs;
+
+namespace Farmstead.Desktop;
+
+/// <summary>
+/// The bundled font (Fonts/game.ttf, and Fonts/game-bold.ttf when present) at a ladder of atlas sizes,
+/// each made the first time a text of that size is drawn. Without the font file the text falls back
+/// to Raylib's built-in font, which has no Turkish or Spanish letters; that is said once in the log.
+/// </summary>
+internal sealed class FontBook : IGlyphMetrics, IDisposable
+{
+    /// <summary>Atlas sizes in pixels; each step is about 1.4 times the last.</summary>
+    public static readonly int[] Sizes = [16, 22, 32, 45, 64, 90, 128, 180];
+
+    private readonly string? _regular;
+    private readonly string? _bold;
+    private readonly Dictionary<(bool bold, int size), FontFace> _faces = new();
+    private FontFace? _builtIn;
+
+    public FontBook(FileAssetSource assets, Log log)
+    {
+        _regular = assets.Resolve("Fonts/game", ".ttf", ".otf");
+        _bold = assets.Resolve("Fonts/game-bold", ".ttf", ".otf");
+        if (_regular is null) log.Warn("font Fonts/game.ttf not found; texts use the built-in font and lose their accents");
+    }
+
+    public bool HasFont => _regular is not null;
+    public bool HasBold => _bold is not null;
+
+    /// <summary>The atlas size used for text drawn at <paramref name="pixels"/>.</summary>
+    public static int AtlasSizeFor(float pixels)
+    {
+        foreach (var s in Sizes) if (s >= pixels * 0.92f) return s;
+        return Sizes[^1];
+    }
+
+    public FontFace Face(float pixels, bool bold)
+    {
+        string? file = bold && _bold is not null ? _bold : _regular;
+        if (file is null) return _builtIn ??= new FontFace(Raylib.GetFontDefault(), owned: false);
+        int size = AtlasSizeFor(pixels);
+        bool useBold = file == _bold;
+        if (_faces.TryGetValue((useBold, size), out var face)) return face;
+        var font = Raylib.LoadFontEx(file, size, Glyphs.Codepoints, Glyphs.Codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face = new FontFace(font, owned: true);
+        _faces[(useBold, size)] = face;
+        return face;
+    }
+
+    /// <summary>Advance in pixels, measured on the atlas that will draw the text, so layout and drawing agree.</summary>
+    public float Advance(int codepoint, float pixels, bool bold)
+    {
+        var face = Face(pixels, bold);
+        return face.Advance(codepoint) * pixels / face.BaseSize;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _faces.Values) f.Dispose();
+        _faces.Clear();
+    }
+}
