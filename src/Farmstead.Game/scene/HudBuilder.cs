@@ -141,8 +141,10 @@ public static class HudBuilder
         UiKit.CloseButton(go, menu);
 
         var inset = UiKit.Inset(go, "inset", new Vector2(820, 300), new Vector2(0, 110));
-        var musicToggle = SettingRow(inset.gameObject, "music", "Sprites/icons/music", "music", new Vector2(0, 70));
-        var soundToggle = SettingRow(inset.gameObject, "sound", "Sprites/icons/sound", "sounds", new Vector2(0, -70));
+        var musicToggle = SettingRow(inset.gameObject, "music", "Sprites/icons/music", new Vector2(0, 70), out var musicLabel);
+        LangLabel.Bind(musicLabel, "music");
+        var soundToggle = SettingRow(inset.gameObject, "sound", "Sprites/icons/sound", new Vector2(0, -70), out var soundLabel);
+        LangLabel.Bind(soundLabel, "sounds");
 
         var languages = new GameObject("languages", go) { Size = new Vector2(820, 110), LocalPosition = new Vector3(0, -120, 0) };
         string[] codes = { "tr", "en", "sp" };
@@ -160,14 +162,13 @@ public static class HudBuilder
         return go;
     }
 
-    private static Toggle SettingRow(GameObject parent, string name, string icon, string key, Vector2 pos)
+    private static Toggle SettingRow(GameObject parent, string name, string icon, Vector2 pos, out Text label)
     {
         var row = UiKit.Obj(parent, name, new Vector2(740, 110), pos);
         var disc = UiKit.Box(row, "disc", new Vector2(96, 96), UiKit.Wood, 48, new Vector2(-310, 0));
         disc.RaycastTarget = false;
         UiKit.ImageObj(disc.gameObject, "icon", icon, new Vector2(64, 64));
-        var label = UiKit.Label(row, "label", "", UiKit.FontTitle - 6, new Vector2(400, 90), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-50, 0));
-        LangLabel.Bind(label, key);
+        label = UiKit.Label(row, "label", "", UiKit.FontTitle - 6, new Vector2(400, 90), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-50, 0));
         var toggle = UiKit.ToggleObj(row, "toggle", new Vector2(160, 76), new Vector2(270, 0));
         return toggle;
     }
