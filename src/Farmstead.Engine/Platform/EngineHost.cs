@@ -33,6 +33,8 @@ public class EngineHost
             Services.Log.Warn($"no scene named '{name}'");
             return;
         }
+        // The old scene goes first, so its music stops and its OnDestroy cannot undo what the new one sets up.
+        Scene.Unload();
         var next = new Scene(Services) { ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
         Scene = next;
         next.BeginLoad();

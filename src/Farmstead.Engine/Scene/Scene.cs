@@ -304,6 +304,15 @@ public sealed class Scene
         go.SetParentInternalDetach();
     }
 
+    /// <summary>Destroys every object at once: the scene is being replaced. Sources stop and every woken
+    /// component hears OnDisable and OnDestroy, as when the objects are destroyed one by one.</summary>
+    internal void Unload()
+    {
+        var roots = _roots.ToArray();
+        foreach (var r in roots) DestroyImmediate(r);
+        _destroyQueue.Clear();
+    }
+
     private void MarkDestroyed(GameObject go)
     {
         foreach (var c in go.ChildList) MarkDestroyed(c);

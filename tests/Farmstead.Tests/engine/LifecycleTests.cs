@@ -317,6 +317,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Loading_a_scene_switches_the_old_one_off_first()
+    {
+        using var f = new EngineFixture();
+        var clip = new AudioClip("Sounds/music", 30f);
+        int built = 0;
+        f.Host.RegisterScene("GameScene", s =>
+        {
+            built++;
+            var go = new GameObject("music", s);
+            go.AddComponent(new AudioSource { Clip = clip, Loop = true, PlayOnAwake = true });
+            go.AddComponent(new Probe { Tag = "scene" + built, Calls = f.Calls });
+        });
+        f.Host.LoadScene("GameScene");
+        var first = f.Host.Scene;
+        var firstMusic = first.Find("/music")!.GetComponent<AudioSource>()!;
+        Assert.True(firstMusic.IsPlaying);
+
+        first.LoadScene("GameScene");
+        f.Host.Step();
+        Assert.NotSame(first, f.Host.Scene);
+        Assert.False(firstMusic.IsPlaying);                 // the old loop does not play on under the new one
+        Assert.True(f.Host.Scene.Find("/music")!.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal(new[] { "scene1.Awake", "scene1.OnEnable", "scene1.Start", "scene1.Update", "scene1.OnDisable", "scene1.OnDestroy", "scene2.Awake", "scene2.OnEnable" }, f.Calls);
+        Assert.Empty(first.Roots);
+    }
+
+    [Fact]
     public void Sibling_index_reorders_children_and_roots()
     {
         using var f = new EngineFixture();
