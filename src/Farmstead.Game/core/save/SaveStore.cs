@@ -59,6 +59,8 @@ public sealed class SaveStore
     public LoadResult Load()
     {
         TryDelete(TempPath); // what a crash left half-written; the save itself is untouched by a write until the rename
+        _blocked = false;
+        _badFileInPlace = false;
 
         if (!File.Exists(SavePath))
         {
