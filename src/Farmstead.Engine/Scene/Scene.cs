@@ -252,13 +252,20 @@ public sealed class Scene
 
     /// <summary>Copies a template with its whole subtree under <paramref name="parent"/>; references among
     /// the subtree's objects and components point at the copies.</summary>
-    public GameObject Instantiate(GameObject template, GameObject? parent = null)
+    public GameObject Instantiate(GameObject template, GameObject? parent = null) => Instantiate(template, parent, null);
+
+    /// <summary>Copies a template and places the copy at a world position before it wakes.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, GameObject? parent = null)
+        => Instantiate(template, parent, (Vector3?)position);
+
+    private GameObject Instantiate(GameObject template, GameObject? parent, Vector3? position)
     {
         BeginLoad();
         GameObject copy;
         try
         {
             copy = Cloner.Clone(template, parent, this);
+            if (position is { } p) copy.Position = p;
         }
         finally
         {
@@ -271,13 +278,6 @@ public sealed class Scene
             SetInactiveTree(copy);
             PropagateActive(copy, parentActive && copy.ActiveSelf);
         }
-        return copy;
-    }
-
-    public GameObject Instantiate(GameObject template, Vector3 position, GameObject? parent = null)
-    {
-        var copy = Instantiate(template, parent);
-        copy.Position = position;
         return copy;
     }
 

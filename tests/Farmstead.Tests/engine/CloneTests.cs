@@ -132,6 +132,28 @@ public class CloneTests
         Assert.Same(copy, canvas.GetChild(1));
     }
 
+    private sealed class Anchor : Component
+    {
+        public Vector3 Home;
+        protected internal override void Awake() => Home = gameObject.Position;
+    }
+
+    [Fact]
+    public void A_copy_given_a_position_is_there_before_it_wakes()
+    {
+        using var f = new EngineFixture();
+        var shelf = f.Root("shelf");
+        shelf.SetActive(false);
+        var template = new GameObject("indicator", shelf) { LocalPosition = new Vector3(1, 1, 0) };
+        template.AddComponent<Anchor>();
+        var field = f.Root("field");
+        field.LocalPosition = new Vector3(10, 0, 0);
+
+        var copy = f.Scene.Instantiate(template, new Vector3(12, 3, 0), field);
+        Assert.Equal(new Vector3(12, 3, 0), copy.GetComponent<Anchor>()!.Home);
+        Assert.Equal(new Vector3(2, 3, 0), copy.LocalPosition);
+    }
+
     [Fact]
     public void A_copy_made_while_loading_wakes_at_the_end_of_the_load()
     {
