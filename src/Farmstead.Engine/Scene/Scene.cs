@@ -9,10 +9,11 @@ namespace Farmstead.Engine;
 ///   1. pending Start calls (in execution order);
 ///   2. UI layout, then pointer events: UI widgets first (press, click, slider drag), then press and
 ///      release on world objects;
-///   3. Update of every active component (execution order, then registration order);
+///   3. Start of what the pointer events showed, then Update of every active component (execution
+///      order, then registration order);
 ///   4. timed sequences (coroutines), then tweens;
 ///   5. destruction of the objects destroyed during the frame (Destroy is deferred to here);
-///   6. a pending scene load.
+///   6. a pending scene load (the host destroys this scene first).
 /// </summary>
 public sealed class Scene
 {

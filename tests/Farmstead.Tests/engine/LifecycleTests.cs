@@ -30,6 +30,16 @@ public class LifecycleTests
         parent.SetActive(true);          // the child stays off by its own flag
         Assert.Equal(new[] { "c.OnDisable" }, f.Calls);
         Assert.False(child.ActiveInHierarchy);
+
+        // Moving under another parent takes on that parent's state.
+        f.Calls.Clear();
+        child.SetActive(true);
+        var hiddenShelf = f.Root("shelf");
+        hiddenShelf.SetActive(false);
+        child.SetParent(hiddenShelf);
+        child.SetParent(null);
+        Assert.Equal(new[] { "c.OnEnable", "c.OnDisable", "c.OnEnable" }, f.Calls);
+        Assert.Equal("/child", child.Path);
     }
 
     [Fact]
