@@ -72,9 +72,12 @@ public partial class GameState
             }
         }
 
+        bool shortage = message == CoinShortage || message == ElmasShortage;
+        // The panel's own "OK" stands where the offer would.
+        hata_menu.Find("ok")?.SetActive(!shortage);
         var button = hata_menu.Find("Button");
         if (button is null) return;
-        if (message != CoinShortage && message != ElmasShortage)
+        if (!shortage)
         {
             button.SetActive(false);
             return;

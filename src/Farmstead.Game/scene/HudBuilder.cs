@@ -276,6 +276,11 @@ public static class HudBuilder
         var count = UiKit.Label(offer.gameObject, "count", "", UiKit.FontButton, new Vector2(120, 80), UiKit.Cream, TextAnchor.MiddleLeft, outline: true);
         UiKit.Anchor(count.gameObject, UiKit.MiddleLeft, new Vector2(96, 4));
         count.gameObject.Pivot = new Vector2(0, 0.5f);
+
+        // A plain message closes with "OK" where a shortage shows its offer.
+        var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 100), ButtonStyle.Green, position: new Vector2(0, -222));
+        LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
+        ok.onClick.AddListener(menu.close);
         gs.hata_menu = go;
     }
 
@@ -283,7 +288,9 @@ public static class HudBuilder
 
     private static void BuildTutorialPanel(GameObject menus, GameState gs)
     {
-        var (go, menu) = UiKit.MenuPanel(menus, "tutorial_menu", new Vector2(1240, 270));
+        // No menu mask here: while the tutorial speaks, the player must still reach the farm behind it.
+        var go = UiKit.Panel(menus, "tutorial_menu", new Vector2(1240, 270));
+        go.SetActive(false);
         UiKit.Anchor(go, UiKit.BottomCenter, new Vector2(0, 40));
         var farmer = UiKit.ImageObj(go, "farmer", "Sprites/sprites/farmer", new Vector2(230, 230));
         UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(20, 0));
@@ -295,7 +302,7 @@ public static class HudBuilder
         var ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
         UiKit.Anchor(ok.gameObject, UiKit.MiddleRight, new Vector2(-40, 0));
         LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
-        ok.onClick.AddListener(menu.close);
+        ok.onClick.AddListener(() => go.SetActive(false));
         gs.tutorial_menu = go;
     }
 }

@@ -148,4 +148,24 @@ public class MessagesTests
         f.Game.SetMessage("yok", "no_such_key_anywhere");
         Assert.Equal("", f.TextAt(f.Game.hata_menu, "orta_message"));
     }
+
+    [Fact]
+    public void Closing_the_field_panels_hides_the_planting_panel_of_empty_fields_and_the_growth_panels_of_planted_ones()
+    {
+        using var f = GameFixture.Start();
+        var g = f.Game;
+        var tarlalar = f.Find("tarlalar");
+        Assert.True(tarlalar.ChildCount >= 2);
+        g.fields[1].phase = 2;
+        string[] parts = { "tarla", "palet/urunler", "palet/timeBar", "palet/bic" };
+        foreach (var field in tarlalar.Children)
+            foreach (var part in parts) field.Find(part)!.SetActive(true);
+
+        g.closeAllTarlaSecmeEkrani();
+
+        var empty = tarlalar.GetChild(0);
+        var planted = tarlalar.GetChild(1);
+        Assert.Equal(new[] { false, false, true, true }, parts.Select(p => empty.Find(p)!.ActiveSelf));
+        Assert.Equal(new[] { true, true, false, false }, parts.Select(p => planted.Find(p)!.ActiveSelf));
+    }
 }
