@@ -13,11 +13,13 @@ public static class FieldBuilder
     /// <summary>Canvas units per world unit on the field panels: one canvas unit is one art pixel.</summary>
     public const float PanelScale = 0.01f;
     public const int PanelOrder = 500;
+    /// <summary>Fields lie flat on the ground: above it and the pens' trodden earth, under anything standing.</summary>
+    public const int SoilOrder = 10;
     const float Slot = 96f;
     const int Columns = 4;
 
     public static TarlaController Build(GameObject parent, string name, LayoutField place, GameState gameState,
-        IReadOnlyList<Product> crops, FieldShared shared)
+        IReadOnlyList<Product> crops, FieldShared shared, WorldLayout layout)
     {
         var scene = parent.Scene;
         var go = new GameObject(name, parent) { LocalPosition = new Vector3(place.x, place.y, 0) };
@@ -25,20 +27,20 @@ public static class FieldBuilder
         soil.Sprite = scene.Resources.LoadSprite("Sprites/tarlalar/bos");
         soil.Width = place.w;
         soil.Height = place.h;
-        soil.SortingOrder = -500;
-        go.AddComponent(new Collider { Size = new Vector2(place.w, place.h), Order = -500 });
+        soil.SortingOrder = SoilOrder;
+        go.AddComponent(new Collider { Size = new Vector2(place.w, place.h), Order = SoilOrder });
 
         var tarla = new GameObject("tarla", go);
         var overlay = tarla.AddComponent<SpriteRenderer>();
         overlay.Width = place.w;
         overlay.Height = place.h;
-        overlay.SortingOrder = -499;
+        overlay.SortingOrder = SoilOrder + 1;
         tarla.SetActive(false);
 
         var isci = new GameObject("isci", go) { LocalPosition = new Vector3(place.w * 0.42f, place.h * 0.2f, 0) };
         var farmer = isci.AddComponent<SpriteRenderer>();
         farmer.Sprite = scene.Resources.LoadSprite("Sprites/sprites/farmer");
-        farmer.SortingOrder = SortOrder(place.y) + 5;
+        farmer.SortingOrder = layout.OrderAt(place.y + place.h * 0.2f - 0.45f);
         isci.SetActive(false);
 
         var palet = new GameObject("palet", go) { LocalScale = new Vector3(PanelScale, PanelScale, 1), Size = new Vector2(place.w / PanelScale, place.h / PanelScale) };
@@ -70,8 +72,6 @@ public static class FieldBuilder
         return tc;
     }
 
-    /// <summary>Lower on the map draws in front, as seen from above at a slight angle.</summary>
-    public static int SortOrder(float y) => (int)MathF.Round(-y * 10f);
 
     static GameObject BuildCropPanel(GameObject palet, IReadOnlyList<Product> crops, float top)
     {

@@ -9,9 +9,9 @@ namespace Farmstead.Game;
 /// </summary>
 public static class HerdBuilder
 {
-    static readonly Vector2[] Spots = { new(0f, 0f), new(0.55f, -0.3f), new(-0.5f, -0.35f) };
+    static readonly Vector2[] Spots = { new(-0.45f, 0.1f), new(0.45f, 0.05f), new(0f, -0.35f) };
 
-    public static GameObject Build(GameObject hayvanlar, Race race, Vector2 at)
+    public static GameObject Build(GameObject hayvanlar, Race race, Vector2 at, WorldLayout layout)
     {
         var scene = hayvanlar.Scene;
         var go = new GameObject(race.name!, hayvanlar) { LocalPosition = new Vector3(at, 0) };
@@ -22,15 +22,15 @@ public static class HerdBuilder
             var figure = new GameObject("a" + i, go) { LocalPosition = new Vector3(Spots[i], 0) };
             var r = figure.AddComponent<SpriteRenderer>();
             r.Sprite = sprite;
-            r.Width = r.Height = 0.7f;
+            r.Width = r.Height = 0.62f;
             r.FlipX = i % 2 == 1;
-            r.SortingOrder = FieldBuilder.SortOrder(at.Y + Spots[i].Y) + 2;
+            r.SortingOrder = layout.OrderAt(at.Y + Spots[i].Y - 0.3f);
             herd.figures.Add(figure);
         }
 
         var canvasGo = new GameObject("Canvas", go)
         {
-            LocalPosition = new Vector3(0.05f, 0.55f, 0),
+            LocalPosition = new Vector3(0f, 0.95f, 0),
             LocalScale = new Vector3(FieldBuilder.PanelScale, FieldBuilder.PanelScale, 1),
             Size = new Vector2(64, 44),
         };

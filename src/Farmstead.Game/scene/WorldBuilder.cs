@@ -23,57 +23,63 @@ public static class WorldBuilder
 
     public static void Build(Scene scene, GameState gameState)
     {
-        var layout = LoadLayout(scene);
+        var layout = LoadLayout(scene, gameState);
         BuildCamera(scene, gameState, layout);
 
+        Place(new GameObject("ana_resim", scene), layout.ground, scene, seasonal: false);
         var map = new GameObject("harita", scene);
         var binalar = new GameObject("binalar", scene);
         gameState.binalar = binalar;
-        GameObject? anaBina = null;
         foreach (var o in layout.objects)
         {
             switch (o.kind)
             {
-                case "ground":
-                    Sprite(new GameObject(o.name, scene), o, scene, seasonal: false);
-                    break;
                 case "building":
-                    var b = BuildBuilding(binalar, o, gameState);
-                    if (o.name == "anaBina") anaBina = b;
+                    BuildBuilding(binalar, o, gameState);
                     break;
-                case "landmark":
-                    // The mine, the station and the train: their own components join them in their own time.
-                    Sprite(new GameObject(o.name, scene), o, scene, seasonal: true);
+                case "world" when o.name is "anaBina" or "fabrika":
+                    // The farmhouse opens the home view and the factory its recipes; both are tappable buildings.
+                    BuildBuilding(binalar, o, gameState);
+                    break;
+                case "world" or "train" or "tractor":
+                    // The mine, the station, the train and the tractor: their own components join them in their own time.
+                    Place(new GameObject(o.name, scene), o, scene, seasonal: true);
+                    break;
+                case "template":
+                    Place(new GameObject(o.name, scene), o, scene, seasonal: false).gameObject.SetActive(false);
                     break;
                 default:
-                    Sprite(new GameObject(o.name, map), o, scene, seasonal: true);
+                    Place(new GameObject(o.name, map), o, scene, seasonal: true);
                     break;
             }
         }
-        anaBina ??= new GameObject("anaBina", binalar);
+        var anaBina = binalar.Find("anaBina") ?? new GameObject("anaBina", binalar);
 
         var efektler = new GameObject("efektler", scene);
+        var destYildiz = new GameObject("destYildiz", efektler);
+        if (layout.points.TryGetValue("destYildiz", out var dest)) destYildiz.LocalPosition = new Vector3(dest.x, dest.y, 0);
         var shared = new FieldShared
         {
-            urun = FlyingPicture(efektler, "urun", null, 0.75f),
-            yildiz = FlyingPicture(efektler, "yildiz", "Sprites/icons/star", 0.65f),
+            urun = FlyingPicture(efektler, "urun", null, 0.8f),
+            yildiz = FlyingPicture(efektler, "yildiz", "Sprites/icons/star", 0.7f),
             anaBina = anaBina,
-            destYildiz = new GameObject("destYildiz", efektler),
+            destYildiz = destYildiz,
         };
-        if (layout.points.TryGetValue("barn", out var barn)) shared.tutorialCameraPoint = new Vector2(barn.x, barn.y);
+        // After the tutorial's harvest the camera glides to the barn, where the next step waits.
+        if (layout.Object("ahir") is { } barn) shared.tutorialCameraPoint = new Vector2(barn.x, barn.y);
 
         BuildFields(scene, gameState, layout, shared);
         BuildHerds(scene, gameState, layout);
         BuildingsMenuBuilder.Build(scene, gameState);
     }
 
-    public static WorldLayout LoadLayout(Scene scene)
+    public static WorldLayout LoadLayout(Scene scene, GameState gameState)
     {
         var json = scene.Resources.LoadText(LayoutResource);
         if (json is null)
         {
-            scene.Log.Warn("no layout.json: the farm uses its built-in map");
-            return WorldLayoutFallback.Create();
+            scene.Log.Warn("no layout.json: the farm uses a plain built-in map");
+            return WorldLayoutFallback.Create(gameState);
         }
         return WorldLayout.Parse(json);
     }
@@ -87,6 +93,8 @@ public static class WorldBuilder
         scene.MainCamera = camera;
         var pan = rig.AddComponent<PanController>();
         pan.gameState = gameState;
+        pan.zoomOutMin = layout.zoomOutMin;
+        pan.zoomOutMax = layout.zoomOutMax;
         pan.leftLimit = layout.leftLimit;
         pan.rightLimit = layout.rightLimit;
         pan.bottomLimit = layout.bottomLimit;
@@ -98,12 +106,13 @@ public static class WorldBuilder
         var scene = binalar.Scene;
         var go = new GameObject(o.name, binalar);
         var record = gameState.buildings.Find(b => b.name == o.name);
-        var renderer = Sprite(go, o, scene, seasonal: record is null);
+        // Catalogue buildings take their picture from their level (the restore sets it); the others wear the weather.
+        var renderer = Place(go, o, scene, seasonal: record is null);
         if (record is not null)
             renderer.Sprite = scene.Resources.LoadSprite(BinaMenuController.BuildingPicture(Math.Max(1, record.level), record.imageName, 0));
         var size = o.w > 0 && o.h > 0 ? new Vector2(o.w, o.h) : new Vector2(renderer.WorldWidth, renderer.WorldHeight);
         // The pressable box leaves out the roof's overhang and the shadow at the foot.
-        go.AddComponent(new Collider { Size = size * new Vector2(0.86f, 0.8f) });
+        go.AddComponent(new Collider { Size = size * new Vector2(0.86f, 0.8f), Order = renderer.SortingOrder });
         var bc = go.AddComponent<BinaController>();
         bc.name = o.name;
         bc.level = record?.level ?? 1;
@@ -111,29 +120,22 @@ public static class WorldBuilder
         return go;
     }
 
-    private static SpriteRenderer Sprite(GameObject go, LayoutObject o, Scene scene, bool seasonal)
+    private static SpriteRenderer Place(GameObject go, LayoutObject o, Scene scene, bool seasonal)
     {
         go.LocalPosition = new Vector3(o.x, o.y, 0);
         var r = go.AddComponent<SpriteRenderer>();
-        r.SortingOrder = o.order != 0 ? o.order : FieldBuilder.SortOrder(o.y);
+        r.SortingOrder = o.order;
         if (o.w > 0) r.Width = o.w;
         if (o.h > 0) r.Height = o.h;
-        if (o.sprite is null) return r;
-        string baseName = StripVariant(o.sprite);
-        if (seasonal && scene.Resources.LoadSprite(baseName + "_0") is { } normal)
+        r.Sprite = scene.Resources.LoadSprite(o.sprite);
+        if (seasonal && o.snowSprite is not null && o.sprite is not null)
         {
-            r.Sprite = normal;
-            go.AddComponent<SeasonalPicture>().baseName = baseName;
-        }
-        else
-        {
-            r.Sprite = scene.Resources.LoadSprite(o.sprite);
+            var s = go.AddComponent<SeasonalPicture>();
+            s.normal = o.sprite;
+            s.snow = o.snowSprite;
         }
         return r;
     }
-
-    private static string StripVariant(string sprite) =>
-        sprite.EndsWith("_0", StringComparison.Ordinal) || sprite.EndsWith("_1", StringComparison.Ordinal) ? sprite[..^2] : sprite;
 
     private static GameObject FlyingPicture(GameObject parent, string name, string? sprite, float size)
     {
@@ -154,7 +156,7 @@ public static class WorldBuilder
         int count = Math.Max(gameState.fields.Count, layout.fields.Count);
         for (int i = 0; i < count && i < layout.fields.Count; i++)
         {
-            var tc = FieldBuilder.Build(tarlalar, "tarla" + i, layout.fields[i], gameState, crops, shared);
+            var tc = FieldBuilder.Build(tarlalar, "tarla" + i, layout.fields[i], gameState, crops, shared, layout);
             // The tutorial's field is the first one, beside the farmhouse.
             tc.isTut = i == 0;
         }
@@ -175,9 +177,9 @@ public static class WorldBuilder
             else
             {
                 var building = layout.Object(race.type == 0 ? "kumes" : "ahir");
-                at = building is null ? Vector2.Zero : new Vector2(building.x + 2.5f, building.y - 0.5f);
+                at = building is null ? Vector2.Zero : new Vector2(building.x + 3f, building.y);
             }
-            HerdBuilder.Build(hayvanlar, race, at);
+            HerdBuilder.Build(hayvanlar, race, at, layout);
         }
     }
 }

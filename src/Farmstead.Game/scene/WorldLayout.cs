@@ -12,6 +12,8 @@ public sealed class LayoutObject
     /// <summary>Drawn size in world units; 0 keeps the picture's own size.</summary>
     public float w, h;
     public string? sprite;
+    /// <summary>The snow picture, for things that wear the weather.</summary>
+    public string? snowSprite;
     public int order;
 }
 
@@ -36,7 +38,10 @@ public sealed class LayoutHerd
 public sealed class WorldLayout
 {
     public float cameraX, cameraY, cameraSize = 4f;
+    public float zoomOutMin = 2f, zoomOutMax = 5f;
     public float leftLimit, rightLimit, bottomLimit, topLimit;
+    /// <summary>The ground picture, "/ana_resim"; its top edge anchors the draw order of everything on it.</summary>
+    public LayoutObject ground = new() { name = "ana_resim", kind = "ground", x = -4f, y = -3.5f, w = 38f, h = 26f, sprite = "Sprites/sprites/ana_normal" };
     public List<LayoutObject> objects = new();
     public List<LayoutField> fields = new();
     public List<LayoutHerd> herds = new();
@@ -55,6 +60,8 @@ public sealed class WorldLayout
         layout.cameraX = Num(cam, "x", 0);
         layout.cameraY = Num(cam, "y", 0);
         layout.cameraSize = Num(cam, "size", Num(cam, "orthographicSize", 4));
+        layout.zoomOutMin = Num(cam, "zoomOutMin", 2);
+        layout.zoomOutMax = Num(cam, "zoomOutMax", 5);
         var limits = Member(cam, "limits") ?? cam;
         layout.leftLimit = Num(limits, "left", Num(limits, "leftLimit", float.NaN));
         layout.rightLimit = Num(limits, "right", Num(limits, "rightLimit", float.NaN));
@@ -65,22 +72,14 @@ public sealed class WorldLayout
         if (layout.leftLimit > layout.rightLimit || layout.bottomLimit > layout.topLimit)
             throw new FormatException("layout: the camera limits are crossed");
 
+        if (Member(root, "ground") is { ValueKind: JsonValueKind.Object } ground)
+        {
+            layout.ground = ReadObject(ground, "ana_resim", "ground");
+        }
         if (Member(root, "objects") is { ValueKind: JsonValueKind.Array } objects)
         {
             foreach (var o in objects.EnumerateArray())
-            {
-                layout.objects.Add(new LayoutObject
-                {
-                    name = Str(o, "name") ?? throw new FormatException("layout: an object has no name"),
-                    kind = Str(o, "kind") ?? "decor",
-                    x = Num(o, "x", 0),
-                    y = Num(o, "y", 0),
-                    w = Num(o, "w", 0),
-                    h = Num(o, "h", 0),
-                    sprite = Str(o, "sprite"),
-                    order = (int)Num(o, "order", 0),
-                });
-            }
+                layout.objects.Add(ReadObject(o, null, "decor"));
         }
         if (Member(root, "fields") is { ValueKind: JsonValueKind.Array } fields)
         {
@@ -112,6 +111,23 @@ public sealed class WorldLayout
         }
         return layout;
     }
+
+    private static LayoutObject ReadObject(JsonElement o, string? name, string kind) => new()
+    {
+        name = name ?? Str(o, "name") ?? throw new FormatException("layout: an object has no name"),
+        kind = Str(o, "kind") ?? kind,
+        x = Num(o, "x", 0),
+        y = Num(o, "y", 0),
+        w = Num(o, "w", 0),
+        h = Num(o, "h", 0),
+        sprite = Str(o, "sprite"),
+        snowSprite = Str(o, "snowSprite"),
+        order = (int)Num(o, "order", 0),
+    };
+
+    /// <summary>Draw order of something standing on the map with its foot at <paramref name="footY"/>:
+    /// lower on the map stands in front, as seen from above at a slight angle.</summary>
+    public int OrderAt(float footY) => 100 + (int)MathF.Round((ground.y + ground.h / 2 - footY) * 10f);
 
     private static JsonElement? Member(JsonElement e, string name) =>
         e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) ? v : null;
