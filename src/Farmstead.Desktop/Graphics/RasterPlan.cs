@@ -62,8 +62,15 @@ internal sealed class RasterPlan
         float scale = wantedScale;
         double pixels = (double)artWidth * artHeight * scale * scale;
         if (pixels > maxPixels) scale = (float)Math.Sqrt(maxPixels / ((double)artWidth * artHeight));
-        int w = Math.Max(1, (int)MathF.Ceiling(artWidth * scale - 0.01f));
-        int h = Math.Max(1, (int)MathF.Ceiling(artHeight * scale - 0.01f));
+        int w, h;
+        while (true)
+        {
+            w = Math.Max(1, (int)MathF.Ceiling(artWidth * scale - 0.01f));
+            h = Math.Max(1, (int)MathF.Ceiling(artHeight * scale - 0.01f));
+            // Rounding up may pass the budget by a row or two: step the scale down until it fits.
+            if ((long)w * h <= maxPixels || w * h <= 1) break;
+            scale *= 0.999f;
+        }
 
         if (w <= MaxTexture && h <= MaxTexture && (long)w * h <= TileAbovePixels)
             return new RasterPlan(scale, w, h, [new TileRect(0, 0, w, h)]);

@@ -20,6 +20,9 @@ internal sealed unsafe class TilePixels : IDisposable
     public long Bytes { get; }
     public byte* Data { get; private set; }
 
+    /// <summary>The whole chain as bytes (level 0 first), for checks and copies.</summary>
+    public Span<byte> AsSpan() => new(Data, checked((int)Bytes));
+
     public void Dispose()
     {
         if (Data is null) return;
