@@ -79,19 +79,17 @@ public static class HudBuilder
         gs.levelText = levelText;
 
         // Diamonds at the far right, coins beside them.
-        var elmas = CurrencyPill(ust, "elmas", "Sprites/icons/diamond", new Vector2(250, 62), new Vector2(-30, -40), out var elmasText);
+        CurrencyPill(ust, "elmas", "Sprites/icons/diamond", new Vector2(250, 62), new Vector2(-30, -40), out var elmasText);
         gs.elmasText = elmasText;
-        var coins = CurrencyPill(ust, "coin", "Sprites/icons/coin", new Vector2(300, 62), new Vector2(-330, -40), out var coinText);
+        CurrencyPill(ust, "coin", "Sprites/icons/coin", new Vector2(300, 62), new Vector2(-330, -40), out var coinText);
         gs.coinText = coinText;
-        _ = elmas; _ = coins;
     }
 
     /// <summary>A dark rounded pill with an outline, for the top bar's counters.</summary>
     private static GameObject Pill(GameObject parent, string name, Vector2 size)
     {
         var edge = UiKit.Box(parent, name, size, UiKit.Outline, size.Y / 2);
-        var face = UiKit.Box(edge.gameObject, "bg", Vector2.Zero, UiKit.HudBack with { A = 1f } , size.Y / 2 - 4);
-        face.Color = Color.FromHex("#6b4a2e");
+        var face = UiKit.Box(edge.gameObject, "bg", Vector2.Zero, Color.FromHex("#6b4a2e"), size.Y / 2 - 4);
         UiKit.StretchFull(face.gameObject, 4);
         face.RaycastTarget = false;
         return edge.gameObject;
@@ -232,10 +230,8 @@ public static class HudBuilder
 
         var glow = UiKit.Box(go, "glow", new Vector2(330, 330), UiKit.YellowCol.WithAlpha(0.35f), 165, new Vector2(0, 40));
         glow.RaycastTarget = false;
-        var star = UiKit.ImageObj(go, "star", "Sprites/icons/star", new Vector2(290, 290), new Vector2(0, 40));
-        _ = star;
-        var level = UiKit.Label(go, "level", "", UiKit.FontHuge + 8, new Vector2(200, 140), UiKit.Cream, position: new Vector2(0, 30), outline: true);
-        _ = level;
+        UiKit.ImageObj(go, "star", "Sprites/icons/star", new Vector2(290, 290), new Vector2(0, 40));
+        UiKit.Label(go, "level", "", UiKit.FontHuge + 8, new Vector2(200, 140), UiKit.Cream, position: new Vector2(0, 30), outline: true);
         var caption = UiKit.Label(go, "caption", "", UiKit.FontBody, new Vector2(660, 60), UiKit.Cream, position: new Vector2(0, -150), outline: true);
         LangLabel.Bind(caption, "new_level");
         var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 96), ButtonStyle.Green, position: new Vector2(0, -240));
@@ -253,13 +249,11 @@ public static class HudBuilder
     {
         var (go, menu) = UiKit.MenuPanel(menus, "hata_menu", new Vector2(920, 600));
         UiKit.CloseButton(go, menu);
-        var inset = UiKit.Inset(go, "inset", new Vector2(800, 380), new Vector2(0, 60));
-        _ = inset;
+        UiKit.Inset(go, "inset", new Vector2(800, 380), new Vector2(0, 60));
 
         var orta = UiKit.Label(go, "orta_message", "", UiKit.FontTitle - 6, new Vector2(740, 320), UiKit.TextDark, position: new Vector2(0, 60));
         orta.Wrap = true;
-        var image = UiKit.ImageObj(go, "image", null, new Vector2(200, 200), new Vector2(0, 140));
-        _ = image;
+        UiKit.ImageObj(go, "image", null, new Vector2(200, 200), new Vector2(0, 140));
         var alt = UiKit.Label(go, "alt_message", "", UiKit.FontBody + 2, new Vector2(740, 130), UiKit.TextDark, position: new Vector2(0, -40));
         alt.Wrap = true;
 
@@ -295,8 +289,7 @@ public static class HudBuilder
         var farmer = UiKit.ImageObj(go, "farmer", "Sprites/sprites/farmer", new Vector2(230, 230));
         UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(20, 0));
         farmer.gameObject.Pivot = new Vector2(0, 0.5f);
-        var inset = UiKit.Inset(go, "inset", new Vector2(730, 200), new Vector2(-10, 0));
-        _ = inset;
+        UiKit.Inset(go, "inset", new Vector2(730, 200), new Vector2(-10, 0));
         var text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
         text.Wrap = true;
         var ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
