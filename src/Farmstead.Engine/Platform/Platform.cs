@@ -28,6 +28,11 @@ public sealed class Platform
                 ? xdg
                 : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }
+        else if (OperatingSystem.IsMacOS())
+        {
+            // .NET's ApplicationData is ~/.config on macOS; the platform's own place is Application Support.
+            baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        }
         else
         {
             baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
