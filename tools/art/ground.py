@@ -78,12 +78,10 @@ def blocked(x, y, margin=0.35, allow_hill=False):
         return True
     if not allow_hill and point_in_poly(x, y, HILL):
         return True
-    px0, px1, py0, py1 = L.PLOUGH
-    if px0 - margin < x < px1 + margin and py0 - margin < y < py1 + margin:
-        return True
-    fx0, fx1, fy0, fy1 = L.FIELD_FENCE
-    if fx0 - margin < x < fx1 + margin and fy0 - margin < y < fy1 + margin:
-        return True
+    # flat things: keep the foot off them, and the crown (about a unit tall) too
+    for bx0, bx1, by0, by1 in (L.PLOUGH, L.FIELD_FENCE, L.PLATFORM):
+        if bx0 - margin - 0.2 < x < bx1 + margin + 0.2 and by0 - margin - 0.9 < y < by1 + margin:
+            return True
     cx, cy, rx, ry = L.POND
     if ((x - cx) / (rx + margin)) ** 2 + ((y - cy) / (ry + margin)) ** 2 < 1:
         return True
@@ -91,7 +89,12 @@ def blocked(x, y, margin=0.35, allow_hill=False):
         # a ground tree's crown rises about a unit above its foot: keep it off the things behind too
         if x0 - margin < x < x1 + margin and y0 - margin - 0.2 < y < y1 + margin + 0.9:
             return True
-    return near_road((x, y), margin)
+    # the crown rises about a unit over the foot and is about a unit wide: keep it off the roads
+    for dy in (0.0, 0.45, 0.9):
+        for dx in (-0.4, 0.0, 0.4):
+            if near_road((x + dx, y + dy), margin * 0.5):
+                return True
+    return False
 
 
 # -- layers ----------------------------------------------------------------------------------
@@ -120,8 +123,11 @@ def sea(s, snow):
     s.poly(sand, "#ece6da" if snow else SAND, stroke=False)
     s.polyline([(X(sand_x(y)), Y(y)) for y in ys], stroke=("#d5cdbd" if snow else "#d9c384"), sw=10)
     shore = [(X(shore_x(y)), Y(y)) for y in ys]
-    water = s.gradient([(0, SEA_DEEP), (0.75, SEA), (1, "#7cc8e4")], 0, 0, 1, 0)
-    s.poly([(0, 0)] + shore + [(0, H)], water, stroke=False)
+    s.poly([(0, 0)] + shore + [(0, H)], SEA, stroke=False)
+    shallow = [(X(shore_x(y) - 0.55), Y(y)) for y in ys]
+    s.poly(shallow + shore[::-1], "#7cc8e4", stroke=False, opacity=0.7)
+    deep = [(X(L.LEFT + 2.6 + 0.3 * math.sin(y * 0.5)), Y(y)) for y in ys]
+    s.poly([(0, 0)] + deep + [(0, H)], SEA_DEEP, stroke=False)
     # wave marks
     rnd = random.Random(11)
     d = ""
@@ -160,8 +166,10 @@ def sea(s, snow):
 
 
 def hills(s, snow):
-    g1 = s.gradient([(0, "#f5fafd" if snow else "#9ccc6e"), (1, "#cfe0ec" if snow else "#6fa84c")], 0, 0, 1, 1)
-    s.poly([P(p) for p in HILL], g1)
+    s.poly([P(p) for p in HILL], "#e4eef5" if snow else "#86bd5e")
+    # the upper slope catches the light
+    s.poly([P(p) for p in [(2.6, 9.5), (3.3, 8.0), (4.6, 7.2), (6.0, 5.7), (7.0, 5.0), (6.6, 6.8), (5.6, 9.5)]],
+           "#f7fbfd" if snow else "#9ccc6e", stroke=False)
     # a second, smaller rise
     s.poly([P(p) for p in [(3.6, 9.5), (4.2, 8.2), (5.5, 7.4), (6.3, 8.4), (6.0, 9.5)]],
            "#ffffff" if snow else "#a9d47a", sw=3)
@@ -195,10 +203,14 @@ def railway(s, snow):
     s.rect(x0, 0, x1 - x0, H, "#d8dde2" if snow else "#b3a48e", stroke=False)
     s.line(x0, 0, x0, H, stroke=("#b9c0c7" if snow else "#94866f"), sw=6)
     s.line(x1, 0, x1, H, stroke=("#b9c0c7" if snow else "#94866f"), sw=6)
+    sleeper = mix(WOOD_DARK, SNOW, 0.3) if snow else WOOD_LIGHT
     for tx in (L.STATION_TRACK_X, L.THROUGH_TRACK_X):
-        s.line(X(tx), 0, X(tx), H, stroke=OUTLINE, sw=92, stroke_dasharray="18 27", opacity=0.9)
-        s.line(X(tx), 0, X(tx), H, stroke=(mix(WOOD_DARK, SNOW, 0.3) if snow else WOOD_DARK), sw=84,
-               stroke_dasharray="14 31", stroke_dashoffset="-2")
+        d = ""
+        y = 8
+        while y < H:
+            d += "M%s,%s h90 v14 h-90 Z " % (num(X(tx) - 45), num(y))
+            y += 45
+        s.path(d.strip(), sleeper, sw=3)
 
 
 def rails(s):
@@ -216,7 +228,7 @@ def roads(s, snow):
     s.path(d, None, stroke=("#b7b0a5" if snow else DIRT_DARK), sw=L.ROAD_W * PPU + 8)
     s.path(d, None, stroke=("#e4dfd6" if snow else DIRT), sw=L.ROAD_W * PPU - 2)
     # a lighter crown along the middle
-    s.path(d, None, stroke=("#f1eee8" if snow else DIRT_LIGHT), sw=L.ROAD_W * PPU * 0.35, opacity=0.6)
+    s.path(d, None, stroke=("#f1eee8" if snow else DIRT_LIGHT), sw=L.ROAD_W * PPU * 0.35, opacity=0.4)
     # the level crossing boards
     y = -4.7
     s.rect(X(-12.2), Y(y + 0.36), X(-9.95) - X(-12.2), 0.72 * PPU, "#e4dfd6" if snow else "#9c7448")
@@ -255,13 +267,20 @@ def platform(s, snow):
         s.circle(X(x1) - 18, Y(y) - 64, 9, "#f6d77a", sw=3)
 
 
-def fence_path(s, pts_world, snow, gaps=()):
-    """A post-and-rail fence along a polyline, as a few stroked paths."""
-    d = "M" + " L".join("%s,%s" % (num(X(x)), num(Y(y))) for x, y in pts_world)
+def fence_path(s, pts_world, snow):
+    """A post-and-rail fence along a polyline of straight legs: one rail path and one path of posts."""
+    p = [(X(x), Y(y)) for x, y in pts_world]
+    d = "M" + " L".join("%s,%s" % (num(x), num(y)) for x, y in p)
     s.path(d, None, stroke=OUTLINE, sw=14)
     s.path(d, None, stroke=(SNOW if snow else WOOD_LIGHT), sw=6)
-    s.path(d, None, stroke=OUTLINE, sw=18, stroke_dasharray="10 40", stroke_linecap="butt")
-    s.path(d, None, stroke=WOOD, sw=10, stroke_dasharray="6 44", stroke_dashoffset="-2", stroke_linecap="butt")
+    posts = ""
+    for (x0, y0), (x1, y1) in zip(p, p[1:]):
+        n = max(1, int(round(math.hypot(x1 - x0, y1 - y0) / 50)))
+        for i in range(n + 1):
+            x = x0 + (x1 - x0) * i / n
+            y = y0 + (y1 - y0) * i / n
+            posts += "M%s,%s h10 v16 h-10 Z " % (num(x - 5), num(y - 10))
+    s.path(posts.strip(), WOOD, sw=3)
 
 
 def fields_bed(s, snow):
@@ -344,20 +363,20 @@ def trees(s, snow, rnd):
     return placed
 
 
-def bushes(s, snow, rnd):
+def bushes(s, snow, rnd, trees_at):
     n = 0
     tries = 0
     while n < 26 and tries < 800:
         tries += 1
         x, y = rnd.uniform(-14.5, 14.5), rnd.uniform(BOTTOM + 0.5, 8.5)
-        if blocked(x, y, margin=0.25):
+        if blocked(x, y, margin=0.25) or any(abs(x - tx) < 0.8 and -0.3 < y - ty < 1.2 for tx, ty in trees_at):
             continue
         kit.bush(s, X(x), Y(y), rnd.uniform(55, 80), snow, berries=(n % 3 == 0))
         n += 1
     if not snow:
         for _ in range(14):
             x, y = rnd.uniform(-9.5, 14), rnd.uniform(-16, 8)
-            if blocked(x, y, margin=0.2):
+            if blocked(x, y, margin=0.2) or any(abs(x - tx) < 0.7 and -0.3 < y - ty < 1.2 for tx, ty in trees_at):
                 continue
             kit.flowers(s, X(x), Y(y), 3, snow)
 
@@ -380,8 +399,8 @@ def draw(snow):
     fence_path(s, [(-9.7, L.PLATFORM[2] - 0.2), (-9.7, -4.2)], snow)
     fence_path(s, [(-9.7, -5.2), (-9.7, BOTTOM)], snow)
     pond(s, snow)
-    trees(s, snow, random.Random(21))
-    bushes(s, snow, random.Random(33))
+    placed = trees(s, snow, random.Random(21))
+    bushes(s, snow, random.Random(33), placed)
     return s
 
 

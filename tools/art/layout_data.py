@@ -77,11 +77,11 @@ DRIVES = [
     [(-8.33, -7.85), (-8.33, -7.0)],    # coop
     [(-0.11, -11.7), (-0.11, -10.6)],   # barn
     [(-5.2, -11.7), (-5.2, -10.6)],     # worker houses
-    [(3.1, -11.7), (3.1, -10.0)],       # pens
-    [(5.5, -11.7), (5.5, -10.0)],
-    [(7.9, -11.7), (7.9, -10.0)],
-    [(-5.5, -7.85), (-5.5, -7.0)],
-    [(-3.3, -7.85), (-3.3, -7.0)],
+    [(3.1, -11.7), (3.1, -10.15)],      # to the pens' gates
+    [(5.5, -11.7), (5.5, -10.15)],
+    [(7.9, -11.7), (7.9, -10.15)],
+    [(-5.5, -7.85), (-5.5, -7.1)],
+    [(-3.3, -7.85), (-3.3, -7.1)],
     [(-7.3, 0.7), (-7.9, 0.7)],         # station side door
     [(8.5, 4.1), (8.5, 4.6)],           # into the mine
 ]
@@ -93,7 +93,7 @@ DECOR = [
     ("tree", (-8.3, 5.6)), ("tree", (-3.4, 5.5)), ("tree", (0.2, 5.3)), ("tree", (-8.7, -12.9)),
     ("tree", (-7.3, -12.9)), ("tree", (10.4, -1.0)), ("tree", (10.6, -6.4)), ("tree", (-1.3, -13.0)),
     ("bush", (-4.0, -0.9)), ("bush", (-6.4, -0.8)), ("bush", (1.9, -10.9)), ("bush", (-3.6, 1.6)),
-    ("bush", (-8.9, -8.9)), ("bush", (-7.6, -8.7)),
+
 ]
 
 POINTS = {
@@ -102,8 +102,8 @@ POINTS = {
     "trenBitis": (STATION_TRACK_X, -22.0),
     "passStart": (THROUGH_TRACK_X, 17.0),
     "passEnd": (THROUGH_TRACK_X, -23.0),
-    "traktorTren": (-12.85, -4.3),
-    "traktorDeniz": (-14.15, -4.3),
+    "traktorTren": (-12.95, -5.4),
+    "traktorDeniz": (-14.15, -5.4),
     "vagonBaslangic": (8.5, 4.62),
     "vagonBitis": (8.5, 5.05),
 }
@@ -167,4 +167,16 @@ def problems():
             for a, b in zip(line, line[1:]):
                 if _seg_hits_rect(a, b, (x0, y0, x1, y1), 0.05):
                     out.append("road %s-%s crosses %s" % (a, b, name))
+    # the camera must be able to bring every tappable thing into view even at its closest zoom
+    c = CAMERA
+    half_h = c["zoomOutMin"]
+    half_w = half_h * 16 / 9
+    spots = [(n, x, y) for n, (x, y) in BUILDINGS.items()]
+    spots += [(n, x, y) for n, (_, (x, y), _) in WORLD.items()]
+    spots += [("field%d" % i, x, y) for i, (x, y) in enumerate(FIELDS)]
+    spots += [("train", ) + POINTS["trenDurak"]]
+    for n, x, y in spots:
+        if not (c["leftLimit"] - half_w <= x <= c["rightLimit"] + half_w
+                and c["bottomLimit"] - half_h <= y <= c["topLimit"] + half_h):
+            out.append("%s at (%s, %s) is out of the camera's reach" % (n, x, y))
     return out

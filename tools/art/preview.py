@@ -1,9 +1,10 @@
 """Composes a preview of the whole map from assets/layout.json: the ground, the fields, and every
 placed picture at its spot and draw order, then rasterises it with rsvg-convert.
 
-    python3 tools/art/preview.py [out_dir] [scale]
+    python3 tools/art/preview.py [out_dir] [scale] [building level]
 
-Writes map_normal.png and map_snow.png (and the composed .svg files) to out_dir.
+Writes map_normal.png and map_snow.png (and the composed .svg files) to out_dir; with a level,
+the catalogue buildings are shown at that level (map_normal_level5.png ...).
 """
 import json
 import os
@@ -25,7 +26,7 @@ def inner(path, tag):
     return w, h, body
 
 
-def compose(layout, snow):
+def compose(layout, snow, level=None):
     g = layout["ground"]
     left = g["x"] - g["w"] / 2
     top = g["y"] + g["h"] / 2
@@ -48,6 +49,8 @@ def compose(layout, snow):
         if o["kind"] == "template":
             continue
         sprite = o.get("snowSprite") if snow and o.get("snowSprite") else o["sprite"]
+        if level and o["kind"] == "building":
+            sprite = sprite.replace("binalar/1/", "binalar/%d/" % level)
         w, h, body = inner(os.path.join(ASSETS, sprite + ".svg"), "o%d" % i)
         x, y = px(o["x"] - o["w"] / 2, o["y"] + o["h"] / 2)
         parts.append((o["order"], '<svg x="%.1f" y="%.1f" width="%.1f" height="%.1f" viewBox="0 0 %g %g">%s</svg>'
@@ -67,12 +70,15 @@ def compose(layout, snow):
 def main():
     out = sys.argv[1] if len(sys.argv) > 1 else "/tmp/farm_preview"
     scale = sys.argv[2] if len(sys.argv) > 2 else "0.5"
+    level = int(sys.argv[3]) if len(sys.argv) > 3 else None
     os.makedirs(out, exist_ok=True)
     layout = json.load(open(os.path.join(ASSETS, "layout.json"), encoding="utf-8"))
     for name, snow in (("map_normal", False), ("map_snow", True)):
+        if level:
+            name += "_level%d" % level
         svg = os.path.join(out, name + ".svg")
         with open(svg, "w", encoding="utf-8") as f:
-            f.write(compose(layout, snow))
+            f.write(compose(layout, snow, level))
         subprocess.run(["rsvg-convert", "-z", scale, svg, "-o", os.path.join(out, name + ".png")], check=True)
         print(os.path.join(out, name + ".png"))
 
