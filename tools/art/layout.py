@@ -32,9 +32,9 @@ def build_layout():
         w, h = L.world_size("pen_" + building)
         objects.append({"name": "pen_" + breed, "kind": "pen", "x": _r(x), "y": _r(y), "w": _r(w), "h": _r(h),
                         "sprite": "Sprites/sprites/pen_" + building, "order": 20})
-    for i, (kind, (x, y)) in enumerate(L.DECOR):
+    for name, kind, (x, y) in L.decor_named():
         w, h = L.world_size(kind)
-        objects.append({"name": "%s%d" % (kind, i), "kind": "decor", "x": _r(x), "y": _r(y), "w": _r(w), "h": _r(h),
+        objects.append({"name": name, "kind": "decor", "x": _r(x), "y": _r(y), "w": _r(w), "h": _r(h),
                         "sprite": "Sprites/sprites/%s_0" % kind, "snowSprite": "Sprites/sprites/%s_1" % kind,
                         "order": _order(y, h)})
     tx, ty = L.POINTS["trenDurak"]

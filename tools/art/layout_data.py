@@ -121,6 +121,16 @@ def world_size(name):
     return _size(name, world.SIZES)
 
 
+def decor_named():
+    """The decor with a name each: tree0, tree1, ..., bush0, ..."""
+    seen = {}
+    out = []
+    for kind, p in DECOR:
+        out.append(("%s%d" % (kind, seen.get(kind, 0)), kind, p))
+        seen[kind] = seen.get(kind, 0) + 1
+    return out
+
+
 def rects():
     """Every placed object's box as (name, x0, y0, x1, y1), for overlap checks."""
     out = []
@@ -135,10 +145,10 @@ def rects():
         out.append(("pen_" + breed, x - w / 2, y - h / 2, x + w / 2, y + h / 2))
     for i, (x, y) in enumerate(FIELDS):
         out.append(("field%d" % i, x - FIELD_W / 2, y - FIELD_H / 2, x + FIELD_W / 2, y + FIELD_H / 2))
-    for i, (kind, (x, y)) in enumerate(DECOR):
+    for name, kind, (x, y) in decor_named():
         w, h = world_size(kind)
         # only the trunk's foot matters for a tree or bush
-        out.append(("%s%d" % (kind, i), x - w * 0.3, y - h / 2, x + w * 0.3, y - h / 4))
+        out.append((name, x - w * 0.3, y - h / 2, x + w * 0.3, y - h / 4))
     return out
 
 
