@@ -56,7 +56,7 @@ public sealed class UiSystem
         // Screen canvases by sorting order; world canvases likewise (they draw among sprites).
         _canvases.Sort(static (a, b) =>
         {
-            int m = a.canvas.Mode.CompareTo(b.canvas.Mode);
+            int m = ((int)a.canvas.Mode).CompareTo((int)b.canvas.Mode); // Enum.CompareTo boxes; compare as ints
             if (m != 0) return -m; // world first in this list, screen after: screen hits are searched first anyway
             int o = a.canvas.SortingOrder.CompareTo(b.canvas.SortingOrder);
             return o != 0 ? o : a.seq.CompareTo(b.seq);
