@@ -31,6 +31,8 @@ internal sealed class DesktopApp
         // already being rasterised on the workers while the window and its GL context open.
         float scale = RasterPlan.SharpScale(Math.Max(_options.Height, 1080));
         using var streamer = new TextureStreamer(_log, scale, Math.Clamp(Environment.ProcessorCount - 1, 1, 12));
+        // Pictures start rasterising as the scene loads them; those the first frame shows jump the queue.
+        streamer.StartPrefetch();
         var assets = new RaylibAssetSource(assetsRoot, streamer);
         using var audio = new RaylibAudioDevice(assets, _log);
         double audioMs = clock.Elapsed.TotalMilliseconds;
@@ -60,7 +62,9 @@ internal sealed class DesktopApp
 
         using var fonts = new FontBook(assets, _log);
         renderer.Fonts = fonts;
-        var input = new RaylibInput();
+        bool traceInput = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_INPUT") is not null;
+        var input = new RaylibInput(traceInput ? _log : null);
+        var stats = new FrameStats();
         int exitCode = 0;
         int frame = 0;
         bool hadFocus = false;
@@ -72,9 +76,16 @@ internal sealed class DesktopApp
                 host.Quit();
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                _log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen" : "windowed");
+            }
             if (Raylib.GetScreenWidth() != host.ScreenWidth || Raylib.GetScreenHeight() != host.ScreenHeight)
+            {
                 host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (traceInput) _log.Info($"window size {host.ScreenWidth}x{host.ScreenHeight}");
+            }
 
             bool focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
@@ -82,6 +93,7 @@ internal sealed class DesktopApp
             if (away && !host.IsPaused) { _log.Info("paused"); host.Pause(); }
             else if (!away && host.IsPaused) { _log.Info("resumed"); host.Resume(); }
 
+            stats.Begin();
             // Frame 0's logic already ran before the window opened.
             if (frame > 0 && !host.IsPaused)
             {
@@ -98,13 +110,11 @@ internal sealed class DesktopApp
             bool last = _options.Frames is int n && frame + 1 >= n;
             Raylib.BeginDrawing();
             renderer.Draw(host.Scene);
+            Rlgl.DrawRenderBatchActive();
+            stats.End();
             if (last && _options.Screenshot is { } file && !WriteScreenshot(file)) exitCode = 1;
             Raylib.EndDrawing();
-            if (frame == 0)
-            {
-                ReportStartup(audioMs, sceneMs, windowMs, clock.Elapsed.TotalMilliseconds, streamer, renderer);
-                streamer.StartPrefetch();
-            }
+            if (frame == 0) ReportStartup(audioMs, sceneMs, windowMs, clock.Elapsed.TotalMilliseconds, streamer, renderer);
             frame++;
             if (last)
             {
@@ -112,6 +122,7 @@ internal sealed class DesktopApp
                 break;
             }
         }
+        if (stats.Summary() is { } summary) _log.Info(summary);
         if (streamer.Count > 0) _log.Info($"{streamer.ReadyCount} of {streamer.Count} pictures on the GPU ({streamer.UploadedBytes / (1024 * 1024)} MB uploaded with mipmaps)");
         streamer.Dispose();
         fonts.Dispose();

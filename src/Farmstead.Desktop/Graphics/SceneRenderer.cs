@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer
     private TextLayout? _layout;
     private Scene? _lastScene;
     private readonly List<SpriteTexture> _wanted = new();
+    private readonly HashSet<SpriteTexture> _wantedSet = new();
     private bool _premultiplied;
     private int _width, _height;
     private Vector2 _camera;
@@ -49,6 +50,7 @@ internal sealed unsafe class SceneRenderer
     {
         scene.Render.Collect();
         _wanted.Clear();
+        _wantedSet.Clear();
         RequestTextures(scene.Render.WorldCommands);
         RequestTextures(scene.Render.ScreenCommands);
     }
@@ -62,6 +64,7 @@ internal sealed unsafe class SceneRenderer
         var screen = scene.Render.ScreenCommands;
 
         _wanted.Clear();
+        _wantedSet.Clear();
         RequestTextures(world);
         RequestTextures(screen);
         // The first frame of a scene waits for its pictures; later frames take what is ready.
@@ -93,7 +96,7 @@ internal sealed unsafe class SceneRenderer
     {
         foreach (ref readonly var c in commands)
         {
-            if (c.Kind == DrawKind.Sprite && c.Sprite?.Texture is SpriteTexture t && !t.IsReady && !t.IsFinal)
+            if (c.Kind == DrawKind.Sprite && c.Sprite?.Texture is SpriteTexture t && !t.IsReady && !t.IsFinal && _wantedSet.Add(t))
             {
                 _textures.Want(t);
                 _wanted.Add(t);

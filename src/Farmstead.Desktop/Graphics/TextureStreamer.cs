@@ -169,7 +169,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
         long start = Stopwatch.GetTimestamp();
         while (true)
         {
-            PumpWanted();
+            PumpWanted(wanted);
             bool all = true;
             foreach (var t in wanted) if (!t.IsReady && t.State != TextureState.Failed) { all = false; break; }
             if (all) return;
@@ -183,16 +183,23 @@ internal sealed unsafe class TextureStreamer : IDisposable
         }
     }
 
-    /// <summary>While waiting for the first frame: upload what was asked for, leave sharp passes for later frames.</summary>
-    private void PumpWanted()
+    /// <summary>While waiting for the first frame: upload only what it shows; the rest (and sharp passes
+    /// behind a preview) go up in later frames.</summary>
+    private void PumpWanted(IReadOnlyList<SpriteTexture> wanted)
     {
         while (_done.TryDequeue(out var job)) _uploading.Add(job);
         for (int i = 0; i < _uploading.Count; i++)
         {
             var job = _uploading[i];
-            if (job.Final && job.Owner.IsReady) continue;
+            if (job.Owner.IsReady || !Contains(wanted, job.Owner)) continue;
             if (UploadSome(job, Stopwatch.GetTimestamp(), double.MaxValue)) { _uploading.RemoveAt(i); i--; }
         }
+    }
+
+    private static bool Contains(IReadOnlyList<SpriteTexture> list, SpriteTexture t)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == t) return true;
+        return false;
     }
 
     /// <summary>Uploads tiles of a pass within the budget; true when the pass is fully handled.</summary>

@@ -14,6 +14,10 @@ internal sealed class RaylibInput
 {
     private readonly TouchTracker _touches = new();
     private readonly (int, Vector2)[] _points = new (int, Vector2)[10];
+    private readonly Log? _trace;
+
+    /// <summary>With a log, every press, release and wheel turn is written to it (FARMSTEAD_TRACE_INPUT).</summary>
+    public RaylibInput(Log? trace = null) => _trace = trace;
 
     public void Feed(InputState input)
     {
@@ -45,5 +49,12 @@ internal sealed class RaylibInput
             break;
         }
         input.SetButton(0, left || fingerDown);
+        if (_trace is not null)
+        {
+            if (input.GetMouseButtonDown(0)) _trace.Info($"input: press at {input.MousePosition}");
+            if (input.GetMouseButtonUp(0)) _trace.Info($"input: release at {input.MousePosition}");
+            if (wheel != 0) _trace.Info($"input: wheel {wheel}");
+            if (touches.Length > 0) _trace.Info($"input: {touches.Length} touches, first {touches[0].Phase} at {touches[0].Position}");
+        }
     }
 }

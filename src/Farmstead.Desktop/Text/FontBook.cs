@@ -17,6 +17,7 @@ internal sealed class FontBook : IGlyphMetrics, IDisposable
     private readonly string? _bold;
     private readonly Dictionary<(bool bold, int size), FontFace> _faces = new();
     private FontFace? _builtIn;
+    private readonly bool _trace = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_TEXTURES") is not null;
 
     public FontBook(FileAssetSource assets, Log log)
     {
@@ -42,7 +43,9 @@ internal sealed class FontBook : IGlyphMetrics, IDisposable
         int size = AtlasSizeFor(pixels);
         bool useBold = file == _bold;
         if (_faces.TryGetValue((useBold, size), out var face)) return face;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var font = Raylib.LoadFontEx(file, size, Glyphs.Codepoints, Glyphs.Codepoints.Length);
+        if (_trace) Console.Error.WriteLine($"[fonts] {System.IO.Path.GetFileName(file)} at {size} px: {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         face = new FontFace(font, owned: true);
         _faces[(useBold, size)] = face;
