@@ -93,6 +93,7 @@ public class TarlaController : Component
         {
             TutorialStep(2, 3);
             ShowHarvestControl();
+            KeepInView(bic);
             bic.SetActive(true);
             bic.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
             return;
@@ -100,6 +101,7 @@ public class TarlaController : Component
         if (f.phase != 0)
         {
             baslik.text = gameState.Text(f.product?.name ?? "");
+            KeepInView(timeBarObject);
             timeBarObject.SetActive(true);
             return;
         }
@@ -124,6 +126,7 @@ public class TarlaController : Component
         initButtons();
         tarla.SetActive(true);
         SetOverlay(secmeEkrani);
+        KeepInView(ekmeMenusu);
         ekmeMenusu.SetActive(true);
         ekmeMenusu.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
     }
@@ -174,6 +177,7 @@ public class TarlaController : Component
         tarla.SetActive(true);
         SetOverlay(tohum);
         ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
+        KeepInView(timeBarObject);
         timeBarObject.SetActive(true);
         isci.SetActive(true);
         f.phase = 1;
@@ -354,6 +358,32 @@ public class TarlaController : Component
     }
 
     // ---- Helpers ----
+
+    /// <summary>
+    /// Places a panel over its field so that it opens inside the view: it hangs above the field, slides sideways
+    /// at the view's edges, and drops below the field when the view's top would cut it.
+    /// </summary>
+    private void KeepInView(GameObject panel)
+    {
+        var cam = Scene.MainCamera;
+        var palet = panel.Parent;
+        if (cam is null || palet is null) return;
+        var view = cam.ViewRect;
+        float scale = palet.LossyScale.X;
+        if (scale <= 0) return;
+        var home = gameObject.Position;
+        float halfW = panel.Size.X * scale / 2, halfH = panel.Size.Y * scale / 2;
+        float fieldHalfH = palet.Size.Y * scale / 2;
+        const float margin = 0.12f;
+        float x = view.Width < 2 * (halfW + margin)
+            ? view.X + view.Width / 2
+            : Math.Clamp(home.X, view.X + halfW + margin, view.XMax - halfW - margin);
+        // The top bar of the screen covers about a seventh of the view.
+        float top = view.YMax - view.Height * 0.14f;
+        float y = home.Y + fieldHalfH + halfH + 0.06f;
+        if (y + halfH > top) y = home.Y - fieldHalfH - halfH - 0.06f;
+        panel.LocalPosition = new Vector3((x - home.X) / scale, (y - home.Y) / scale, 0);
+    }
 
     private void TutorialStep(int from, int to)
     {

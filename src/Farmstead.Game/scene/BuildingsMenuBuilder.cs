@@ -15,10 +15,10 @@ public static class BuildingsMenuBuilder
     public static BinaMenuController? Build(Scene scene, GameState gameState)
     {
         if (gameState.uiMenus is null) return null;
-        var (panel, menu) = UiKit.MenuPanel(gameState.uiMenus, MenuName, new Vector2(1340, 1000));
+        var (panel, menu) = UiKit.MenuPanel(gameState.uiMenus, MenuName, new Vector2(1340, 920));
 
         var ribbon = UiKit.Obj(panel, "baslik", new Vector2(560, 96));
-        UiKit.Anchor(ribbon, UiKit.TopCenter, new Vector2(0, 40));
+        UiKit.Anchor(ribbon, UiKit.TopCenter, new Vector2(0, 34));
         var ribbonEdge = ribbon.AddComponent<Image>();
         ribbonEdge.Color = UiKit.Outline;
         ribbonEdge.CornerRadius = 30;
@@ -29,7 +29,7 @@ public static class BuildingsMenuBuilder
         UiKit.StretchFull(title.gameObject, 12);
         UiKit.CloseButton(panel, menu);
 
-        var list = UiKit.Inset(panel, "rows", new Vector2(1260, 5 * 150 + 26), new Vector2(0, -50));
+        var list = UiKit.Inset(panel, "rows", new Vector2(1260, 5 * 150 + 26), new Vector2(0, -36));
         var upgradeTemplate = BuildUpgradeRow(list.gameObject);
         var doneTemplate = BuildDoneRow(list.gameObject);
 

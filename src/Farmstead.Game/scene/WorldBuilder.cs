@@ -153,15 +153,27 @@ public static class WorldBuilder
     {
         var tarlalar = new GameObject("tarlalar", scene);
         var crops = gameState.products.FindAll(p => p.isPlanting);
-        int count = Math.Max(gameState.fields.Count, layout.fields.Count);
-        for (int i = 0; i < count && i < layout.fields.Count; i++)
+        int tutorialField = NearestField(layout, shared.anaBina.Position);
+        for (int i = 0; i < layout.fields.Count; i++)
         {
             var tc = FieldBuilder.Build(tarlalar, "tarla" + i, layout.fields[i], gameState, crops, shared, layout);
-            // The tutorial's field is the first one, beside the farmhouse.
-            tc.isTut = i == 0;
+            tc.isTut = i == tutorialField;
         }
         if (layout.fields.Count < gameState.fields.Count)
             scene.Log.Warn($"the map has {layout.fields.Count} fields for {gameState.fields.Count} field records");
+    }
+
+    /// <summary>The tutorial's field is the one beside the farmhouse, in view of the tutorial's fixed camera.</summary>
+    public static int NearestField(WorldLayout layout, Vector3 farmhouse)
+    {
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < layout.fields.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(new Vector2(layout.fields[i].x, layout.fields[i].y), new Vector2(farmhouse.X, farmhouse.Y));
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        return best;
     }
 
     private static void BuildHerds(Scene scene, GameState gameState, WorldLayout layout)

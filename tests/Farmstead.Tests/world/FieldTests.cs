@@ -296,10 +296,11 @@ public class FieldTests
     {
         using var f = GameFixture.Start();
         var g = f.Game;
-        var t = f.Field(0);
-        Assert.True(t.isTut);
-        f.TapOn(f.Field(1).gameObject);
-        Assert.False(f.Field(1).ekmeMenusu.ActiveSelf);
+        int i = f.Find("tarlalar").Children.ToList().FindIndex(c => c.GetComponent<TarlaController>()!.isTut);
+        var t = f.Field(i);
+        var other = f.Field(i == 0 ? 1 : 0);
+        f.TapOn(other.gameObject);
+        Assert.False(other.ekmeMenusu.ActiveSelf);
 
         // Opening the panel more than once does not change the tutorial crop's time.
         f.TapOn(t.gameObject);
@@ -308,9 +309,9 @@ public class FieldTests
         f.Host.StepSeconds(0.2f);
         f.Host.Click(t.ekmeMenusu.Find("wheat")!);
         Assert.Equal(101, g.tutIndex);
-        Assert.Equal(TarlaController.TutorialGrowSeconds, g.fields[0].maxTime);
+        Assert.Equal(TarlaController.TutorialGrowSeconds, g.fields[i].maxTime);
         f.Host.StepSeconds(5.05f);
-        Assert.True(g.fields[0].isDone);
+        Assert.True(g.fields[i].isDone);
         Assert.Equal(2, g.tutIndex);
         f.TapOn(t.gameObject);
         Assert.Equal(3, g.tutIndex);
