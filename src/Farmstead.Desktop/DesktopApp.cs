@@ -90,8 +90,18 @@ internal sealed class DesktopApp
             bool focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
             bool away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
-            if (away && !host.IsPaused) { _log.Info("paused"); host.Pause(); }
-            else if (!away && host.IsPaused) { _log.Info("resumed"); host.Resume(); }
+            if (away && !host.IsPaused)
+            {
+                _log.Info("paused");
+                host.Pause();
+                Raylib.SetTargetFPS(15); // nothing moves while paused: keep redrawing, slowly
+            }
+            else if (!away && host.IsPaused)
+            {
+                _log.Info("resumed");
+                host.Resume();
+                Raylib.SetTargetFPS(60);
+            }
 
             stats.Begin();
             // Frame 0's logic already ran before the window opened.

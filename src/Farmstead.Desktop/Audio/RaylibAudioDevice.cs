@@ -15,7 +15,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<(AudioSource, string), Sound> _voices = new();
     private readonly Dictionary<AudioSource, (Music music, string clip)> _music = new();
-    private readonly List<AudioSource> _scratch = new();
+    private readonly List<(AudioSource, string)> _gone = new();
 
     public RaylibAudioDevice(FileAssetSource files, Log log)
     {
@@ -40,6 +40,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (sound is not { } s) return;
         if (!_voices.TryGetValue((source, clip.Path), out var voice))
         {
+            if (_voices.Count >= 256) ForgetDestroyedSources();
             voice = Raylib.LoadSoundAlias(s);
             _voices[(source, clip.Path)] = voice;
         }
@@ -89,6 +90,20 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _sounds[clip.Path] = result;
         clip.Handle = result;
         return result;
+    }
+
+    /// <summary>Menus copy and destroy rows with sources on them: drop the voices of sources that are gone.</summary>
+    private void ForgetDestroyedSources()
+    {
+        _gone.Clear();
+        foreach (var (key, voice) in _voices)
+        {
+            if (key.Item1.gameObject is not null && !key.Item1.gameObject.IsDestroyed) continue;
+            Raylib.StopSound(voice);
+            Raylib.UnloadSoundAlias(voice);
+            _gone.Add(key);
+        }
+        foreach (var key in _gone) _voices.Remove(key);
     }
 
     public void Stop(AudioSource source)

@@ -259,7 +259,14 @@ internal sealed unsafe class TextureStreamer : IDisposable
         if (_stopping) return;
         _stopping = true;
         _work.Release(_workers.Length);
-        foreach (var w in _workers) w.Join(200);
+        // A worker in the middle of a big tile is not waited for long: it writes only into its own
+        // buffer, and the process is about to end.
+        var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 4;
+        foreach (var w in _workers)
+        {
+            var left = TimeSpan.FromSeconds(Math.Max(0, (deadline - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency));
+            w.Join(left);
+        }
         foreach (var t in _onGpu)
             foreach (var tile in t.Tiles) Raylib.UnloadTexture(tile.Texture);
         _onGpu.Clear();
