@@ -95,6 +95,8 @@ public class TarlaController : Component
             ShowHarvestControl();
             KeepInView(bic);
             bic.SetActive(true);
+            // A shrink still running from the last harvest must not hide the control again.
+            Scene.Tweens.Cancel(bic);
             bic.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
             return;
         }
@@ -128,6 +130,7 @@ public class TarlaController : Component
         SetOverlay(secmeEkrani);
         KeepInView(ekmeMenusu);
         ekmeMenusu.SetActive(true);
+        Scene.Tweens.Cancel(ekmeMenusu);
         ekmeMenusu.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
     }
 
