@@ -134,9 +134,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var (_, m) in _music) Raylib.UpdateMusicStream(m.music);
     }
 
+    private bool _closed;
+
     public void Dispose()
     {
-        if (!Available) return;
+        if (!Available || _closed) return;
+        _closed = true;
         foreach (var (_, m) in _music) { Raylib.StopMusicStream(m.music); Raylib.UnloadMusicStream(m.music); }
         _music.Clear();
         foreach (var (_, v) in _voices) Raylib.UnloadSoundAlias(v);
