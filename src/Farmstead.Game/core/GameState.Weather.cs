@@ -51,7 +51,12 @@ public partial class GameState
         hava %= 3;
         loadMap();
         loadBuildings();
+        // A change closes the menus, but not a message the player has not read yet: after a long
+        // absence the restore's notices ("worker_istifa", "animal_die_inject") are shown just before the
+        // first frame, which then always finds the weather period over.
+        bool messageShown = hata_menu is not null && hata_menu.ActiveSelf;
         closeAllMenus();
+        if (messageShown) hata_menu!.SetActive(true);
         if (wheather?.Find("masks") is { } masks)
         {
             for (int i = 0; i < masks.ChildCount; i++) masks.GetChild(i).SetActive(i == hava);

@@ -31,6 +31,21 @@ public class RestoreTests
     }
 
     [Fact]
+    public void A_restore_message_outlives_the_weather_change_of_the_first_frame()
+    {
+        // A day away always spans weather periods; the first frame changes the weather and closes the menus.
+        using var f = World.Playing(g =>
+        {
+            g.workers[0].sonMaas = Now;
+            FreshAnimals(g, Now.AddHours(25));
+        }, TimeSpan.FromHours(25), now: Now);
+        f.Frame();
+        f.Frame();
+        Assert.Equal(f.T("worker_istifa"), f.Message());
+        Assert.True(f.Game.hata_menu.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Unvaccinated_animals_die_at_start_with_one_message_that_replaces_the_workers_and_empty_herds_hide()
     {
         using var f = World.Playing(g =>
