@@ -385,7 +385,32 @@ public class TarlaController : Component
         float top = view.YMax - view.Height * 0.14f;
         float y = home.Y + fieldHalfH + halfH + 0.06f;
         if (y + halfH > top) y = home.Y - fieldHalfH - halfH - 0.06f;
+        // Nor under the round buttons at the bottom right of the screen: slide left of them, or lift above them.
+        if (HudButtonsTopLeft(cam) is { } hud && y - halfH < hud.Y && x + halfW > hud.X)
+        {
+            float left = hud.X - halfW - margin;
+            if (left - halfW >= view.X + margin) x = left;
+            else y = hud.Y + halfH + margin;
+        }
         panel.LocalPosition = new Vector3((x - home.X) / scale, (y - home.Y) / scale, 0);
+    }
+
+    /// <summary>The world point at the top left of the HUD's round buttons, or null when none shows.</summary>
+    private Vector2? HudButtonsTopLeft(Camera cam)
+    {
+        var bar = Scene.Find("/Canvas/UI/Alt/butonlar");
+        if (bar is null || !bar.ActiveInHierarchy) return null;
+        float minX = float.MaxValue, minY = float.MaxValue;
+        for (int i = 0; i < bar.ChildCount; i++)
+        {
+            var b = bar.GetChild(i);
+            if (!b.ActiveInHierarchy || b.ScreenRect.Width <= 0) continue;
+            minX = MathF.Min(minX, b.ScreenRect.X);
+            minY = MathF.Min(minY, b.ScreenRect.Y);
+        }
+        if (minX == float.MaxValue) return null;
+        var w = cam.ScreenToWorldPoint(new Vector2(minX, minY));
+        return new Vector2(w.X, w.Y);
     }
 
     private void TutorialStep(int from, int to)

@@ -51,6 +51,26 @@ public class FieldTests
             Assert.Equal("Sprites/sprites/farmer", g.hata_menu.Find("image")!.GetComponent<Image>()!.Sprite?.Path);
     }
 
+    [Fact]
+    public void The_crop_panel_opens_clear_of_the_round_buttons()
+    {
+        // A new game at 1600x900: the tutorial field sits just above the bottom-right buttons.
+        using var f = GameFixture.Start();
+        f.Host.SetScreenSize(1600, 900);
+        f.Frame();
+        var t = Enumerable.Range(0, f.Game.fields.Count).Select(f.Field).First(c => c.isTut);
+        f.Hold(t.gameObject, 0.05f); // where the fixed tutorial camera shows it
+        Assert.True(t.ekmeMenusu.ActiveSelf);
+        f.Host.StepSeconds(0.3f);
+        var panel = t.ekmeMenusu.ScreenRect;
+        foreach (var b in f.Find("/Canvas/UI/Alt/butonlar").Children)
+        {
+            var r = b.ScreenRect;
+            bool overlaps = panel.X < r.XMax && r.X < panel.XMax && panel.Y < r.YMax && r.Y < panel.YMax;
+            Assert.False(overlaps, $"crop panel {panel} under button {b.Name} {r}");
+        }
+    }
+
     [Theory]
     [InlineData(0.1f, true)]
     [InlineData(0.15f, false)]
