@@ -1,0 +1,172 @@
+using System.Numerics;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// Builds the tutorial's own screen canvas over everything else: the pointers of steps 0 to 12
+/// (`tutorial1`), the five message panels at the top of the view (`tutorial2`), and the hold on the HUD
+/// buttons while the tutorial runs. Built after the HUD and the world, whose objects it points at.
+/// </summary>
+public static class TutorialBuilder
+{
+    public const int Steps = 13;
+    public const int Messages = 5;
+    /// <summary>How far a pointer dips while it bobs, in canvas units (about a tenth of a world unit at the default zoom).</summary>
+    public const float BobDistance = 22f;
+
+    public static Tutorial Build(Scene scene, GameState gs)
+    {
+        var root = new GameObject("Tutorial", scene);
+        root.AddComponent(new Canvas { Mode = CanvasMode.ScreenSpace, SortingOrder = 40 });
+        var tutorial = root.AddComponent<Tutorial>();
+        tutorial.gameState = gs;
+
+        var pointers = UiKit.StretchFull(new GameObject("tutorial1", root));
+        var messages = UiKit.StretchFull(new GameObject("tutorial2", root));
+        gs.tutorial1 = pointers;
+        gs.tutorial2 = messages;
+
+        tutorial.tuts = new GameObject?[Steps];
+        for (int step = 0; step < Steps; step++)
+        {
+            var p = BuildPointer(pointers, "tut" + step);
+            Aim(p, step, scene, gs);
+            p.gameObject.SetActive(false);
+            tutorial.tuts[step] = p.gameObject;
+        }
+
+        tutorial.tutMessages = new GameObject?[Messages];
+        for (int m = 0; m < Messages; m++)
+        {
+            var panel = BuildMessage(messages, m, gs);
+            panel.SetActive(false);
+            tutorial.tutMessages[m] = panel;
+        }
+
+        HoldHudButtons(scene, gs);
+        return tutorial;
+    }
+
+    /// <summary>Where each step's pointer points.</summary>
+    private static void Aim(TutorialPointer p, int step, Scene scene, GameState gs)
+    {
+        var field = TutorialField(scene);
+        switch (step)
+        {
+            case 0 or 2:
+                p.target = field?.gameObject;
+                p.worldOffset = new Vector2(0, 0.35f);
+                break;
+            case 1:
+                // The first crop of the planting panel: the one a new game can plant.
+                p.root = field?.gameObject;
+                p.path = "palet/urunler/" + (field?.ekmeMenusu?.ChildCount > 0 ? FirstCropName(field!) : "");
+                break;
+            case 3:
+                p.root = field?.gameObject;
+                p.path = "palet/bic";
+                break;
+            case 4 or 7 or 8:
+                p.target = BuildingFor(scene, step);
+                break;
+            case 11:
+                p.path = "/tren";
+                break;
+            default:
+                p.path = MenuTargetPath(step);
+                break;
+        }
+    }
+
+    /// <summary>The button inside a menu that a step waits for; the menus name them.</summary>
+    public static string? MenuTargetPath(int step) => step switch
+    {
+        _ => null,
+    };
+
+    private static string FirstCropName(TarlaController field)
+    {
+        // The crop buttons follow their slot boxes; the first button is the first crop.
+        var panel = field.ekmeMenusu!;
+        for (int i = 0; i < panel.ChildCount; i++)
+            if (panel.GetChild(i).GetComponent<Button>() is not null) return panel.GetChild(i).Name;
+        return "";
+    }
+
+    private static TarlaController? TutorialField(Scene scene)
+    {
+        var tarlalar = scene.Find("tarlalar");
+        if (tarlalar is null) return null;
+        for (int i = 0; i < tarlalar.ChildCount; i++)
+            if (tarlalar.GetChild(i).GetComponent<TarlaController>() is { isTut: true } tc) return tc;
+        return null;
+    }
+
+    private static GameObject? BuildingFor(Scene scene, int step)
+    {
+        var binalar = scene.Find("binalar");
+        if (binalar is null) return null;
+        for (int i = 0; i < binalar.ChildCount; i++)
+            if (binalar.GetChild(i).GetComponent<BinaController>() is { } bc && bc.tutIndex == step) return bc.gameObject;
+        return null;
+    }
+
+    private static TutorialPointer BuildPointer(GameObject parent, string name)
+    {
+        var holder = new GameObject(name, parent) { Size = Vector2.Zero };
+        holder.AnchorMin = holder.AnchorMax = UiKit.TopLeft;
+        var p = holder.AddComponent<TutorialPointer>();
+        // The arrow's tip rests a little above the point and dips onto it.
+        var arrow = UiKit.ImageObj(holder, "arrow", "Sprites/icons/pointer", new Vector2(84, 105), new Vector2(0, 60 + BobDistance));
+        arrow.gameObject.AddComponent(new Pointer { distance = BobDistance });
+        p.arrow = arrow.gameObject;
+        return p;
+    }
+
+    private static GameObject BuildMessage(GameObject parent, int index, GameState gs)
+    {
+        // Under the top bar, clear of the level on the left and the counters on the right.
+        var panel = UiKit.Panel(parent, "message" + index, new Vector2(900, 150));
+        UiKit.Anchor(panel, UiKit.TopCenter, new Vector2(0, -200));
+        var farmer = UiKit.ImageObj(panel, "farmer", "Sprites/sprites/farmer", new Vector2(124, 124));
+        UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(22, 0));
+        UiKit.Inset(panel, "inset", new Vector2(710, 118), new Vector2(78, 0));
+        var text = UiKit.Label(panel, "text", "", UiKit.FontBody, new Vector2(670, 106), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(78, 0));
+        text.Wrap = true;
+        var m = panel.AddComponent<TutorialMessage>();
+        m.gameState = gs;
+        m.index = index;
+        return panel;
+    }
+
+    /// <summary>Every HUD button: the round buttons at the bottom right and any button of the top bar.</summary>
+    private static void HoldHudButtons(Scene scene, GameState gs)
+    {
+        var ui = scene.Find("/Canvas/UI");
+        if (ui is null) return;
+        var menus = ui.Find("Menus");
+        var buttons = new List<Button>();
+        ui.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var b in buttons)
+        {
+            // The menus' own buttons are the tutorial's road; only the HUD's are held.
+            if (menus is not null && IsUnder(b.gameObject, menus)) continue;
+            var l = b.gameObject.AddComponent<TutorialLock>();
+            l.gameState = gs;
+            l.button = b;
+            float radius = b.gameObject.GetComponent<Image>()?.CornerRadius ?? 0f;
+            var veil = UiKit.Box(b.gameObject, "tut_veil", Vector2.Zero, new Color(0.1f, 0.07f, 0.03f, 0.5f), radius);
+            UiKit.StretchFull(veil.gameObject);
+            veil.RaycastTarget = false;
+            l.veil = veil.gameObject;
+        }
+    }
+
+    private static bool IsUnder(GameObject go, GameObject ancestor)
+    {
+        for (var p = go.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+}
