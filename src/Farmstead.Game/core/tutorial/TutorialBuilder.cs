@@ -128,7 +128,7 @@ public static class TutorialBuilder
     {
         // Under the top bar, clear of the level on the left and the counters on the right.
         var panel = UiKit.Panel(parent, "message" + index, new Vector2(900, 150));
-        UiKit.Anchor(panel, UiKit.TopCenter, new Vector2(0, -200));
+        UiKit.Anchor(panel, UiKit.TopCenter, new Vector2(0, -175));
         var farmer = UiKit.ImageObj(panel, "farmer", "Sprites/sprites/farmer", new Vector2(124, 124));
         UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(22, 0));
         UiKit.Inset(panel, "inset", new Vector2(710, 118), new Vector2(78, 0));

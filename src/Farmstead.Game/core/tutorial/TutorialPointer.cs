@@ -58,9 +58,9 @@ public class TutorialPointer : Component
             var cam = Scene.MainCamera;
             if (cam is null) return false;
             var p = t.Position;
-            // Point at the top of a building's picture unless an offset is given.
+            // Point at the roof of a building (its picture has room around it) unless an offset is given.
             float above = worldOffset.Y;
-            if (above == 0 && t.GetComponent<SpriteRenderer>() is { } sr) above = sr.WorldHeight * 0.42f;
+            if (above == 0 && t.GetComponent<SpriteRenderer>() is { } sr) above = sr.WorldHeight * 0.15f;
             screen = cam.WorldToScreenPoint(new Vector3(p.X + worldOffset.X, p.Y + above, p.Z));
         }
         if (screen.X < 0 || screen.Y < 0 || screen.X > Scene.ScreenWidth || screen.Y > Scene.ScreenHeight) return false;
