@@ -50,10 +50,10 @@ public static class AnimalShopBuilder
     static GameObject BuildBuyRow(GameObject list)
     {
         var row = Row(list, "animalTemplate");
-        var room = UiKit.Box(row, "room", new Vector2(190, 76), UiKit.Parchment, 38, new Vector2(90, 0));
+        // Owned against room, as "2/6".
+        var room = UiKit.Box(row, "room", new Vector2(170, 76), UiKit.Parchment, 38, new Vector2(90, 0));
         room.RaycastTarget = false;
-        UiKit.ImageObj(room.gameObject, "icon", "Sprites/icons/heart", new Vector2(44, 44), new Vector2(-58, 0));
-        UiKit.Label(row, "count", "", UiKit.FontBody, new Vector2(110, 60), UiKit.TextDark, position: new Vector2(112, 0));
+        UiKit.Label(row, "count", "", UiKit.FontBody, new Vector2(150, 60), UiKit.TextDark, position: new Vector2(90, 0));
 
         var button = UiKit.ButtonObj(row, "Button", "", new Vector2(320, 100), ButtonStyle.Green, position: new Vector2(370, 0));
         // The button's caption is "buy"; the price sits beside a coin whose child is the amount.

@@ -118,14 +118,17 @@ public static class BarkMenuBuilder
     static GameObject BuildAnimalPanel(GameObject panel)
     {
         var hayvan = UiKit.Inset(panel, "hayvan", new Vector2(600, ColumnHeight), new Vector2(PanelX, ColumnY)).gameObject;
-        UiKit.ImageObj(hayvan, "animalIcon", null, new Vector2(140, 140), new Vector2(-205, 280));
-        UiKit.Label(hayvan, "baslik", "", UiKit.FontTitle - 4, new Vector2(380, 64), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(60, 308));
-        UiKit.Label(hayvan, "saglik", "", UiKit.FontBody - 4, new Vector2(140, 44), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-60, 248));
-        UiKit.ImageObj(hayvan, "heart", "Sprites/icons/heart", new Vector2(40, 40), new Vector2(-150, 248));
-        var gauge = UiKit.Obj(hayvan, "saglikGosterge", new Vector2(240, 30), new Vector2(150, 248));
+        UiKit.ImageObj(hayvan, "animalIcon", null, new Vector2(130, 130), new Vector2(-208, 282));
+        UiKit.Label(hayvan, "baslik", "", UiKit.FontTitle - 4, new Vector2(390, 64), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(65, 306));
+        UiKit.ImageObj(hayvan, "heart", "Sprites/icons/heart", new Vector2(40, 40), new Vector2(-107, 244));
+        UiKit.Label(hayvan, "saglik", "", UiKit.FontBody - 4, new Vector2(140, 44), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 244));
+        // The three bars sit on a dark strip, so that the unlit ones read against the panel.
+        var strip = UiKit.Box(hayvan, "gaugeBack", new Vector2(224, 38), UiKit.Outline, 14, new Vector2(166, 244));
+        strip.RaycastTarget = false;
+        var gauge = UiKit.Obj(hayvan, "saglikGosterge", new Vector2(210, 26), new Vector2(166, 244));
         for (int i = 0; i < 3; i++)
         {
-            var bar = UiKit.Box(gauge, "bar" + i, new Vector2(72, 26), BarkMenu.BarUnlit, 10, new Vector2(-80 + 80 * i, 0));
+            var bar = UiKit.Box(gauge, "bar" + i, new Vector2(64, 24), BarkMenu.BarUnlit, 9, new Vector2(-70 + 70 * i, 0));
             bar.RaycastTarget = false;
         }
 
