@@ -17,17 +17,17 @@ public static class AsiIndicatorBuilder
         var bubble = new GameObject("bubble", durum)
         {
             LocalScale = new Vector3(FieldBuilder.PanelScale, FieldBuilder.PanelScale, 1),
-            Size = new Vector2(170, 84),
+            Size = new Vector2(132, 66),
         };
         bubble.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = Order });
-        var edge = UiKit.Box(bubble, "badge", Vector2.Zero, UiKit.Outline, 40);
+        var edge = UiKit.Box(bubble, "badge", Vector2.Zero, UiKit.Outline, 33);
         UiKit.StretchFull(edge.gameObject);
         edge.RaycastTarget = false;
-        var face = UiKit.Box(edge.gameObject, "face", Vector2.Zero, UiKit.RedCol, 35);
-        UiKit.StretchFull(face.gameObject, 5);
+        var face = UiKit.Box(edge.gameObject, "face", Vector2.Zero, UiKit.RedCol, 29);
+        UiKit.StretchFull(face.gameObject, 4);
         face.RaycastTarget = false;
-        UiKit.ImageObj(edge.gameObject, "syringe", "Sprites/icons/syringe", new Vector2(62, 62), new Vector2(-42, 2));
-        UiKit.Label(edge.gameObject, "count", "", UiKit.FontBody + 4, new Vector2(90, 70), UiKit.Cream, position: new Vector2(34, 2), outline: true);
+        UiKit.ImageObj(edge.gameObject, "syringe", "Sprites/icons/syringe", new Vector2(48, 48), new Vector2(-32, 1));
+        UiKit.Label(edge.gameObject, "count", "", UiKit.FontBody, new Vector2(70, 56), UiKit.Cream, position: new Vector2(26, 1), outline: true);
         durum.SetActive(false);
 
         // The indicator's own object stays active so that its frame step runs while the bubble is hidden.
