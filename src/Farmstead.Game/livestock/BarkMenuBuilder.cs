@@ -48,7 +48,10 @@ public static class BarkMenuBuilder
         // Buying animals belongs where the animals are looked after: the shop opens over this menu's place.
         var buy = UiKit.ButtonObj(panel, "shop", "", new Vector2(196, 96), ButtonStyle.Green, UiKit.FontBody,
             new Vector2(RacesX, ColumnY - ColumnHeight / 2 + 64));
-        LangLabel.Bind(buy.gameObject.Find("text")!.GetComponent<Text>()!, "animal_shop");
+        var buyText = buy.gameObject.Find("text")!.GetComponent<Text>()!;
+        // Two words in every language: they may take two lines rather than shrink.
+        buyText.Wrap = true;
+        LangLabel.Bind(buyText, "animal_shop");
         if (shop is not null)
         {
             buy.onClick.AddListener(() =>
