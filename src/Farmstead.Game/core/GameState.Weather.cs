@@ -15,7 +15,9 @@ public partial class GameState
     /// <summary>The frame step: production timers, the weather, then the daily leaderboard trigger.</summary>
     protected override void Update()
     {
-        // 1. The barn, factory and coop production timers advance here, in that order, once their menus exist.
+        // 1. The barn, factory and coop production timers, in that order, whether their menus are open or not.
+        ahirController?.updateTimes();
+        kumesController?.updateTimes();
         // 2. The weather.
         updateWheather();
         // 3. The daily leaderboard check, once a day of the month, only when signed in.

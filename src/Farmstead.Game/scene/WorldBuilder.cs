@@ -70,6 +70,7 @@ public static class WorldBuilder
 
         BuildFields(scene, gameState, layout, shared);
         BuildHerds(scene, gameState, layout);
+        LivestockBuilder.Build(scene, gameState, layout);
         BuildingsMenuBuilder.Build(scene, gameState);
     }
 

@@ -1,0 +1,583 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The menu of one animal building: the barn (breeds of type 1) or the coop (type 0). It lists the
+/// building's breeds, the owned animals of the chosen breed and a panel for the chosen animal with its
+/// health, its vaccination and either the products it can make or the running production. The rows are
+/// rebuilt from hidden templates each time the menu opens or a production changes; they stay while the
+/// menu is closed. The production timers of the chosen breed advance in <see cref="updateTimes"/>, which
+/// the game state calls every frame, open or not.
+/// </summary>
+public class BarkMenu : Component
+{
+    /// <summary>The tutorial's first production in each building lasts this long whatever the product.</summary>
+    public const float TutorialProductionSeconds = 5f;
+    /// <summary>What one diamond takes off a running production.</summary>
+    public const float SpeedUpSeconds = 10000f;
+    /// <summary>Product choice rows: the first at this height in the container, each next one this much lower.</summary>
+    public const float FirstProductY = 100f, ProductStep = 145f;
+
+    public static readonly Color BarUnlit = new(255 / 255f, 255 / 255f, 225 / 255f);
+    public static readonly Color BarRed = new(1f, 0f, 0f);
+    public static readonly Color BarYellow = new(253 / 255f, 1f, 18 / 255f);
+    public static readonly Color BarGreen = new(0f, 1f, 0f);
+
+    public GameState gameState = null!;
+    public int animalType;
+    public GameObject animalContainer = null!;
+    public GameObject raceContainer = null!;
+    public GameObject animalProductContainer = null!;
+    public GameObject animalTemplate = null!;
+    public GameObject raceTemplate = null!;
+    public GameObject animalProductTemplate = null!;
+    public List<GameObject> transforms = new();
+    private List<GameObject> raceTransforms = new();
+    private List<GameObject> productTransforms = new();
+    public Race? selectedRace;
+    public Animal? selectedAnimal;
+    public int selectedAnimalIndex;
+    private bool isTutOver;
+
+    // ---- Scene layout ----
+    /// <summary>Distance between breed buttons, top to top, in canvas units.</summary>
+    public float raceSpacing = 186f;
+    /// <summary>The animal tiles fill a grid of this many columns, each cell this big.</summary>
+    public int animalColumns = 4;
+    public Vector2 animalCell = new(172f, 206f);
+    /// <summary>Where the tutorial's camera glides after each lesson: the coop after the barn, the factory after the coop.</summary>
+    public Vector2 coopView = new(-8.33f, -6.36f);
+    public Vector2 factoryView = new(-5.49f, 2.86f);
+
+    // Cached for the frame step, so it finds nothing by name and formats only when a shown second changes.
+    private readonly List<Slider?> _rowBars = new();
+    private GameObject? _hayvan, _time, _remaining, _hizlandir, _done, _finish;
+    private TimeBar? _panelBar;
+    private Text? _remainingText;
+    private int _shownSecond = int.MinValue;
+    private string? _shownLang;
+
+    internal IReadOnlyList<GameObject> RaceButtons => raceTransforms;
+    internal IReadOnlyList<GameObject> ProductRows => productTransforms;
+    internal bool TutorialOver => isTutOver;
+
+    protected override void Awake()
+    {
+        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        CachePanel();
+    }
+
+    protected override void OnEnable()
+    {
+        initRaceButtons();
+        checkTut();
+    }
+
+    private void CachePanel()
+    {
+        _hayvan = gameObject.Find("hayvan");
+        _time = _hayvan?.Find("time");
+        _remaining = _time?.Find("remainingTime");
+        _remainingText = _remaining?.GetComponent<Text>();
+        _hizlandir = _time?.Find("hizlandir");
+        _done = _time?.Find("done");
+        _finish = _time?.Find("finish");
+        _panelBar = _time?.Find("timeBar")?.GetComponent<TimeBar>();
+    }
+
+    // ---- Breeds ----
+
+    /// <summary>Rebuilds the breed buttons of this building and chooses the first breed.</summary>
+    public void initRaceButtons()
+    {
+        destroyRaces();
+        raceTemplate.SetActive(false);
+        int k = 0;
+        foreach (var race in gameState.races)
+        {
+            if (race.type != animalType) continue;
+            var button = Scene.Instantiate(raceTemplate, raceContainer);
+            button.Name = "race" + Number(k);
+            button.LocalPosition = raceTemplate.LocalPosition + new Vector3(0, -raceSpacing * k, 0);
+            button.SetActive(true);
+            raceTransforms.Add(button);
+            if (k == 0) clickRace(race, 0);
+            if (button.GetComponent<Button>() is { } b)
+            {
+                var r = race;
+                int index = k;
+                b.onClick.RemoveAllListeners();
+                b.onClick.AddListener(() => clickRace(r, index));
+            }
+            var lockObj = button.Find("lockObj");
+            var img = button.Find("img")?.GetComponent<Image>();
+            if (gameState.level < race.lockLevel)
+            {
+                lockObj?.SetActive(true);
+                if (lockObj is not null && lockObj.ChildCount > 1)
+                    SetText(lockObj.GetChild(1), Number(race.lockLevel));
+                if (img is not null) img.Sprite = Icon(race.iconName, gray: true);
+            }
+            else
+            {
+                lockObj?.SetActive(false);
+                if (img is not null) img.Sprite = Icon(race.iconName);
+            }
+            k++;
+        }
+    }
+
+    /// <summary>Chooses a breed: highlights its button, lists its animals and shows the first one.</summary>
+    public void clickRace(Race race, int index)
+    {
+        if (gameState.level < race.lockLevel)
+        {
+            Scene.Log.Info("You must reach level " + race.lockLevel);
+            return;
+        }
+        for (int i = 0; i < raceTransforms.Count; i++) raceTransforms[i].Find("mask")?.SetActive(i == index);
+        selectedRace = race;
+        initAnimals(race);
+        var empty = gameObject.Find("emptyMsg");
+        if (race.animals is null || race.animals.Count == 0)
+        {
+            _hayvan?.SetActive(false);
+            empty?.SetActive(true);
+            SetText(empty, gameState.Text("no_animal"));
+        }
+        else
+        {
+            _hayvan?.SetActive(true);
+            initAnimal(race, race.animals[0], 0);
+            empty?.SetActive(false);
+        }
+    }
+
+    // ---- Animals ----
+
+    /// <summary>Rebuilds the animal tiles of a breed: icon, "name N", and a bar while it produces.</summary>
+    public void initAnimals(Race race)
+    {
+        destroyAnimals();
+        animalTemplate.SetActive(false);
+        var animals = race.animals;
+        if (animals is null) return;
+        var icon = Icon(race.iconName);
+        string name = gameState.Text(race.name ?? "");
+        int rows = (animals.Count + animalColumns - 1) / Math.Max(1, animalColumns);
+        // More animals than the grid's three rows hold (only a catalogue could make that many) shrink the tiles.
+        float scale = rows > 3 ? 3f / rows : 1f;
+        for (int i = 0; i < animals.Count; i++)
+        {
+            var animal = animals[i];
+            var row = Scene.Instantiate(animalTemplate, animalContainer);
+            // Numbered copies, so that a row can be found by path (the template keeps its own name).
+            row.Name = "row" + Number(i);
+            int col = i % animalColumns, line = i / animalColumns;
+            row.LocalPosition = animalTemplate.LocalPosition + new Vector3(col * animalCell.X * scale, -line * animalCell.Y * scale, 0);
+            row.LocalScale = new Vector3(scale, scale, 1);
+            row.SetActive(true);
+            var picture = row.Find("animal");
+            if (picture?.GetComponent<Image>() is { } image) image.Sprite = icon;
+            SetText(row.Find("ad"), name + " " + Number(i + 1));
+            var barObject = row.Find("timeBar");
+            var bar = barObject?.GetComponent<TimeBar>();
+            if (animal.isRunning || animal.isDone)
+            {
+                barObject?.SetActive(true);
+                if (bar is not null)
+                {
+                    bar.SetMaxTime(animal.maxTime);
+                    bar.slider.Value = animal.time;
+                }
+            }
+            else
+            {
+                barObject?.SetActive(false);
+            }
+            if (picture?.GetComponent<Button>() is { } button)
+            {
+                var a = animal;
+                int index = i;
+                button.onClick.RemoveAllListeners();
+                button.onClick.AddListener(() => initAnimal(race, a, index));
+            }
+            transforms.Add(row);
+            _rowBars.Add(bar?.slider);
+        }
+    }
+
+    /// <summary>Shows one animal in the panel: its health and either its product choices or its production.</summary>
+    public void initAnimal(Race race, Animal animal, int index)
+    {
+        destroyAnimalProducts();
+        selectedAnimalIndex = index;
+        selectedAnimal = animal;
+        for (int i = 0; i < transforms.Count; i++) transforms[i].Find("mask")?.SetActive(i == index);
+
+        var hayvan = _hayvan;
+        if (hayvan is null) return;
+        var icon = Icon(race.iconName);
+        if (hayvan.Find("animalIcon")?.GetComponent<Image>() is { } animalIcon) animalIcon.Sprite = icon;
+        SetText(hayvan.Find("baslik"), gameState.Text(race.name ?? "") + " " + Number(index + 1));
+        SetText(hayvan.Find("saglik"), gameState.Text("health"));
+        SetText(hayvan.Find("time/finish/finishText"), gameState.Text("finish"));
+        var inject = hayvan.Find("inject");
+        if (inject is not null)
+        {
+            inject.SetActive(true);
+            SetText(inject.Find("price"), Number(race.injectPrice));
+            if (inject.GetComponent<Button>() is { } injectButton)
+            {
+                injectButton.onClick.RemoveAllListeners();
+                injectButton.onClick.AddListener(() => injectAnimal(race, animal));
+            }
+        }
+        initHealthBar(race, animal);
+
+        var container = hayvan.Find("animalProductContainer");
+        if (container is null) return;
+        animalProductContainer = container;
+        var template = container.Find("animalProductTemplate");
+        if (template is null) return;
+        animalProductTemplate = template;
+        animalProductTemplate.SetActive(false);
+
+        if (animal.isRunning || animal.isDone)
+        {
+            animalProductContainer.SetActive(false);
+            _time?.SetActive(true);
+            if (_time?.Find("productIcon")?.GetComponent<Image>() is { } productIcon) productIcon.Sprite = Icon(animal.product?.iconName);
+            if (_panelBar is not null)
+            {
+                _panelBar.SetMaxTime(animal.maxTime);
+                _panelBar.slider.Value = animal.time;
+            }
+            if (_finish?.GetComponent<Button>() is { } finish)
+            {
+                finish.onClick.RemoveAllListeners();
+                finish.onClick.AddListener(finishProduction);
+            }
+            if (_hizlandir?.GetComponent<Button>() is { } speedUp)
+            {
+                speedUp.onClick.RemoveAllListeners();
+                speedUp.onClick.AddListener(() => hizlandir(selectedAnimal!));
+            }
+            _shownSecond = int.MinValue;
+            // The frame step keeps this view current; drawn now too, so the panel never opens in a stale state.
+            ShowProduction(animal);
+            return;
+        }
+
+        animalProductContainer.SetActive(true);
+        _time?.SetActive(false);
+        var names = race.products;
+        if (names is null) return;
+        for (int i = 0; i < names.Count; i++)
+        {
+            var product = gameState.FindProduct(names[i]);
+            if (product is null)
+            {
+                Scene.Log.Warn($"breed '{race.name}' makes '{names[i]}', which the catalogue lacks");
+                continue;
+            }
+            var row = Scene.Instantiate(animalProductTemplate, animalProductContainer);
+            row.Name = "product" + Number(i);
+            row.LocalPosition = new Vector3(0, FirstProductY - ProductStep * i, 0);
+            row.SetActive(true);
+            if (row.Find("icon")?.GetComponent<Image>() is { } productIcon) productIcon.Sprite = Icon(product.iconName);
+            SetText(row.Find("baslik"), gameState.Text(product.name ?? ""));
+            SetText(row.Find("sure"), Number((int)product.duration / 60) + gameState.Text("m"));
+            SetText(row.Find("start/startText"), gameState.Text("start"));
+            if (row.Find("start")?.GetComponent<Button>() is { } start)
+            {
+                var p = product;
+                start.onClick.RemoveAllListeners();
+                start.onClick.AddListener(() => startProduction(animal, p));
+                // The tutorial teaches the first product only.
+                start.Interactable = gameState.tutIsCompleted || i != 1;
+            }
+            productTransforms.Add(row);
+        }
+    }
+
+    public void destroyRaces()
+    {
+        foreach (var row in raceTransforms) Scene.Destroy(row);
+        raceTransforms = new List<GameObject>();
+    }
+
+    public void destroyAnimals()
+    {
+        foreach (var row in transforms) Scene.Destroy(row);
+        transforms = new List<GameObject>();
+        _rowBars.Clear();
+    }
+
+    public void destroyAnimalProducts()
+    {
+        foreach (var row in productTransforms) Scene.Destroy(row);
+        productTransforms = new List<GameObject>();
+    }
+
+    // ---- Tutorial ----
+
+    /// <summary>On opening during the tutorial: the barn's lesson (step 4) and the coop's (step 7) both lead to step 5.</summary>
+    public void checkTut()
+    {
+        if (!gameState.tutIsCompleted)
+        {
+            if (gameState.tutIndex == 4)
+            {
+                isTutOver = false;
+                gameState.tutIndex = 5;
+            }
+            if (gameState.tutIndex == 7)
+            {
+                isTutOver = true;
+                gameState.tutIndex = 5;
+            }
+        }
+        gameObject.Find("close")?.SetActive(gameState.tutIsCompleted);
+        // The shop would close this menu in the middle of a lesson; it waits for the end of the tutorial.
+        gameObject.Find("shop")?.SetActive(gameState.tutIsCompleted);
+    }
+
+    /// <summary>After the barn's lesson: the camera glides to the coop and the menu closes.</summary>
+    public IEnumerator moveKumesTut() => GlideAndClose(coopView);
+
+    /// <summary>After the coop's lesson: the camera glides to the factory and the menu closes.</summary>
+    public IEnumerator moveFirmTut() => GlideAndClose(factoryView);
+
+    private IEnumerator GlideAndClose(Vector2 to)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (Scene.MainCamera is { } cam)
+        {
+            var rig = cam.gameObject;
+            rig.TweenMove(new Vector3(to, rig.Position.Z), 0.5f);
+        }
+        gameObject.SetActive(false);
+    }
+
+    // ---- Production ----
+
+    /// <summary>Starts making a product on an idle animal. Costs nothing.</summary>
+    public void startProduction(Animal animal, Product product)
+    {
+        // A done animal waits to be collected; starting it again would set both flags.
+        if (animal.isRunning || animal.isDone) return;
+        animal.isRunning = true;
+        animal.maxTime = product.duration;
+        if (gameState.tutIndex == 5)
+        {
+            gameState.tutIndex = 104;
+            animal.maxTime = TutorialProductionSeconds;
+        }
+        animal.product = product;
+        Rebuild();
+    }
+
+    /// <summary>
+    /// The frame step: the chosen breed's running animals advance (a production runs out on the first frame
+    /// that finds its time not below its length), and the panel shows the shown animal's production.
+    /// </summary>
+    public void updateTimes()
+    {
+        var race = selectedRace;
+        if (race?.animals is { } animals)
+        {
+            float dt = Time.DeltaTime;
+            for (int i = 0; i < animals.Count; i++)
+            {
+                var animal = animals[i];
+                if (!animal.isRunning) continue;
+                if (animal.time < animal.maxTime)
+                {
+                    animal.time += dt;
+                    // An animal bought while the menu was closed has no tile until the menu is rebuilt.
+                    if (i < _rowBars.Count && _rowBars[i] is { } bar) bar.Value = animal.time;
+                }
+                else
+                {
+                    if (gameState.tutIndex == 104) gameState.tutIndex = 6;
+                    animal.isRunning = false;
+                    animal.isDone = true;
+                }
+            }
+        }
+        if (selectedAnimal is { } shown) ShowProduction(shown);
+    }
+
+    private void ShowProduction(Animal animal)
+    {
+        if (animal.isRunning)
+        {
+            _remaining?.SetActive(true);
+            _hizlandir?.SetActive(true);
+            _done?.SetActive(false);
+            _finish?.SetActive(false);
+            if (_panelBar is null) return;
+            // The label shows whole seconds: it is rewritten only when they or the language change.
+            int second = (int)(animal.maxTime - animal.time);
+            if (second != _shownSecond || !ReferenceEquals(_shownLang, gameState.lang))
+            {
+                _shownSecond = second;
+                _shownLang = gameState.lang;
+                string text = _panelBar.SetTime(animal.time);
+                if (_remainingText is not null) _remainingText.text = text;
+            }
+            else
+            {
+                _panelBar.slider.Value = animal.time;
+            }
+        }
+        else if (animal.isDone)
+        {
+            _remaining?.SetActive(false);
+            _hizlandir?.SetActive(false);
+            _done?.SetActive(true);
+            _finish?.SetActive(true);
+        }
+    }
+
+    /// <summary>Collects the shown animal's finished product: stock + 1 and one XP. A killing product takes the animal.</summary>
+    public void finishProduction()
+    {
+        var animal = selectedAnimal;
+        // Only a finished production is collected: the product stays on the animal afterwards, and a
+        // running one has nothing to collect yet.
+        if (animal?.product is null || !animal.isDone) return;
+        var stock = gameState.FindProduct(animal.product.name ?? "") ?? animal.product;
+        stock.count += 1;
+        animal.isRunning = false;
+        animal.isDone = false;
+        animal.time = 0;
+        gameState.SetLevelXp(gameState.currentXp + 1);
+
+        var race = selectedRace;
+        if (animal.product.isKilling)
+        {
+            RaceOf(animal)?.animals?.Remove(animal);
+            gameState.spawnAnimals();
+            animal.product = null;
+            if (race is not null) clickRace(race, 0);
+            return;
+        }
+        Rebuild();
+
+        if (gameState.tutIndex == 6)
+        {
+            if (isTutOver)
+            {
+                gameState.tutIndex = 8;
+                gameState.StartCoroutine(moveFirmTut());
+            }
+            else
+            {
+                gameState.tutIndex = 7;
+                gameState.StartCoroutine(moveKumesTut());
+            }
+        }
+    }
+
+    /// <summary>One diamond takes <see cref="SpeedUpSeconds"/> off a running production; it is done on the next frame.</summary>
+    public void hizlandir(Animal _selectedAnimal)
+    {
+        var animal = _selectedAnimal;
+        // Only a running production can be sped up: a diamond spent on a done or idle animal would buy nothing.
+        if (animal is null || !animal.isRunning) return;
+        if (gameState.elmas <= 0)
+        {
+            gameState.SetMessage("Sprites/icons/diamond", GameState.ElmasShortage);
+            return;
+        }
+        gameState.SetElmas(gameState.elmas - 1);
+        animal.time += SpeedUpSeconds;
+        if (_panelBar is not null) _panelBar.slider.Value = animal.time;
+        Rebuild();
+    }
+
+    // ---- Health ----
+
+    /// <summary>Draws the shown animal's health as three bars and hides the vaccinate button at full health.</summary>
+    public void initHealthBar(Race race, Animal animal)
+    {
+        float r = GameState.HealthFraction(Scene.Clock.Now, animal.sonAsi);
+        var gauge = _hayvan?.Find("saglikGosterge");
+        animal.health = 3;
+        SetBar(gauge, 0, BarUnlit);
+        SetBar(gauge, 1, BarUnlit);
+        SetBar(gauge, 2, BarUnlit);
+        if (r < 0.33)
+        {
+            SetBar(gauge, 0, BarRed);
+            animal.health = 1;
+        }
+        else if (r < 0.66)
+        {
+            animal.health = 2;
+            SetBar(gauge, 0, BarYellow);
+            SetBar(gauge, 1, BarYellow);
+        }
+        else
+        {
+            SetBar(gauge, 0, BarGreen);
+            SetBar(gauge, 1, BarGreen);
+            SetBar(gauge, 2, BarGreen);
+            _hayvan?.Find("inject")?.SetActive(false);
+        }
+    }
+
+    /// <summary>Vaccinates an animal below full health for its breed's price.</summary>
+    public void injectAnimal(Race race, Animal animal)
+    {
+        if (animal.health == 3) return;
+        if (gameState.coin < race.injectPrice)
+        {
+            gameState.SetMessage("Sprites/icons/coin", GameState.CoinShortage);
+            return;
+        }
+        animal.health = 3;
+        animal.sonAsi = Scene.Clock.Now;
+        gameState.SetCoin(gameState.coin - race.injectPrice);
+        initHealthBar(race, animal);
+    }
+
+    // ---- Helpers ----
+
+    private void Rebuild()
+    {
+        if (selectedRace is not { } race || selectedAnimal is not { } animal) return;
+        initAnimals(race);
+        initAnimal(race, animal, selectedAnimalIndex);
+    }
+
+    private Race? RaceOf(Animal animal)
+    {
+        if (selectedRace?.animals?.Contains(animal) == true) return selectedRace;
+        foreach (var race in gameState.races)
+            if (race.animals?.Contains(animal) == true) return race;
+        return null;
+    }
+
+    private static void SetBar(GameObject? gauge, int index, Color color)
+    {
+        if (gauge is null || index >= gauge.ChildCount) return;
+        if (gauge.GetChild(index).GetComponent<Image>() is { } bar) bar.Color = color;
+    }
+
+    private Sprite? Icon(string? iconName, bool gray = false) =>
+        Scene.Resources.LoadSprite("Sprites/products/" + iconName + (gray ? "_gray" : ""));
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(GameObject? go, string value)
+    {
+        if (go?.GetComponent<Text>() is { } t) t.text = value;
+    }
+}
