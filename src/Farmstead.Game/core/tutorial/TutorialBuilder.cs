@@ -82,6 +82,9 @@ public static class TutorialBuilder
     /// <summary>The button inside a menu that a step waits for; the menus name them.</summary>
     public static string? MenuTargetPath(int step) => step switch
     {
+        // The barn on the first pass, the coop on the second: whichever menu is showing.
+        5 => "/Canvas/UI/Menus/ahirMenu/hayvan/animalProductContainer/product0/start|/Canvas/UI/Menus/kumesMenu/hayvan/animalProductContainer/product0/start",
+        6 => "/Canvas/UI/Menus/ahirMenu/hayvan/time/finish|/Canvas/UI/Menus/kumesMenu/hayvan/time/finish",
         _ => null,
     };
 

@@ -40,7 +40,18 @@ public class TutorialPointer : Component
         // Looking a path up walks names; a few times a second is plenty while the target is missing.
         if (_retry-- > 0) return null;
         _retry = 6;
-        _found = root is not null ? root.Find(path) : Scene.Find(path);
+        _found = null;
+        // Several places may be given, one per menu that can hold the step's button ("a|b"): the shown one wins.
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int bar = path.IndexOf('|', start);
+            int end = bar < 0 ? path.Length : bar;
+            var one = path.AsSpan(start, end - start).ToString();
+            var go = root is not null ? root.Find(one) : Scene.Find(one);
+            if (go is not null && go.ActiveInHierarchy) { _found = go; break; }
+            start = end + 1;
+        }
         return _found;
     }
 
@@ -51,7 +62,8 @@ public class TutorialPointer : Component
         {
             var r = t.ScreenRect;
             if (r.Width < 2 || r.Height < 2) return false; // a pop-up still growing from nothing
-            screen = new Vector2(r.CenterX, r.Y);
+            // Towards the right end of the control, so the arrow leaves a caption above its middle readable.
+            screen = new Vector2(r.X + r.Width * 0.75f, r.Y);
         }
         else
         {
