@@ -16,6 +16,7 @@ public class AdCard : Component
     public const string NoRewardKey = "ad_no_reward_early";
     public const string CloseInKey = "ad_close_in";
     public const string ContinueKey = "ad_continue";
+    public const string ThanksKey = "ad_thanks";
 
     public GameState gameState = null!;
     public GameObject card = null!;
@@ -85,7 +86,7 @@ public class AdCard : Component
         {
             _ended = true;
             var ad = _ad;
-            countdown.text = ad is IRewardedAd ? gameState.Text(RewardEarnedKey) : "";
+            countdown.text = gameState.Text(ad is IRewardedAd ? RewardEarnedKey : ThanksKey);
             hint.text = "";
             next.gameObject.SetActive(true);
             ad.RanToEnd();

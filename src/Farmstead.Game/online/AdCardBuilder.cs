@@ -35,41 +35,52 @@ public static class AdCardBuilder
         var backdrop = root.AddComponent<Image>();
         backdrop.Color = new Color(0.05f, 0.035f, 0.02f, 0.86f);
 
-        var panel = UiKit.Panel(root, "card", new Vector2(1440, 900));
+        // The card fills the window but for a thin margin; its picture runs along the top, its words and
+        // its countdown sit on the bottom edge, so it holds together at any window shape.
+        var panel = UiKit.StretchFull(UiKit.Panel(root, "card", Vector2.Zero), 28);
 
-        var frame = UiKit.Box(panel, "frame", new Vector2(1350, 500), UiKit.Outline, 26, new Vector2(0, 155));
+        var frame = UiKit.Box(panel, "frame", new Vector2(-90, 560), UiKit.Outline, 26);
+        frame.gameObject.AnchorMin = UiKit.TopLeft;
+        frame.gameObject.AnchorMax = UiKit.TopRight;
+        frame.gameObject.Pivot = UiKit.TopCenter;
+        frame.gameObject.LocalPosition = new Vector3(0, -45, 0);
         frame.RaycastTarget = false;
         var pictures = UiKit.StretchFull(new GameObject("pictures", frame.gameObject), 5);
         foreach (var c in AdCreative.HouseCards) BuildScene(pictures, c);
 
         var tag = UiKit.Box(panel, "tag", new Vector2(150, 56), UiKit.YellowCol, 18);
-        UiKit.Anchor(tag.gameObject, UiKit.TopLeft, new Vector2(70, -70));
+        UiKit.Anchor(tag.gameObject, UiKit.TopLeft, new Vector2(75, -75));
         tag.RaycastTarget = false;
         var tagText = UiKit.Label(tag.gameObject, "text", "", UiKit.FontSmall + 2, Vector2.Zero, UiKit.TextDark);
         UiKit.StretchFull(tagText.gameObject, 6);
+        tagText.BestFit = true;
         LangLabel.Bind(tagText, AdCard.TagKey);
 
-        var title = UiKit.Label(panel, "title", "", UiKit.FontHuge - 12, new Vector2(1300, 84), UiKit.Cream, position: new Vector2(0, -150), outline: true);
-        var body = UiKit.Label(panel, "body", "", UiKit.FontBody, new Vector2(1300, 90), UiKit.Cream, position: new Vector2(0, -232), outline: true);
+        var title = UiKit.Label(panel, "title", "", UiKit.FontHuge - 12, new Vector2(1700, 84), UiKit.Cream, outline: true);
+        UiKit.Anchor(title.gameObject, UiKit.BottomCenter, new Vector2(0, 300));
+        var body = UiKit.Label(panel, "body", "", UiKit.FontBody, new Vector2(1700, 90), UiKit.Cream, outline: true);
+        UiKit.Anchor(body.gameObject, UiKit.BottomCenter, new Vector2(0, 205));
         body.Wrap = true;
 
-        var well = UiKit.Inset(panel, "well", new Vector2(920, 150), new Vector2(-200, -355));
-        var countdown = UiKit.Label(well.gameObject, "countdown", "", UiKit.FontTitle - 10, new Vector2(860, 54), UiKit.TextDark, position: new Vector2(0, 40));
-        var barGo = UiKit.Obj(well.gameObject, "bar", new Vector2(860, 30), new Vector2(0, -8));
+        var well = UiKit.Inset(panel, "well", new Vector2(1180, 150));
+        UiKit.Anchor(well.gameObject, UiKit.BottomLeft, new Vector2(45, 40));
+        var countdown = UiKit.Label(well.gameObject, "countdown", "", UiKit.FontTitle - 10, new Vector2(1100, 54), UiKit.TextDark, position: new Vector2(0, 40));
+        var barGo = UiKit.Obj(well.gameObject, "bar", new Vector2(1100, 30), new Vector2(0, -8));
         var bar = barGo.AddComponent<Slider>();
         bar.BackgroundColor = Color.FromHex("#c9ad85");
         bar.FillColor = UiKit.GreenCol;
         bar.CornerRadius = 15;
         bar.RaycastTarget = false;
-        var hint = UiKit.Label(well.gameObject, "hint", "", UiKit.FontSmall, new Vector2(860, 40), UiKit.TextDark, position: new Vector2(0, -48));
+        var hint = UiKit.Label(well.gameObject, "hint", "", UiKit.FontSmall, new Vector2(1100, 40), UiKit.TextDark, position: new Vector2(0, -48));
         hint.Bold = false;
 
-        var next = UiKit.ButtonObj(panel, "continue", "", new Vector2(360, 104), ButtonStyle.Green, position: new Vector2(480, -355));
+        var next = UiKit.ButtonObj(panel, "continue", "", new Vector2(400, 110), ButtonStyle.Green);
+        UiKit.Anchor(next.gameObject, UiKit.BottomRight, new Vector2(-90, 60));
         LangLabel.Bind(next.gameObject.Find("text")!.GetComponent<Text>()!, AdCard.ContinueKey);
 
-        var close = UiKit.IconButton(panel, "close", "Sprites/icons/close", 96f, ButtonStyle.Red);
-        UiKit.Anchor(close.gameObject, UiKit.TopRight, new Vector2(26, 26));
-        close.gameObject.Pivot = UiKit.TopRight;
+        // Over the picture's corner, where a player looks for it.
+        var close = UiKit.IconButton(panel, "close", "Sprites/icons/close", 100f, ButtonStyle.Red);
+        UiKit.Anchor(close.gameObject, UiKit.TopRight, new Vector2(-12, -12));
 
         var card = root.AddComponent<AdCard>();
         card.gameState = gs;

@@ -23,8 +23,9 @@ public static class AdsBuilder
             gs.Scene.Log.Warn("ads: the settings menu has no switch board; no ads switch");
             return;
         }
-        // Three rows where there were two.
+        // Three rows where there were two: the board grows upwards, clear of the language buttons below.
         inset.Size = new Vector2(inset.Size.X, inset.Size.Y + 30);
+        inset.LocalPosition += new Vector3(0, 15, 0);
         if (inset.Find("music") is { } music) music.LocalPosition = new Vector3(0, 105, 0);
         if (inset.Find("sound") is { } sound) sound.LocalPosition = new Vector3(0, 0, 0);
 
@@ -35,6 +36,7 @@ public static class AdsBuilder
         tag.RaycastTarget = false;
         var tagText = UiKit.Label(tag.gameObject, "text", "", UiKit.FontSmall - 6, Vector2.Zero, UiKit.TextDark);
         UiKit.StretchFull(tagText.gameObject, 4);
+        tagText.BestFit = true;
         LangLabel.Bind(tagText, AdCard.TagKey);
         var label = UiKit.Label(row, "label", "", UiKit.FontTitle - 6, new Vector2(400, 90), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-50, 0));
         LangLabel.Bind(label, "ads");

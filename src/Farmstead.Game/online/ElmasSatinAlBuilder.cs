@@ -26,6 +26,7 @@ public static class ElmasSatinAlBuilder
         tag.RaycastTarget = false;
         var tagText = UiKit.Label(tag.gameObject, "text", "", UiKit.FontSmall + 2, Vector2.Zero, UiKit.TextDark);
         UiKit.StretchFull(tagText.gameObject, 6);
+        tagText.BestFit = true;
         LangLabel.Bind(tagText, AdCard.TagKey);
 
         // "buy" and "watch" are the panel's own children; each button's first child is its label.
