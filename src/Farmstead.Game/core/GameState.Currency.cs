@@ -1,4 +1,3 @@
-using System.Collections;
 using Farmstead.Engine;
 
 namespace Farmstead.Game;
@@ -64,18 +63,4 @@ public partial class GameState
         2 => 10,
         _ => 2 * number * number - 2 * number,
     };
-
-    /// <summary>Half a second after a level-up an interstitial advert is shown, when one is loaded.</summary>
-    public IEnumerator showInterstitial()
-    {
-        yield return new WaitForSeconds(0.5f);
-        // No advert service is wired in yet, so none is ever loaded.
-    }
-
-    /// <summary>The shortage message's offer: hides the message and shows a rewarded advert when one is loaded.</summary>
-    public void watch(int reward_type, int count)
-    {
-        hata_menu?.SetActive(false);
-        // No advert service is wired in yet, so none is ever loaded and nothing more happens.
-    }
 }

@@ -72,7 +72,8 @@ public partial class GameState
             }
         }
 
-        bool shortage = message == CoinShortage || message == ElmasShortage;
+        // With ads switched off a shortage is a plain message.
+        bool shortage = (message == CoinShortage || message == ElmasShortage) && AdsOffered;
         // The panel's own "OK" stands where the offer would.
         hata_menu.Find("ok")?.SetActive(!shortage);
         var button = hata_menu.Find("Button");

@@ -42,6 +42,7 @@ public static class GameScene
         gameState.normalAudio = musicSource;
 
         HudBuilder.Build(scene, gameState);
+        AdsBuilder.Build(scene, gameState);
         WorldBuilder.Build(scene, gameState);
         TutorialBuilder.Build(scene, gameState);
     }
