@@ -65,21 +65,16 @@ public class TutorialTests
     }
 
     [Fact]
-    public void The_hud_is_held_while_the_tutorial_runs_and_free_after_a_restart()
+    public void A_game_saved_in_the_tutorial_loads_with_both_overlays_hidden()
     {
         using var f = GameFixture.Start();
         f.Host.Step(2);
-        var menu = f.Find("/Canvas/UI/Alt/butonlar/buildings").GetComponent<Button>()!;
-        Assert.False(menu.Interactable);
         Assert.True(f.Game.tutorial1!.ActiveSelf);
-
         f.Game.tutIndex = 9;
         f.Game.SaveGame();
         f.Restart(TimeSpan.FromMinutes(1));
         f.Host.Step(2);
-        menu = f.Find("/Canvas/UI/Alt/butonlar/buildings").GetComponent<Button>()!;
         Assert.True(f.Game.tutIsCompleted);
-        Assert.True(menu.Interactable);
         Assert.False(f.Game.tutorial1!.ActiveSelf);
         Assert.False(f.Game.tutorial2!.ActiveSelf);
     }

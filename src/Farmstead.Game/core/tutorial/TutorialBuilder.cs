@@ -5,8 +5,8 @@ namespace Farmstead.Game;
 
 /// <summary>
 /// Builds the tutorial's own screen canvas over everything else: the pointers of steps 0 to 12
-/// (`tutorial1`), the five message panels at the top of the view (`tutorial2`), and the hold on the HUD
-/// buttons while the tutorial runs. Built after the HUD and the world, whose objects it points at.
+/// (`tutorial1`) and the five message panels at the top of the view (`tutorial2`). Built after the HUD
+/// and the world, whose objects it points at.
 /// </summary>
 public static class TutorialBuilder
 {
@@ -44,7 +44,6 @@ public static class TutorialBuilder
             tutorial.tutMessages[m] = panel;
         }
 
-        HoldHudButtons(scene, gs);
         return tutorial;
     }
 
@@ -144,32 +143,4 @@ public static class TutorialBuilder
     }
 
     /// <summary>Every HUD button: the round buttons at the bottom right and any button of the top bar.</summary>
-    private static void HoldHudButtons(Scene scene, GameState gs)
-    {
-        var ui = scene.Find("/Canvas/UI");
-        if (ui is null) return;
-        var menus = ui.Find("Menus");
-        var buttons = new List<Button>();
-        ui.GetComponentsInChildren(buttons, includeInactive: true);
-        foreach (var b in buttons)
-        {
-            // The menus' own buttons are the tutorial's road; only the HUD's are held.
-            if (menus is not null && IsUnder(b.gameObject, menus)) continue;
-            var l = b.gameObject.AddComponent<TutorialLock>();
-            l.gameState = gs;
-            l.button = b;
-            float radius = b.gameObject.GetComponent<Image>()?.CornerRadius ?? 0f;
-            var veil = UiKit.Box(b.gameObject, "tut_veil", Vector2.Zero, new Color(0.1f, 0.07f, 0.03f, 0.5f), radius);
-            UiKit.StretchFull(veil.gameObject);
-            veil.RaycastTarget = false;
-            l.veil = veil.gameObject;
-        }
-    }
-
-    private static bool IsUnder(GameObject go, GameObject ancestor)
-    {
-        for (var p = go.Parent; p is not null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
-    }
 }
