@@ -71,6 +71,8 @@ public static class WorldBuilder
         BuildFields(scene, gameState, layout, shared);
         BuildHerds(scene, gameState, layout);
         BuildingsMenuBuilder.Build(scene, gameState);
+        StaffBuilder.Build(scene, gameState, layout);
+        MineBuilder.Build(scene, gameState, layout);
     }
 
     public static WorldLayout LoadLayout(Scene scene, GameState gameState)
