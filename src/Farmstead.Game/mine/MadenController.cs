@@ -153,7 +153,6 @@ public class MadenController : Component
         {
             maden.time += Time.DeltaTime;
             ShowRemaining();
-            if (_hizlandir is not null && _timeBarPanel.ActiveSelf) _hizlandir.Interactable = rewardedAd?.IsLoaded() == true;
         }
         else
         {
