@@ -34,8 +34,8 @@ public class MadenController : Component
     public Sprite? doluVagon, bosVagon;
     public GameObject vagonBaslangic = null!, vagonBitis = null!;
     /// <summary>The ads layer; found in the scene when the mine starts if the scene did not set it.</summary>
-    public IRewardedAdProvider? adController;
-    public IRewardedAd? rewardedAd;
+    public IMineAdProvider? adController;
+    public IMineRewardedAd? rewardedAd;
 
     private GameObject _baslatMenu = null!, _timeBarPanel = null!, _bitirMenu = null!;
     private Button? _hizlandir;
@@ -72,7 +72,7 @@ public class MadenController : Component
         // Bound here too, so the button works in the panel that a start or a restore opens.
         Bind(_hizlandir?.gameObject, watch);
         setTexts();
-        adController ??= Scene.FindComponent<IRewardedAdProvider>();
+        adController ??= Scene.FindComponent<IMineAdProvider>();
         RequestRewarded();
     }
 
@@ -269,7 +269,7 @@ public class MadenController : Component
         if (rewardedAd is not null && rewardedAd.IsLoaded()) rewardedAd.Show();
     }
 
-    public void HandleUserEarnedReward(object? sender, AdReward reward) => maden.time += AdSkipSeconds;
+    public void HandleUserEarnedReward(object? sender, MineAdReward reward) => maden.time += AdSkipSeconds;
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args) => RequestRewarded();
 

@@ -113,9 +113,9 @@ public static class MineBuilder
 
     static (TimeBar, Text) BuildProgressPanel(GameObject palet)
     {
-        var panel = PanelWithClose(palet, "timeBar", new Vector2(460, 150));
+        var panel = PanelWithClose(palet, "timeBar", new Vector2(530, 150));
         // The bar itself is "TimeBar"; its title, remaining time and speed-up button hang on it.
-        var bar = UiKit.Bar(panel, "TimeBar", new Vector2(290, 30), Color.FromHex("#6fd3f0"), new Vector2(-70, -2));
+        var bar = UiKit.Bar(panel, "TimeBar", new Vector2(300, 30), Color.FromHex("#6fd3f0"), new Vector2(-80, -2));
         var group = bar.gameObject;
         UiKit.Label(group, "baslik", "", UiKit.FontSmall + 4, new Vector2(290, 44), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, 42), outline: true);
         var kalan = UiKit.Label(group, "kalanZaman", "", UiKit.FontSmall + 2, new Vector2(290, 38), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, -40), outline: true);
@@ -136,8 +136,8 @@ public static class MineBuilder
         UiKit.Label(bg, "elmasFound", "", UiKit.FontTitle - 12, new Vector2(390, 56), UiKit.Cream, position: new Vector2(0, 90), outline: true);
         var gain = UiKit.Box(bg, "gain", new Vector2(230, 84), UiKit.Parchment, 40, new Vector2(0, 18));
         gain.RaycastTarget = false;
-        UiKit.ImageObj(gain.gameObject, "icon", "Sprites/icons/diamond", new Vector2(70, 70), new Vector2(-58, 0));
-        UiKit.Label(bg, "elmasCount", "", UiKit.FontTitle, new Vector2(120, 70), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(28, 18));
+        UiKit.ImageObj(gain.gameObject, "icon", "Sprites/icons/diamond", new Vector2(70, 70), new Vector2(-52, 0));
+        UiKit.Label(bg, "elmasCount", "", UiKit.FontTitle, new Vector2(110, 70), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(50, 18));
         var button = UiKit.ButtonObj(bg, "finish", "", new Vector2(320, 92), ButtonStyle.Green, UiKit.FontButton, new Vector2(0, -76));
         button.gameObject.Find("text")!.Name = "finishText";
     }

@@ -215,13 +215,13 @@ public class MineTests
         Assert.NotEqual(f.T("collect"), LanguageTable.Get(f.Scene.Resources.LoadText("Languages/en")!)["collect"]);
     }
 
-    sealed class FakeAds : IRewardedAdProvider
+    sealed class FakeAds : IMineAdProvider
     {
         public const string UnitId = "test-rewarded";
         public readonly List<FakeAd> Made = new();
         public string rewardedAdUnitId => UnitId;
 
-        public IRewardedAd CreateRewardedAd(string adUnitId)
+        public IMineRewardedAd CreateRewardedAd(string adUnitId)
         {
             var ad = new FakeAd(adUnitId);
             Made.Add(ad);
@@ -229,18 +229,18 @@ public class MineTests
         }
     }
 
-    sealed class FakeAd : IRewardedAd
+    sealed class FakeAd : IMineRewardedAd
     {
         public FakeAd(string unitId) => UnitId = unitId;
         public string UnitId { get; }
         public bool Loaded;
         public int Loads, Shown;
-        public event EventHandler<AdReward>? OnUserEarnedReward;
+        public event EventHandler<MineAdReward>? OnUserEarnedReward;
         public event EventHandler? OnAdClosed;
         public bool IsLoaded() => Loaded;
         public void LoadAd() => Loads++;
         public void Show() => Shown++;
-        public void Reward() => OnUserEarnedReward?.Invoke(this, new AdReward { Type = "skip", Amount = 1 });
+        public void Reward() => OnUserEarnedReward?.Invoke(this, new MineAdReward { Type = "skip", Amount = 1 });
         public void Close() => OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
 }

@@ -167,7 +167,8 @@ public class StaffTests
         OpenHouses(f);
         f.Host.Click(Rows(f)[0].Find("Pay")!);
         Assert.Equal(0, f.Game.coin);
-        f.Restart(TimeSpan.FromHours(2));
+        // The payment's own save holds the new pay date (no quit's save in between).
+        f.Reopen(TimeSpan.FromHours(2));
         Assert.Single(f.Game.workers);
         Assert.Null(f.Message());
     }
