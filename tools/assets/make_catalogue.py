@@ -69,7 +69,8 @@ BUILDINGS = [
 
 MEDAL_DEGREES = [1, 2, 3, 10, 50]
 FIELD_COUNT = 12
-MINE_SECONDS = 600
+# Four hours: long enough that the mine advert's 10000-second skip is a real help and diamonds stay scarce.
+MINE_SECONDS = 14400
 
 
 def product(name, kind, lock, duration, price, *, killing=False, producted=False,

@@ -23,6 +23,7 @@ public partial class GameState
         lang = Scene.Resources.LoadText("Languages/" + language) ?? "";
         _texts = LanguageTable.Get(lang);
         if (lang.Length == 0) Scene.Log.Warn($"no language file for '{language}'");
+        madenController?.setTexts();
     }
 
     /// <summary>The current language's text for a key; "" when the file lacks it.</summary>
@@ -115,9 +116,10 @@ public partial class GameState
         for (int i = 0; i < children.Count; i++) children[i].SetActive(false);
     }
 
-    /// <summary>Closes the planting and harvest panels of every field (and, once it exists, the mine's).</summary>
+    /// <summary>Closes the planting and harvest panels of every field and the mine's panels.</summary>
     public void closeAllTarlaSecmeEkrani()
     {
+        madenController?.closeAllMenus();
         var tarlalar = Scene.Find("tarlalar");
         if (tarlalar is null) return;
         int n = Math.Min(fields.Count, tarlalar.ChildCount);

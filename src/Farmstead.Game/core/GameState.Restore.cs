@@ -143,6 +143,7 @@ public partial class GameState
     public void loadMaden()
     {
         maden.time += ElapsedSinceSave();
+        HandMadenToMine();
     }
 
     public void loadFabrika()

@@ -72,6 +72,8 @@ public static class WorldBuilder
         BuildHerds(scene, gameState, layout);
         LivestockBuilder.Build(scene, gameState, layout);
         BuildingsMenuBuilder.Build(scene, gameState);
+        StaffBuilder.Build(scene, gameState, layout);
+        MineBuilder.Build(scene, gameState, layout);
     }
 
     public static WorldLayout LoadLayout(Scene scene, GameState gameState)

@@ -129,7 +129,7 @@ public class CatalogueTests
     [InlineData("\"name\": \"cow\"", "\"name\": \"ox\"", "\"cow\" is missing")]
     [InlineData("\"name\": \"bacon\"", "\"name\": \"ham\"", "\"bacon\" is missing")]
     [InlineData("\"degree\": 50", "\"degree\": 40", "degree 50 is missing")]
-    [InlineData("\"maxTime\": 600", "\"maxTime\": 0", "mine")]
+    [InlineData("\"maxTime\": 14400", "\"maxTime\": 0", "mine")]
     [InlineData("\"duration\": 30", "\"duration\": 0", "wheat")]
     [InlineData("\"quota\": 3", "\"quota\": 0", "quota")]
     [InlineData("\"type\": 0,\n      \"injectInterval\"", "\"type\": 2,\n      \"injectInterval\"", "chicken")]

@@ -1,0 +1,345 @@
+using System.Globalization;
+using System.Numerics;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The mine: timed expeditions on the wall clock that bring back 1 to 10 diamonds. A tap shows the start
+/// panel, the progress panel of a running expedition or the finish panel with its collect button; the
+/// wagon rolls into the mine when an expedition starts and comes back full when it ends. The mine's own
+/// rewarded advert skips 10000 seconds of a running expedition. The expedition record is the game's
+/// <see cref="Maden"/>, handed over by the restore.
+/// </summary>
+public class MadenController : Component
+{
+    /// <summary>Presses up to this long are taps; longer ones are camera drags.</summary>
+    public const float HoldLimit = 0.2f;
+    // A press counted in frames of 1/60 s lands a hair either side of 0.2; the limit itself must count.
+    const float HoldSlack = 1e-4f;
+    public const int Price = 20;
+    public const float AdSkipSeconds = 10000f;
+    public const float WagonSeconds = 2f;
+    /// <summary>The wagon looks a little smaller deep in the tunnel.</summary>
+    public const float WagonInsideScale = 0.8f;
+
+    public GameState gameState = null!;
+    public Maden maden = new();
+    public float timeMouseDown;
+    public bool mouseDown;
+    public GameObject palet = null!;
+    public TimeBar timeBar = null!;
+    public Text kalanZaman = null!;
+    public GameObject vagon = null!;
+    public Sprite? doluVagon, bosVagon;
+    public GameObject vagonBaslangic = null!, vagonBitis = null!;
+    /// <summary>The ads layer; found in the scene when the mine starts if the scene did not set it.</summary>
+    public IMineAdProvider? adController;
+    public IMineRewardedAd? rewardedAd;
+
+    private GameObject _baslatMenu = null!, _timeBarPanel = null!, _bitirMenu = null!;
+    private Button? _hizlandir;
+    private SpriteRenderer? _wagonRenderer;
+    // The remaining time is formatted only when its whole second (or the language) changes.
+    private int _shownSecond = int.MinValue;
+    private string? _shownLang;
+
+    /// <summary>Starts before the game state, which restores the mine in its own start.</summary>
+    public override int ExecutionOrder => -10;
+
+    internal GameObject StartPanel => _baslatMenu;
+    internal GameObject ProgressPanel => _timeBarPanel;
+    internal GameObject FinishPanel => _bitirMenu;
+
+    protected override void Awake()
+    {
+        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+    }
+
+    protected override void Start()
+    {
+        palet ??= gameObject.Find("palet")!;
+        _baslatMenu = palet.Find("baslatMenu")!;
+        _timeBarPanel = palet.Find("timeBar")!;
+        _bitirMenu = palet.Find("bitirMenu")!;
+        timeBar ??= palet.Find("timeBar/TimeBar")!.GetComponent<TimeBar>()!;
+        kalanZaman ??= palet.Find("timeBar/TimeBar/kalanZaman")!.GetComponent<Text>()!;
+        _hizlandir = palet.Find("timeBar/TimeBar/hizlandir")?.GetComponent<Button>();
+        _wagonRenderer = vagon?.GetComponent<SpriteRenderer>();
+
+        Bind(_baslatMenu.Find("bg/investigate"), investigate);
+        Bind(_bitirMenu.Find("bg/finish"), finish);
+        // Bound here too, so the button works in the panel that a start or a restore opens.
+        Bind(_hizlandir?.gameObject, watch);
+        setTexts();
+        adController ??= Scene.FindComponent<IMineAdProvider>();
+        RequestRewarded();
+    }
+
+    private static void Bind(GameObject? go, Action action)
+    {
+        var button = go?.GetComponent<Button>();
+        if (button is null) return;
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
+    }
+
+    /// <summary>Writes the panels' fixed texts in the current language.</summary>
+    public void setTexts()
+    {
+        if (palet is null || gameState is null) return;
+        SetLabel(palet.Find("baslatMenu/bg/baslik"), gameState.Text("mine"));
+        SetLabel(palet.Find("baslatMenu/bg/investigate/investigateText"), gameState.Text("investigate"));
+        SetLabel(palet.Find("timeBar/TimeBar/baslik"), gameState.Text("investigating"));
+        SetLabel(palet.Find("bitirMenu/bg/elmasFound"), gameState.Text("elmas_found"));
+        SetLabel(palet.Find("bitirMenu/bg/finish/finishText"), gameState.Text("collect"));
+        _shownLang = null;
+    }
+
+    // ---- Taps ----
+
+    public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);
+
+    protected override void OnMouseDown() => mouseDown = true;
+
+    protected override void OnMouseUp()
+    {
+        mouseDown = false;
+        if (!IsPointerOverUIObject()) clickMaden(timeMouseDown);
+        timeMouseDown = 0;
+    }
+
+    /// <summary>A tap on the mine after a press of <paramref name="_timeMouseDown"/> seconds.</summary>
+    public void clickMaden(float _timeMouseDown)
+    {
+        if (_timeMouseDown > HoldLimit + HoldSlack) return;
+        if (!maden.isRunning)
+        {
+            Show(maden.isDone ? _bitirMenu : _baslatMenu);
+            return;
+        }
+        timeBar.SetMaxTime(maden.maxTime);
+        _shownSecond = int.MinValue;
+        Show(_timeBarPanel);
+        Bind(_hizlandir?.gameObject, watch);
+    }
+
+    // ---- Expedition ----
+
+    /// <summary>Starts an expedition for 20 coins.</summary>
+    public void investigate()
+    {
+        if (gameState.coin < Price)
+        {
+            gameState.SetMessage("Sprites/icons/coin", "coin_not_enough");
+            return;
+        }
+        // The expedition is under way before the coins are taken, so the save that the payment makes holds both.
+        maden.time = 0;
+        maden.isRunning = true;
+        timeBar.SetMaxTime(maden.maxTime);
+        _shownSecond = int.MinValue;
+        _baslatMenu.SetActive(false);
+        Show(_timeBarPanel);
+        MoveWagon(vagonBitis, inside: true);
+        gameState.SetCoin(gameState.coin - Price);
+    }
+
+    protected override void Update()
+    {
+        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        if (!maden.isRunning) return;
+        if (maden.time < maden.maxTime)
+        {
+            maden.time += Time.DeltaTime;
+            ShowRemaining();
+        }
+        else
+        {
+            maden.isRunning = false;
+            maden.isDone = true;
+            bitirMenuInit(false);
+        }
+    }
+
+    private void ShowRemaining()
+    {
+        int second = (int)(maden.maxTime - maden.time);
+        if (second != _shownSecond || !ReferenceEquals(_shownLang, gameState.lang))
+        {
+            _shownSecond = second;
+            _shownLang = gameState.lang;
+            kalanZaman.text = timeBar.SetTime(maden.time);
+        }
+        else
+        {
+            timeBar.slider.Value = maden.time;
+        }
+    }
+
+    /// <summary>
+    /// Ends the expedition and shows the finish panel. <paramref name="yeniMi"/> is true when the restore
+    /// finds it ended while the game was closed: the full wagon is then already home.
+    /// </summary>
+    public void bitirMenuInit(bool yeniMi)
+    {
+        maden.isRunning = false;
+        maden.isDone = true;
+        _timeBarPanel.SetActive(false);
+        if (maden.elmasCount == 0) maden.elmasCount = Scene.Random.Next(1, 11);
+        SetLabel(_bitirMenu.Find("bg/elmasCount"), "x" + maden.elmasCount.ToString(CultureInfo.InvariantCulture));
+        SetLabel(_bitirMenu.Find("bg/elmasFound"), gameState.Text("elmas_found"));
+        Show(_bitirMenu);
+        if (_wagonRenderer is not null) _wagonRenderer.Sprite = doluVagon;
+        if (vagon is null) return;
+        if (yeniMi)
+        {
+            PlaceWagon(vagonBaslangic, inside: false);
+        }
+        else
+        {
+            PlaceWagon(vagonBitis, inside: true);
+            MoveWagon(vagonBaslangic, inside: false);
+        }
+    }
+
+    /// <summary>Collects the diamonds and makes the mine ready for the next expedition.</summary>
+    public void finish()
+    {
+        int found = maden.elmasCount;
+        _bitirMenu.SetActive(false);
+        // The record is reset before the diamonds are added, so the save that the credit makes never offers them twice.
+        maden.time = 0;
+        maden.elmasCount = 0;
+        maden.isRunning = false;
+        maden.isDone = false;
+        if (_wagonRenderer is not null) _wagonRenderer.Sprite = bosVagon;
+        gameState.SetElmas(gameState.elmas + found);
+    }
+
+    /// <summary>Puts the view back after the restore has caught <see cref="Maden.time"/> up with the time away.</summary>
+    public void load()
+    {
+        _shownSecond = int.MinValue;
+        if (maden.isRunning)
+        {
+            timeBar.SetMaxTime(maden.maxTime);
+            Show(_timeBarPanel);
+            if (maden.time < maden.maxTime)
+            {
+                PlaceWagon(vagonBitis, inside: true);
+                return;
+            }
+            bitirMenuInit(true);
+        }
+        else if (maden.isDone)
+        {
+            bitirMenuInit(true);
+        }
+    }
+
+    /// <summary>Hides the mine's three panels.</summary>
+    public void closeAllMenus()
+    {
+        _baslatMenu?.SetActive(false);
+        _bitirMenu?.SetActive(false);
+        _timeBarPanel?.SetActive(false);
+    }
+
+    // ---- Speed-up advert ----
+
+    /// <summary>Asks the ads layer for a fresh rewarded advert and starts loading it. Without an ads layer there is none.</summary>
+    public void RequestRewarded()
+    {
+        if (adController is null) return;
+        if (rewardedAd is not null)
+        {
+            rewardedAd.OnUserEarnedReward -= HandleUserEarnedReward;
+            rewardedAd.OnAdClosed -= HandleRewardedAdClosed;
+        }
+        rewardedAd = adController.CreateRewardedAd(adController.rewardedAdUnitId);
+        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
+        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        rewardedAd.LoadAd();
+    }
+
+    /// <summary>The speed-up button: shows the mine's advert when one is loaded, else does nothing.</summary>
+    public void watch()
+    {
+        if (rewardedAd is not null && rewardedAd.IsLoaded()) rewardedAd.Show();
+    }
+
+    public void HandleUserEarnedReward(object? sender, MineAdReward reward) => maden.time += AdSkipSeconds;
+
+    public void HandleRewardedAdClosed(object? sender, EventArgs args) => RequestRewarded();
+
+    // ---- Helpers ----
+
+    private void PlaceWagon(GameObject point, bool inside)
+    {
+        if (vagon is null || point is null) return;
+        Scene.Tweens.Cancel(vagon);
+        var p = point.Position;
+        vagon.Position = new Vector3(p.X, p.Y, 0);
+        vagon.LocalScale = new Vector3(inside ? WagonInsideScale : 1f);
+    }
+
+    private void MoveWagon(GameObject point, bool inside)
+    {
+        if (vagon is null || point is null) return;
+        Scene.Tweens.Cancel(vagon);
+        var p = point.Position;
+        vagon.TweenMove(new Vector3(p.X, p.Y, 0), WagonSeconds).SetEase(Ease.InOutCubic);
+        vagon.TweenScale(inside ? WagonInsideScale : 1f, WagonSeconds).SetEase(Ease.InOutCubic);
+    }
+
+    /// <summary>Shows one panel with a short pop, placed where the view shows it beside the mine.</summary>
+    private void Show(GameObject panel)
+    {
+        KeepInView(panel);
+        bool wasShown = panel.ActiveSelf;
+        panel.SetActive(true);
+        if (wasShown) return;
+        Scene.Tweens.Cancel(panel);
+        panel.LocalScale = new Vector3(0.6f);
+        panel.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
+    }
+
+    /// <summary>
+    /// Hangs the panel above the mine; where the top of the view would cut it, it stands to the mine's left.
+    /// Either way it is kept inside the view while the mine is in view.
+    /// </summary>
+    private void KeepInView(GameObject panel)
+    {
+        var cam = Scene.MainCamera;
+        if (cam is null || palet is null) return;
+        float scale = palet.LossyScale.X;
+        if (scale <= 0) return;
+        var view = cam.ViewRect;
+        var home = gameObject.Position;
+        float halfW = panel.Size.X * scale / 2, halfH = panel.Size.Y * scale / 2;
+        float mineHalfW = palet.Size.X * scale / 2, mineHalfH = palet.Size.Y * scale / 2;
+        const float gap = 0.08f;
+        // The top bar and the round buttons cover about a seventh of the view at the top and the bottom.
+        float top = view.YMax - view.Height * 0.14f;
+        float bottom = view.Y + view.Height * 0.14f;
+        float x = home.X, y = home.Y + mineHalfH + halfH + gap;
+        if (y + halfH > top)
+        {
+            x = home.X - mineHalfW - halfW - gap;
+            y = home.Y;
+        }
+        if (view.Contains(home.X, home.Y))
+        {
+            if (view.Width > 2 * halfW + 2 * gap) x = Math.Clamp(x, view.X + halfW + gap, view.XMax - halfW - gap);
+            if (top - bottom > 2 * halfH) y = Math.Clamp(y, bottom + halfH, top - halfH);
+        }
+        panel.LocalPosition = new Vector3((x - home.X) / scale, (y - home.Y) / scale, 0);
+    }
+
+    private static void SetLabel(GameObject? go, string text)
+    {
+        var t = go?.GetComponent<Text>();
+        if (t is not null) t.text = text;
+    }
+}
