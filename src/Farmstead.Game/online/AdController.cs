@@ -8,7 +8,7 @@ namespace Farmstead.Game;
 /// retried. Ads never hold up play: one that is not loaded, or any ad while the player has switched
 /// ads off, is simply not shown.
 /// </summary>
-public class AdController : Component
+public class AdController : Component, IMineAdProvider
 {
     public IInterstitialAd? interstitial;
     public IRewardedAd? rewardedAd;
@@ -104,17 +104,25 @@ public class AdController : Component
     /// unit, with its handlers registered and already loading. Show it with <see cref="TryShow"/>, so the
     /// player's switch holds for it too; after its close, ask for a new one.
     /// </summary>
-    public IRewardedAd? CreateRewardedAd(EventHandler<AdReward> earned, EventHandler closed)
+    public IRewardedAd? CreateRewardedAd(EventHandler<AdReward> earned, EventHandler closed) =>
+        CreateRewardedAd(rewarded_adUnitId, earned, closed);
+
+    /// <summary>As above, on a given rewarded unit.</summary>
+    public IRewardedAd? CreateRewardedAd(string adUnitId, EventHandler<AdReward> earned, EventHandler closed)
     {
         Initialise();
         if (service is null) return null;
-        var ad = service.CreateRewarded(rewarded_adUnitId);
+        var ad = service.CreateRewarded(adUnitId);
         ad.RewardEarned += earned;
         ad.Closed += closed;
         ad.LoadFailed += LogLoadFailure;
         ad.Load(AdRequest.Default);
         return ad;
     }
+
+    // The mine's speed-up asks for its adverts here.
+    string IMineAdProvider.rewardedAdUnitId => rewarded_adUnitId;
+    IMineRewardedAd IMineAdProvider.CreateRewardedAd(string adUnitId) => new AdMineAd(this, adUnitId);
 
     /// <summary>The settings switch: takes effect at once and is kept for the next start.</summary>
     public void SetAdsOn(bool on)

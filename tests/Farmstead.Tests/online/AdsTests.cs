@@ -274,4 +274,30 @@ public class AdsTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mines_speed_up_runs_on_the_house_ads_and_skips_only_when_watched_to_the_end(bool toTheEnd)
+    {
+        using var f = Playing(g => { g.maden.isRunning = true; g.maden.isDone = false; g.maden.time = 0; HoldWeather(g); });
+        var mine = f.Find("/maden").GetComponent<MadenController>()!;
+        Assert.True(mine.rewardedAd!.IsLoaded());
+        float before = f.Game.maden.time;
+        var (coin0, elmas0) = (f.Game.coin, f.Game.elmas);
+
+        mine.watch();
+        f.Host.Step();
+        Assert.True(Card(f).ActiveSelf);
+        f.Host.StepSeconds(toTheEnd ? AdHouseRewarded.Seconds + 0.1f : AdHouseRewarded.Seconds - 0.5f);
+        f.Host.Click(Card(f).Find(toTheEnd ? "card/continue" : "card/close")!);
+        Assert.False(Card(f).ActiveSelf);
+
+        float moved = f.Game.maden.time - before;
+        if (toTheEnd) Assert.InRange(moved, MadenController.AdSkipSeconds, MadenController.AdSkipSeconds + 30);
+        else Assert.InRange(moved, 0, 30);
+        // The mine's advert never pays coins or diamonds, and a fresh one is ready for the next time.
+        Assert.Equal((coin0, elmas0), (f.Game.coin, f.Game.elmas));
+        Assert.True(mine.rewardedAd!.IsLoaded());
+    }
 }

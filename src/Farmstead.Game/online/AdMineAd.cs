@@ -1,0 +1,36 @@
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The mine's rewarded advert on the ads layer: a rewarded ad of its own on the shared unit, shown only
+/// while ads are on (the settings switch holds for the mine too).
+/// </summary>
+public sealed class AdMineAd : IMineRewardedAd
+{
+    private readonly AdController _ads;
+    private readonly string _unit;
+    private IRewardedAd? _ad;
+
+    public AdMineAd(AdController ads, string unit)
+    {
+        _ads = ads;
+        _unit = unit;
+    }
+
+    public event EventHandler<MineAdReward>? OnUserEarnedReward;
+    public event EventHandler? OnAdClosed;
+
+    public bool IsLoaded() => _ads.adsOn && _ad is { IsLoaded: true };
+
+    public void LoadAd()
+    {
+        _ad = _ads.CreateRewardedAd(_unit, Earned, Closed);
+    }
+
+    public void Show() => _ads.TryShow(_ad);
+
+    private void Earned(object? sender, AdReward reward) =>
+        OnUserEarnedReward?.Invoke(this, new MineAdReward { Type = reward.Type, Amount = reward.Amount });
+    private void Closed(object? sender, EventArgs args) => OnAdClosed?.Invoke(this, args);
+}
