@@ -23,7 +23,11 @@ public static class TutorialBuilder
         tutorial.gameState = gs;
 
         var pointers = UiKit.StretchFull(new GameObject("tutorial1", root));
-        var messages = UiKit.StretchFull(new GameObject("tutorial2", root));
+        // The messages belong to the view, under the HUD and its menus: a menu the player opens covers
+        // them. The pointers stay over everything, menus included.
+        var messagesRoot = new GameObject("TutorialMessages", scene);
+        messagesRoot.AddComponent(new Canvas { Mode = CanvasMode.ScreenSpace, SortingOrder = 9 });
+        var messages = UiKit.StretchFull(new GameObject("tutorial2", messagesRoot));
         gs.tutorial1 = pointers;
         gs.tutorial2 = messages;
 
@@ -44,6 +48,11 @@ public static class TutorialBuilder
             tutorial.tutMessages[m] = panel;
         }
 
+        // Pointers and messages only show the way: a press goes through them to what they point at.
+        var widgets = new List<Widget>();
+        root.GetComponentsInChildren(widgets, includeInactive: true);
+        messagesRoot.GetComponentsInChildren(widgets, includeInactive: true);
+        foreach (var w in widgets) w.RaycastTarget = false;
         return tutorial;
     }
 
