@@ -55,6 +55,14 @@ public class TutorialTests
         Assert.InRange(tip.CenterX - fieldOnScreen.X, -30, 30);
         Assert.True(tip.Y + tip.Height < fieldOnScreen.Y + 10, "the arrow stands above the field, not over its middle");
 
+        // A menu the player opens covers the farm, and the field's arrow waits for it to close.
+        f.Host.Click(f.Find("/Canvas/UI/Alt/butonlar/settings"));
+        f.Host.StepSeconds(0.4f);
+        Assert.False(arrow.ActiveInHierarchy);
+        f.Host.Click(f.Game.settings.gameObject.Find("close")!);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(arrow.ActiveInHierarchy);
+
         f.Game.tutIndex = 4;
         f.Host.Step();
         f.Game.tutIndex = 0;

@@ -21,6 +21,7 @@ public class TutorialPointer : Component
     public GameObject? arrow;
 
     private GameObject? _found;
+    private GameObject? _mask;
     private int _retry;
 
     public GameObject? CurrentTarget => target ?? _found;
@@ -67,6 +68,9 @@ public class TutorialPointer : Component
         }
         else
         {
+            // A menu the player opened covers the farm: a world target waits for it to close.
+            _mask ??= Scene.Find("/Canvas/UI/Alt/menu_mask");
+            if (_mask is not null && _mask.ActiveInHierarchy) return false;
             var cam = Scene.MainCamera;
             if (cam is null) return false;
             var p = t.Position;
