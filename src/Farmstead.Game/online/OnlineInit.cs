@@ -8,13 +8,17 @@ namespace Farmstead.Game;
 /// </summary>
 public class OnlineInit : Component
 {
-    /// <summary>How long one request may take before it counts as failed.</summary>
-    public TimeSpan timeout = OnlineServices.DefaultTimeout;
     private OnlineServices? _services;
 
     public override int ExecutionOrder => -10;
 
-    public OnlineServices Services => _services ??= new OnlineServices(OnlineServices.FindServer(Scene.Services), timeout);
+    public OnlineServices Services => _services ??= Connect();
+
+    private OnlineServices Connect()
+    {
+        var (server, timeout) = OnlineServices.FindServer(Scene.Services);
+        return new OnlineServices(server, timeout);
+    }
 
     protected override void Update() => _services?.Dispatcher.Pump();
 

@@ -33,28 +33,38 @@ public sealed class OnlineServices : IDisposable
     public IAuthService? Auth { get; }
     public IDatabaseReference? Root { get; }
 
-    /// <summary>The address for this scene, or null (offline); a bad address is logged once and ignored.</summary>
-    public static Uri? FindServer(SceneServices services)
+    /// <summary>
+    /// The address for this scene, or null (offline), and the request timeout ("timeoutSeconds" in
+    /// online.json, 1 to 60; 10 by default). A bad setting is logged and ignored.
+    /// </summary>
+    public static (Uri? server, TimeSpan timeout) FindServer(SceneServices services)
     {
         var text = services.OnlineServer;
+        var timeout = DefaultTimeout;
         var file = System.IO.Path.Combine(services.Platform.PersistentDataPath, SettingsFile);
-        if (text is null && File.Exists(file))
+        if (File.Exists(file))
         {
             try
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(file));
-                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("server", out var s) && s.ValueKind == JsonValueKind.String)
-                    text = s.GetString();
+                var root = doc.RootElement;
+                if (root.ValueKind == JsonValueKind.Object)
+                {
+                    if (text is null && root.TryGetProperty("server", out var s) && s.ValueKind == JsonValueKind.String) text = s.GetString();
+                    if (root.TryGetProperty("timeoutSeconds", out var t) && t.TryGetDouble(out double sec) && sec is >= 1 and <= 60)
+                        timeout = TimeSpan.FromSeconds(sec);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {
                 services.Log.Warn($"online: {SettingsFile} cannot be read ({e.GetType().Name}); playing offline");
+                return (null, timeout);
             }
         }
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") return uri;
+        if (string.IsNullOrWhiteSpace(text)) return (null, timeout);
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") return (uri, timeout);
         services.Log.Warn("online: the service address is not an http or https address; playing offline");
-        return null;
+        return (null, timeout);
     }
 
     public void Dispose() => _http?.Dispose();
