@@ -11,7 +11,7 @@ namespace Farmstead.Game;
 public sealed class DeviceAccount
 {
     public const string FileName = "account.json";
-    public const int MaxNameLength = 20;
+    public const int MaxNameLength = 24;
 
     public DeviceAccount(string name, string deviceKey)
     {
