@@ -44,7 +44,7 @@ public static class ServerApp
         {
             var pg = config.GetConnectionString("Postgres");
             return string.IsNullOrWhiteSpace(pg)
-                ? new SqliteRecordStore(config["Storage:SqlitePath"] ?? "farmstead-server.db")
+                ? new SqliteRecordStore(config["Storage:SqlitePath"] ?? "farmstead-server.db", config.GetValue("Storage:SqliteFastSync", false))
                 : new PostgresRecordStore(pg);
         });
         builder.WebHost.ConfigureKestrel(k =>

@@ -9,8 +9,15 @@ public sealed class SqliteRecordStore : SqlRecordStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeLock = new(1, 1);
 
-    public SqliteRecordStore(string path)
+    private readonly string _pragmas;
+
+    /// <param name="fastSync">
+    /// Sync at WAL checkpoints instead of at every commit: several times the writes per second, and the
+    /// file never corrupts, but a power cut can take the last moments' writes with it.
+    /// </param>
+    public SqliteRecordStore(string path, bool fastSync = false)
     {
+        _pragmas = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = " + (fastSync ? "NORMAL;" : "FULL;");
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 10 }.ToString();
@@ -23,7 +30,8 @@ public sealed class SqliteRecordStore : SqlRecordStore
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync(ct);
         await using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA busy_timeout = 10000";
+        // Both are per connection.
+        cmd.CommandText = _pragmas;
         await cmd.ExecuteNonQueryAsync(ct);
         return c;
     }
@@ -33,8 +41,8 @@ public sealed class SqliteRecordStore : SqlRecordStore
         await using (var c = await OpenAsync(ct))
         await using (var cmd = c.CreateCommand())
         {
-            // WAL lets the board be read while a gain is written; NORMAL sync is safe with WAL.
-            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
+            // WAL (kept in the file) lets the board be read while a gain is written.
+            cmd.CommandText = "PRAGMA journal_mode = WAL;";
             await cmd.ExecuteNonQueryAsync(ct);
         }
         await base.InitAsync(ct);

@@ -221,8 +221,8 @@ public class LeaderBoard : Component
         bool paged = transforms.Count > RowsPerPage;
         pageUp?.gameObject.SetActive(paged);
         pageDown?.gameObject.SetActive(paged);
-        if (pageUp is not null) pageUp.Interactable = _page > 0;
-        if (pageDown is not null) pageDown.Interactable = _page < pages - 1;
+        SetUsable(pageUp, _page > 0);
+        SetUsable(pageDown, _page < pages - 1);
         if (pageText is not null)
         {
             pageText.gameObject.SetActive(paged);
@@ -233,6 +233,14 @@ public class LeaderBoard : Component
                 _shownPages = pages;
             }
         }
+    }
+
+    /// <summary>An arrow with no page beyond it turns grey and stops answering.</summary>
+    private static void SetUsable(Button? b, bool on)
+    {
+        if (b is null) return;
+        b.Interactable = on;
+        if (b.gameObject.Find("face")?.GetComponent<Image>() is { } face) face.Color = on ? UiKit.BlueCol : UiKit.GrayCol;
     }
 
     /// <summary>The distance from one row to the next, in canvas units.</summary>
