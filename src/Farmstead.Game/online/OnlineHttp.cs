@@ -40,6 +40,9 @@ public sealed class OnlineHttp : IDisposable
         catch (TaskCanceledException) { return new OnlineResult { TimedOut = true }; }
         catch (HttpRequestException e) { return new OnlineResult { Error = e.HttpRequestError.ToString() }; }
         catch (IOException) { return new OnlineResult { Error = "connection lost" }; }
+        // Anything else (the client closing as the game quits, say) is a failed request too: an answer
+        // must always come back, or the work waiting on it would wait for ever.
+        catch (Exception e) when (e is not OutOfMemoryException) { return new OnlineResult { Error = e.GetType().Name }; }
     }
 
     /// <summary>The service's own short reason ({"error": "..."}), cut to a log-sized length.</summary>
