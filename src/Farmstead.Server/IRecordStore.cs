@@ -20,7 +20,8 @@ public interface IRecordStore : IAsyncDisposable
     /// <summary>The display name of an account ("" when there is none).</summary>
     Task<string> NameOfAsync(string userId, CancellationToken ct);
 
-    Task SaveCodeAsync(string codeHash, string userId, DateTimeOffset expires, CancellationToken ct);
+    /// <summary>Keeps a code until <paramref name="expires"/>; codes already past at <paramref name="now"/> go.</summary>
+    Task SaveCodeAsync(string codeHash, string userId, DateTimeOffset expires, DateTimeOffset now, CancellationToken ct);
     /// <summary>Removes the code and returns its user, or null when it is unknown, used or expired.</summary>
     Task<string?> TakeCodeAsync(string codeHash, DateTimeOffset now, CancellationToken ct);
 

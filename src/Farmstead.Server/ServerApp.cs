@@ -122,7 +122,8 @@ public static class ServerApp
             account = await store.AddAccountAsync(new Account(TokenService.RandomText(15), keyHash, name!.Trim()), ctx.RequestAborted);
         }
         var code = TokenService.RandomText(24);
-        await store.SaveCodeAsync(TokenService.Hash(code), account.UserId, time.GetUtcNow().AddMinutes(codeMinutes), ctx.RequestAborted);
+        var now = time.GetUtcNow();
+        await store.SaveCodeAsync(TokenService.Hash(code), account.UserId, now.AddMinutes(codeMinutes), now, ctx.RequestAborted);
         return Results.Json(new { code });
     }
 

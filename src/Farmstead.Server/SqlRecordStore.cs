@@ -77,11 +77,11 @@ public abstract class SqlRecordStore : IRecordStore
         return await FindAccountByKeyAsync(account.KeyHash, ct) ?? throw new InvalidOperationException("account not stored");
     }, ct);
 
-    public Task SaveCodeAsync(string codeHash, string userId, DateTimeOffset expires, CancellationToken ct) => WriteAsync(async () =>
+    public Task SaveCodeAsync(string codeHash, string userId, DateTimeOffset expires, DateTimeOffset now, CancellationToken ct) => WriteAsync(async () =>
     {
         await using var c = await OpenAsync(ct);
         // Old codes go as new ones come, so the table stays small.
-        await using (var purge = Command(c, "DELETE FROM codes WHERE expires < @now", ("@now", DateTimeOffset.UtcNow.ToUnixTimeSeconds())))
+        await using (var purge = Command(c, "DELETE FROM codes WHERE expires < @now", ("@now", now.ToUnixTimeSeconds())))
             await purge.ExecuteNonQueryAsync(ct);
         await using var cmd = Command(c, "INSERT INTO codes (code_hash, user_id, expires) VALUES (@c, @u, @e)",
             ("@c", codeHash), ("@u", userId), ("@e", expires.ToUnixTimeSeconds()));
