@@ -18,6 +18,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? SceneName { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The leaderboard service's address (http or https), e.g. http://127.0.0.1:5080.</summary>
+    public string? Server { get; private set; }
 
     public const string Usage =
         """
@@ -29,6 +31,7 @@ public sealed class CommandLine
           --scene NAME        first scene: GameScene (default) or StartScene
           --frames N          quit after N frames (N > 0)
           --screenshot FILE   with --frames: write a PNG of the last frame to FILE
+          --server URL        the leaderboard service, e.g. http://127.0.0.1:5080 (default: none, or online.json in the data folder)
           --help              show this text
         """;
 
@@ -103,6 +106,17 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot writes a PNG: give a .png file, got '{v}'"; return null; }
                     cl.Screenshot = v;
+                    break;
+                }
+                case "--server":
+                {
+                    var v = Value();
+                    if (v is null || !Uri.TryCreate(v, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+                    {
+                        error = $"--server needs an http or https address, got '{v ?? ""}'";
+                        return null;
+                    }
+                    cl.Server = v;
                     break;
                 }
                 case "--scene":

@@ -37,6 +37,7 @@ internal sealed class DesktopApp
         using var audio = new RaylibAudioDevice(assets, _log);
         double audioMs = clock.Elapsed.TotalMilliseconds;
         var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log);
+        services.OnlineServer = _options.Server;
         var host = new EngineHost(services);
         foreach (var (name, build) in SceneTable.Builders) host.RegisterScene(name, build);
         host.SetScreenSize(_options.Width, _options.Height);

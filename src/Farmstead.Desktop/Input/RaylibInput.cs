@@ -49,6 +49,10 @@ internal sealed class RaylibInput
             break;
         }
         input.SetButton(0, left || fingerDown);
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) input.AddTypedChar((char)c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.BackspacePressed = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.EnterPressed = true;
         if (_trace is not null)
         {
             if (input.GetMouseButtonDown(0)) _trace.Info($"input: press at {input.MousePosition}");

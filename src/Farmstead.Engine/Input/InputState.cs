@@ -20,6 +20,19 @@ public sealed class InputState
     public float MouseScrollDelta { get; private set; }
     public int TouchCount { get; private set; }
 
+    // Text typed this frame, for the few fields that take a name; a fixed buffer, so typing allocates nothing.
+    private readonly char[] _typed = new char[32];
+    private int _typedCount;
+    /// <summary>The characters typed this frame, in order.</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+    public bool BackspacePressed { get; set; }
+    public bool EnterPressed { get; set; }
+
+    public void AddTypedChar(char c)
+    {
+        if (_typedCount < _typed.Length) _typed[_typedCount++] = c;
+    }
+
     public bool GetMouseButton(int button) => _held[button];
     public bool GetMouseButtonDown(int button) => _down[button];
     public bool GetMouseButtonUp(int button) => _up[button];
@@ -53,6 +66,8 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         MouseScrollDelta = 0;
+        _typedCount = 0;
+        BackspacePressed = EnterPressed = false;
         MouseDelta = Vector2.Zero;
         // Ended touches leave; the rest become stationary until the backend reports them again.
         int w = 0;

@@ -17,4 +17,6 @@ public sealed class SceneServices
     public IClock Clock { get; }
     public Platform Platform { get; }
     public Log Log { get; }
+    /// <summary>The leaderboard service's address from the command line; null leaves it to the data folder's online.json.</summary>
+    public string? OnlineServer { get; set; }
 }

@@ -33,6 +33,7 @@ public partial class GameState
     /// </summary>
     public void SetLevelXp(int xp)
     {
+        int oldXp = currentXp;
         if (xp < maxXp)
         {
             currentXp = xp;
@@ -53,6 +54,7 @@ public partial class GameState
         }
         if (levelText is not null) levelText.text = level.ToString();
         if (xpText is not null) xpText.text = currentXp + "/" + maxXp;
+        accountController?.writeNewUser(userId, userName, xp - oldXp);
         SaveGame();
     }
 

@@ -31,14 +31,6 @@ public partial class GameState
     /// <summary>Only the day of the month is compared: the 5th of one month and the 5th of the next are the same day.</summary>
     public static bool IsNewLeaderBoardDay(DateTime now, DateTime last) => now.Day != last.Day;
 
-    /// <summary>The daily medal check; the leaderboard service is not wired in yet, so it finishes at once.</summary>
-    private void checkLeaderBoard()
-    {
-        Scene.Log.Info("leaderboard check");
-        lChecked = false;
-        lastLeaderBoardDay = Scene.Clock.Now;
-    }
-
     /// <summary>Runs the weather period on; when it is over, moves on by the whole periods passed.</summary>
     public void updateWheather()
     {

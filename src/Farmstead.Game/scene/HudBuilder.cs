@@ -49,6 +49,7 @@ public static class HudBuilder
         BuildLevelUp(menus, gs);
         BuildMessagePanel(menus, gs);
         BuildTutorialPanel(menus, gs);
+        LeaderBoardBuilder.Build(scene, gs, menus, butonlar);
     }
 
     // ---- Top bar ----

@@ -129,7 +129,8 @@ public class WeatherTests
         f.Game.lastLeaderBoardDay = last;
         if (signedIn) f.Game.userId = "player-1";
         f.Frame();
-        Assert.Equal(started ? now : last, f.Game.lastLeaderBoardDay);
-        Assert.False(f.Game.lChecked);
+        // No service answers here, so a started check stays under way (and is not retried in this run).
+        Assert.Equal(started, f.Game.lChecked);
+        Assert.Equal(last, f.Game.lastLeaderBoardDay);
     }
 }

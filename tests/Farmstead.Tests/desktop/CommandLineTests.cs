@@ -22,7 +22,7 @@ public class CommandLineTests
     public void Every_option_together()
     {
         var cl = CommandLine.Parse(["--data-dir", "/tmp/farm data", "--window", "800X600", "--fullscreen",
-            "--frames", "12", "--screenshot", "out/shot.PNG", "--scene", "StartScene"], out var error)!;
+            "--frames", "12", "--screenshot", "out/shot.PNG", "--scene", "StartScene", "--server", "http://127.0.0.1:5080"], out var error)!;
         Assert.Null(error);
         Assert.Equal("/tmp/farm data", cl.DataDir);
         Assert.Equal((800, 600), (cl.Width, cl.Height));
@@ -30,6 +30,7 @@ public class CommandLineTests
         Assert.Equal(12, cl.Frames);
         Assert.Equal("out/shot.PNG", cl.Screenshot);
         Assert.Equal("StartScene", cl.SceneName);
+        Assert.Equal("http://127.0.0.1:5080", cl.Server);
     }
 
     [Fact]
@@ -59,6 +60,9 @@ public class CommandLineTests
     [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("--screenshot writes a PNG", "--frames", "2", "--screenshot", "a.jpg")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--server needs an http or https address", "--server")]
+    [InlineData("--server needs an http or https address", "--server", "127.0.0.1:5080")]
+    [InlineData("--server needs an http or https address", "--server", "file:///etc/passwd")]
     public void Bad_arguments_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -1,0 +1,70 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// This computer's online identity, in "account.json" in the data folder: the display name the player
+/// chose once and a random device key that the service knows only by its hash. The file is readable
+/// by its owner alone, like the save.
+/// </summary>
+public sealed class DeviceAccount
+{
+    public const string FileName = "account.json";
+    public const int MaxNameLength = 24;
+
+    public DeviceAccount(string name, string deviceKey)
+    {
+        Name = name;
+        DeviceKey = deviceKey;
+    }
+
+    public string Name { get; }
+    public string DeviceKey { get; }
+
+    /// <summary>The account of this data folder, or null when there is none or it cannot be read.</summary>
+    public static DeviceAccount? Load(string dataDir)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return null;
+            var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+            var key = root.TryGetProperty("deviceKey", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+            return name is { Length: > 0 } && key is { Length: >= 32 } ? new DeviceAccount(name, key) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return null; }
+    }
+
+    /// <summary>A new account with a fresh key, written to the data folder (temporary file, then renamed).</summary>
+    public static DeviceAccount Create(string dataDir, string name)
+    {
+        var account = new DeviceAccount(CleanName(name), Convert.ToHexString(RandomNumberGenerator.GetBytes(32)));
+        var path = Path.Combine(dataDir, FileName);
+        var tmp = path + ".tmp";
+        var json = JsonSerializer.Serialize(new Dictionary<string, string> { ["name"] = account.Name, ["deviceKey"] = account.DeviceKey });
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var f = new FileStream(tmp, options))
+        using (var w = new StreamWriter(f))
+        {
+            w.Write(json);
+            w.Flush();
+            f.Flush(true);
+        }
+        File.Move(tmp, path, overwrite: true);
+        return account;
+    }
+
+    /// <summary>The name as it is kept: trimmed, without control characters, at most <see cref="MaxNameLength"/> characters.</summary>
+    public static string CleanName(string name)
+    {
+        var chars = new System.Text.StringBuilder();
+        foreach (var ch in name.Trim())
+            if (!char.IsControl(ch) && chars.Length < MaxNameLength) chars.Append(ch);
+        return chars.ToString().Trim();
+    }
+}

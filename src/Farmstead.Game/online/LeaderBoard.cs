@@ -1,0 +1,248 @@
+using System.Globalization;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The daily leaderboard menu: today's top 50 by XP gained, the player's own line, a spinner while the
+/// board loads, and, when not signed in, a short note (with the name form on this computer's first
+/// sign-in). The rows show ten to a page; the arrows or the wheel turn the pages.
+/// </summary>
+public class LeaderBoard : Component
+{
+    public const int RowsPerPage = 10;
+    public const float SpinDegreesPerSecond = 300f;
+
+    public GameState gameState = null!;
+    public List<GameObject> transforms = new();
+    public GameObject scoreContainer = null!;
+    public GameObject scoreTemplate = null!;
+    public GameObject noktaTemplate = null!;
+    public bool isCompleted;
+    public Signin? signin;
+    /// <summary>The first sign-in's form: the name field and its button.</summary>
+    public GameObject? signinForm;
+    public NameField? nameField;
+    public Text? pageText;
+    public Button? pageUp, pageDown;
+
+    private GameObject? _loading;
+    private bool _showingSignedOut;
+    private int _page, _shownPage = -1, _shownPages = -1;
+
+    protected override void Awake()
+    {
+        gameState ??= Scene.Find("/Game")!.GetComponent<GameState>()!;
+        _loading = gameObject.Find("loading");
+        pageUp?.onClick.AddListener(() => TurnPage(-1));
+        pageDown?.onClick.AddListener(() => TurnPage(1));
+    }
+
+    protected override void OnEnable()
+    {
+        isCompleted = false;
+        _loading?.SetActive(true);
+        scoreTemplate.SetActive(false);
+        noktaTemplate.SetActive(false);
+        initBoard();
+    }
+
+    protected override void OnDisable() => destroyObjects();
+
+    protected override void Update()
+    {
+        if (!isCompleted && _loading is not null)
+        {
+            // Clockwise on screen: the UI's y points up, so the angle falls.
+            _loading.LocalRotation -= SpinDegreesPerSecond * Time.DeltaTime;
+        }
+        // The first sign-in finished while the note was up: the board can be shown now.
+        if (_showingSignedOut && gameState.userId != GameState.NotSignedIn) initBoard();
+        if (_showingSignedOut && signinForm is not null && signinForm.ActiveSelf != (signin?.NeedsName == true))
+            signinForm.SetActive(signin?.NeedsName == true);
+        if (Input.MouseScrollDelta != 0 && transforms.Count > RowsPerPage && Scene.Ui.IsPointerOverUI())
+            TurnPage(Input.MouseScrollDelta > 0 ? -1 : 1);
+    }
+
+    private void SetText(string path, string text)
+    {
+        if (gameObject.Find(path)?.GetComponent<Text>() is { } t) t.text = text;
+    }
+
+    private static void SetText(GameObject row, string child, string text)
+    {
+        if (row.Find(child)?.GetComponent<Text>() is { } t) t.text = text;
+    }
+
+    public void initBoard()
+    {
+        SetText("baslik/text", gameState.Text("leaderboard"));
+        SetText("header/order", gameState.Text("order"));
+        SetText("header/id", gameState.Text("name"));
+        var myScore = gameObject.Find("myScore");
+        var emptyDesc = gameObject.Find("emptyDesc");
+        if (gameState.userId == GameState.NotSignedIn)
+        {
+            myScore?.SetActive(false);
+            emptyDesc?.SetActive(true);
+            SetText("emptyDesc", gameState.Text("not_auth"));
+            signinForm?.SetActive(signin?.NeedsName == true);
+            _loading?.SetActive(false);
+            isCompleted = true;
+            _showingSignedOut = true;
+            ShowPage();
+            return;
+        }
+        _showingSignedOut = false;
+        signinForm?.SetActive(false);
+        isCompleted = false;
+        _loading?.SetActive(true);
+        var online = gameState.accountController?.Online;
+        if (online?.Root is not { } root)
+        {
+            Scene.Log.Info("task hata");
+            return;
+        }
+        var dateKey = GameState.DateKey(Scene.Clock.Now);
+        var query = root.Child(dateKey).OrderByChild("score").LimitToFirst(GameState.BoardSize);
+        online.Dispatcher.Run(query.GetValueAsync, r => OnBoard(dateKey, r));
+    }
+
+    private void OnBoard(string dateKey, ReadOutcome read)
+    {
+        // An answer that comes after the menu closed has nothing to fill.
+        if (!gameObject.ActiveInHierarchy) return;
+        if (read.Snapshot is not { } board)
+        {
+            Scene.Log.Info("task hata");
+            return;
+        }
+        destroyObjects();
+        var myScore = gameObject.Find("myScore");
+        myScore?.SetActive(true);
+        gameObject.Find("emptyDesc")?.SetActive(false);
+        Scene.Log.Info("score dd");
+        SetText("myScore/order", "?");
+        SetText("myScore/id", "");
+        SetText("myScore/score", "");
+        bool listed = false;
+        int rank = 1;
+        foreach (var child in board.Children("score"))
+        {
+            if (rank > GameState.BoardSize) break;
+            var xp = child.ChildText("xp") ?? "0";
+            Scene.Log.Info("score " + xp);
+            var row = Scene.Instantiate(scoreTemplate, scoreContainer);
+            row.SetActive(true);
+            transforms.Add(row);
+            var rankText = rank.ToString(CultureInfo.InvariantCulture);
+            var name = GameState.TruncateLongString(child.ChildText("username"), 14) ?? "";
+            if (child.Key == gameState.userId)
+            {
+                listed = true;
+                row.Find("bg_blue")?.SetActive(true);
+                SetText("myScore/order", rankText);
+                SetText("myScore/id", name);
+                SetText("myScore/score", xp);
+            }
+            SetText(row, "order", rankText);
+            SetText(row, "id", name);
+            SetText(row, "score", xp);
+            rank++;
+        }
+        if (rank >= GameState.BoardSize)
+        {
+            var more = Scene.Instantiate(noktaTemplate, scoreContainer);
+            more.SetActive(true);
+            transforms.Add(more);
+        }
+        if (!listed) initMyScore(dateKey);
+        _page = 0;
+        ShowPage();
+        _loading?.SetActive(false);
+        isCompleted = true;
+    }
+
+    /// <summary>The own line when the player is not in the top 50: their name and XP of the day, rank "?".</summary>
+    public void initMyScore(string theDate)
+    {
+        var online = gameState.accountController?.Online;
+        if (online?.Root is not { } root) return;
+        // Until the record answers (or when there is none) the line shows the player's own name and 0.
+        SetText("myScore/id", GameState.TruncateLongString(gameState.userName, 22) ?? "");
+        SetText("myScore/score", "0");
+        var at = root.Child(theDate).Child(gameState.userId);
+        online.Dispatcher.Run(at.GetValueAsync, OnMyRecord);
+    }
+
+    private void OnMyRecord(ReadOutcome read)
+    {
+        if (!gameObject.ActiveInHierarchy) return;
+        if (read.Snapshot is not { } record)
+        {
+            Scene.Log.Info("task hata");
+            return;
+        }
+        if (!record.Exists) return;
+        SetText("myScore/id", GameState.TruncateLongString(record.ChildText("username"), 22) ?? "");
+        SetText("myScore/score", record.ChildText("xp") ?? "0");
+    }
+
+    public void destroyObjects()
+    {
+        foreach (var t in transforms) Scene.Destroy(t);
+        transforms = new List<GameObject>();
+        _page = 0;
+        ShowPage();
+    }
+
+    public int PageCount => Math.Max(1, (transforms.Count + RowsPerPage - 1) / RowsPerPage);
+    public int Page => _page;
+
+    public void TurnPage(int by)
+    {
+        int page = Math.Clamp(_page + by, 0, PageCount - 1);
+        if (page == _page) return;
+        _page = page;
+        ShowPage();
+    }
+
+    /// <summary>Places the rows of the current page one under the other and hides the rest.</summary>
+    private void ShowPage()
+    {
+        for (int i = 0; i < transforms.Count; i++)
+        {
+            var row = transforms[i];
+            bool on = i / RowsPerPage == _page;
+            row.SetActive(on);
+            if (on) row.LocalPosition = new System.Numerics.Vector3(0, -(i % RowsPerPage) * RowHeight, 0);
+        }
+        int pages = PageCount;
+        bool paged = transforms.Count > RowsPerPage;
+        pageUp?.gameObject.SetActive(paged);
+        pageDown?.gameObject.SetActive(paged);
+        SetUsable(pageUp, _page > 0);
+        SetUsable(pageDown, _page < pages - 1);
+        if (pageText is not null)
+        {
+            pageText.gameObject.SetActive(paged);
+            if (_page != _shownPage || pages != _shownPages)
+            {
+                pageText.text = (_page + 1).ToString(CultureInfo.InvariantCulture) + "/" + pages.ToString(CultureInfo.InvariantCulture);
+                _shownPage = _page;
+                _shownPages = pages;
+            }
+        }
+    }
+
+    /// <summary>An arrow with no page beyond it turns grey and stops answering.</summary>
+    private static void SetUsable(Button? b, bool on)
+    {
+        if (b is null) return;
+        b.Interactable = on;
+        if (b.gameObject.Find("face")?.GetComponent<Image>() is { } face) face.Color = on ? UiKit.BlueCol : UiKit.GrayCol;
+    }
+
+    /// <summary>The distance from one row to the next, in canvas units.</summary>
+    public float RowHeight = 54f;
+}
