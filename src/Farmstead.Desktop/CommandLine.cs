@@ -18,6 +18,7 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? SceneName { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public const string Usage =
         """
@@ -29,6 +30,7 @@ public sealed class CommandLine
           --scene NAME        first scene: GameScene (default) or StartScene
           --frames N          quit after N frames (N > 0)
           --screenshot FILE   with --frames: write a PNG of the last frame to FILE
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -62,6 +64,10 @@ public sealed class CommandLine
                 case "--help":
                 case "-h":
                     cl.Help = true;
+                    break;
+                case "--version":
+                    if (hasInline) { error = "--version takes no value"; return null; }
+                    cl.Version = true;
                     break;
                 case "--fullscreen":
                     if (hasInline) { error = "--fullscreen takes no value"; return null; }

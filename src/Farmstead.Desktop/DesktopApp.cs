@@ -13,6 +13,10 @@ internal sealed class DesktopApp
     private readonly CommandLine _options;
     private readonly string _dataDir;
     private readonly Log _log;
+    private EngineHost? _host;
+
+    /// <summary>The scene running now, for the crash report's save.</summary>
+    public Scene? Scene => _host?.Scene;
 
     public DesktopApp(CommandLine options, string dataDir, Log log)
     {
@@ -38,6 +42,7 @@ internal sealed class DesktopApp
         double audioMs = clock.Elapsed.TotalMilliseconds;
         var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log);
         var host = new EngineHost(services);
+        _host = host;
         foreach (var (name, build) in SceneTable.Builders) host.RegisterScene(name, build);
         host.SetScreenSize(_options.Width, _options.Height);
         host.LoadScene(_options.SceneName ?? SceneTable.Default);
@@ -55,6 +60,7 @@ internal sealed class DesktopApp
             return 1;
         }
         Raylib.SetWindowMinSize(320, 240);
+        WindowIcon.Apply(assets, _log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
