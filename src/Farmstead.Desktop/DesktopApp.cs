@@ -52,6 +52,11 @@ internal sealed class DesktopApp
         renderer.RequestFirstFrame(host.Scene);
         double sceneMs = clock.Elapsed.TotalMilliseconds;
 
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
+            return 1;
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Farmstead");
         if (!Raylib.IsWindowReady())
