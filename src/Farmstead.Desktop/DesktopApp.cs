@@ -52,13 +52,15 @@ internal sealed class DesktopApp
         renderer.RequestFirstFrame(host.Scene);
         double sceneMs = clock.Elapsed.TotalMilliseconds;
 
-        if (DisplayProbe.Problem() is { } noDisplay)
+        using var probe = DisplayProbe.Open(out var noDisplay);
+        if (noDisplay is not null)
         {
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
             return 1;
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Farmstead");
+        probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
             _log.Error("could not open a window (is there a display? under CI run with xvfb-run)");
