@@ -59,6 +59,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs --frames", "--screenshot", "a.png")]
     [InlineData("--screenshot writes a PNG", "--frames", "2", "--screenshot", "a.jpg")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--version takes no value", "--version=2")]
     public void Bad_arguments_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -68,7 +69,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_text_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--scene", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--scene", "--frames", "--screenshot", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }
