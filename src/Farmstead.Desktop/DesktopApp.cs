@@ -76,6 +76,8 @@ internal sealed class DesktopApp
         using var fonts = new FontBook(assets, _log);
         renderer.Fonts = fonts;
         bool traceInput = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_INPUT") is not null;
+        // For checking the crash report and its message: an error on that frame, as a broken component would raise.
+        int? crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
         var input = new RaylibInput(traceInput ? _log : null);
         var stats = new FrameStats();
         int exitCode = 0;
@@ -122,6 +124,7 @@ internal sealed class DesktopApp
             {
                 input.Feed(host.Scene.Input);
                 host.Frame(Math.Min(Raylib.GetFrameTime(), 0.1f));
+                if (frame == crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={crashAt}");
                 if (host.HasQuit)
                 {
                     _log.Info("the game quit");
