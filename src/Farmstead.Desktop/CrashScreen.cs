@@ -25,6 +25,9 @@ internal static class CrashScreen
         {
             if (!Raylib.IsWindowReady())
             {
+                // Without a display the windowing library would end the process outright.
+                using var probe = DisplayProbe.Open(out var noDisplay);
+                if (noDisplay is not null) return;
                 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
                 Raylib.InitWindow(1000, 480, "Farmstead");
                 if (!Raylib.IsWindowReady()) return;

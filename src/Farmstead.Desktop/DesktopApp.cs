@@ -124,13 +124,14 @@ internal sealed class DesktopApp
             {
                 input.Feed(host.Scene.Input);
                 host.Frame(Math.Min(Raylib.GetFrameTime(), 0.1f));
-                if (frame == crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={crashAt}");
                 if (host.HasQuit)
                 {
                     _log.Info("the game quit");
                     break;
                 }
             }
+            // Also while paused: the frame counts on when the window loses the focus.
+            if (frame == crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={crashAt}");
             audio.Update();
 
             bool last = _options.Frames is int n && frame + 1 >= n;
