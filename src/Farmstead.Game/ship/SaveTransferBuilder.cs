@@ -46,11 +46,11 @@ public static class SaveTransferBuilder
         var inset = UiKit.Inset(go, "inset", new Vector2(820, 400), new Vector2(0, 60));
         var rows = new Button[ImportMenu.MaxRows];
         for (int i = 0; i < rows.Length; i++)
-            rows[i] = UiKit.ButtonObj(inset.gameObject, "file" + i, "", new Vector2(760, 84), ButtonStyle.Green, UiKit.FontBody - 4, new Vector2(0, 141 - i * 94));
+            rows[i] = UiKit.ButtonObj(inset.gameObject, "file" + i, "", new Vector2(640, 84), ButtonStyle.Green, UiKit.FontBody - 4, new Vector2(0, 141 - i * 94));
         var none = UiKit.Label(inset.gameObject, "none", "", UiKit.FontBody, new Vector2(740, 300), UiKit.TextDark);
         none.Wrap = true;
 
-        var hint = UiKit.Label(go, "hint", "", UiKit.FontSmall, new Vector2(820, 150), UiKit.Cream, position: new Vector2(0, -240), outline: true);
+        var hint = UiKit.Label(go, "hint", "", UiKit.FontSmall + 2, new Vector2(820, 150), UiKit.Cream, position: new Vector2(0, -240), outline: true);
         hint.Wrap = true;
 
         var m = go.AddComponent<ImportMenu>();
