@@ -20,6 +20,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>The leaderboard service's address (http or https), e.g. http://127.0.0.1:5080.</summary>
     public string? Server { get; private set; }
+    public bool Version { get; private set; }
 
     public const string Usage =
         """
@@ -32,6 +33,7 @@ public sealed class CommandLine
           --frames N          quit after N frames (N > 0)
           --screenshot FILE   with --frames: write a PNG of the last frame to FILE
           --server URL        the leaderboard service, e.g. http://127.0.0.1:5080 (default: none, or online.json in the data folder)
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -65,6 +67,10 @@ public sealed class CommandLine
                 case "--help":
                 case "-h":
                     cl.Help = true;
+                    break;
+                case "--version":
+                    if (hasInline) { error = "--version takes no value"; return null; }
+                    cl.Version = true;
                     break;
                 case "--fullscreen":
                     if (hasInline) { error = "--fullscreen takes no value"; return null; }

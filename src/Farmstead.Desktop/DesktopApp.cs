@@ -13,6 +13,10 @@ internal sealed class DesktopApp
     private readonly CommandLine _options;
     private readonly string _dataDir;
     private readonly Log _log;
+    private EngineHost? _host;
+
+    /// <summary>The scene running now, for the crash report's save.</summary>
+    public Scene? Scene => _host?.Scene;
 
     public DesktopApp(CommandLine options, string dataDir, Log log)
     {
@@ -39,6 +43,7 @@ internal sealed class DesktopApp
         var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log);
         services.OnlineServer = _options.Server;
         var host = new EngineHost(services);
+        _host = host;
         foreach (var (name, build) in SceneTable.Builders) host.RegisterScene(name, build);
         host.SetScreenSize(_options.Width, _options.Height);
         host.LoadScene(_options.SceneName ?? SceneTable.Default);
@@ -48,14 +53,22 @@ internal sealed class DesktopApp
         renderer.RequestFirstFrame(host.Scene);
         double sceneMs = clock.Elapsed.TotalMilliseconds;
 
+        using var probe = DisplayProbe.Open(out var noDisplay);
+        if (noDisplay is not null)
+        {
+            _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
+            return 1;
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Farmstead");
+        probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
             _log.Error("could not open a window (is there a display? under CI run with xvfb-run)");
             return 1;
         }
         Raylib.SetWindowMinSize(320, 240);
+        WindowIcon.Apply(assets, _log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -64,6 +77,8 @@ internal sealed class DesktopApp
         using var fonts = new FontBook(assets, _log);
         renderer.Fonts = fonts;
         bool traceInput = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_INPUT") is not null;
+        // For checking the crash report and its message: an error on that frame, as a broken component would raise.
+        int? crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
         var input = new RaylibInput(traceInput ? _log : null);
         var stats = new FrameStats();
         int exitCode = 0;
@@ -116,6 +131,8 @@ internal sealed class DesktopApp
                     break;
                 }
             }
+            // Also while paused: the frame counts on when the window loses the focus.
+            if (frame == crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={crashAt}");
             audio.Update();
 
             bool last = _options.Frames is int n && frame + 1 >= n;

@@ -19,6 +19,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Farmstead " + Farmstead.Game.GameVersion.Full);
+            return 0;
+        }
         if (options.SceneName is { } scene && !SceneTable.Builders.ContainsKey(scene))
         {
             Console.Error.WriteLine($"Farmstead: no scene named '{scene}' (there are: {string.Join(", ", SceneTable.Builders.Keys)})");
@@ -45,7 +50,34 @@ public static class Program
             log.Error($"no assets folder found beside {AppContext.BaseDirectory} or above it");
             return 1;
         }
-        log.Info($"Farmstead starting; data in {dataDir}, assets in {assets}");
-        return new DesktopApp(options, dataDir, log).Run(assets);
+        log.Info($"Farmstead {Farmstead.Game.GameVersion.Full} starting; data in {dataDir}, assets in {assets}");
+        var reporter = new CrashReporter(dataDir, log);
+        DesktopApp? app = null;
+        var gameThread = Environment.CurrentManagedThreadId;
+        // An error on another thread ends the process: report it (without saving: the game's thread may be
+        // halfway through a frame) before it does.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Tell(reporter.Handle(ex, app?.Scene, Environment.CurrentManagedThreadId == gameThread));
+        };
+        try
+        {
+            app = new DesktopApp(options, dataDir, log);
+            return app.Run(assets);
+        }
+        catch (Exception e)
+        {
+            var outcome = reporter.Handle(e, app?.Scene);
+            Tell(outcome);
+            var font = Path.Combine(assets, "Fonts", "game.ttf");
+            CrashScreen.Show(outcome, File.Exists(font) ? font : null, wait: options.Frames is null, options.Screenshot);
+            try { Raylib_cs.Raylib.CloseWindow(); } catch (Exception) { }
+            return 3;
+        }
+    }
+
+    private static void Tell(CrashOutcome outcome)
+    {
+        try { Console.Error.WriteLine(outcome.PlainText); } catch (IOException) { }
     }
 }

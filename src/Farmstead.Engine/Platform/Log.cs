@@ -6,6 +6,9 @@ public sealed class Log : IDisposable
     private readonly object _lock = new();
     private readonly TextWriter? _file;
     private readonly bool _toStderr;
+    // The last lines, for a crash report: kept in memory so that they are there even without the file.
+    private readonly string[] _recent = new string[RecentCapacity];
+    public const int RecentCapacity = 60;
 
     public Log(string? filePath, bool toStderr = true)
     {
@@ -36,10 +39,23 @@ public sealed class Log : IDisposable
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
         lock (_lock)
         {
+            _recent[Lines % RecentCapacity] = line;
             Lines++;
             LastLine = line;
             try { _file?.WriteLine(line); } catch (IOException) { }
             if (_toStderr) Console.Error.WriteLine(line);
+        }
+    }
+
+    /// <summary>The last lines written (at most <see cref="RecentCapacity"/>), oldest first.</summary>
+    public string[] RecentLines()
+    {
+        lock (_lock)
+        {
+            int n = Math.Min(Lines, RecentCapacity);
+            var lines = new string[n];
+            for (int i = 0; i < n; i++) lines[i] = _recent[(Lines - n + i) % RecentCapacity];
+            return lines;
         }
     }
 

@@ -121,7 +121,7 @@ public partial class GameState
     /// <summary>Writes the whole game to the save file. Returns false (and logs why) when it was not written.</summary>
     public bool SaveGame()
     {
-        if (_loading) return false;
+        if (_loading || _saveReplaced) return false;
         if (Store.Write(CreateSaveGameObject())) return true;
         Scene.Log.Warn("save: not written: " + Store.LastWriteError?.Message);
         return false;

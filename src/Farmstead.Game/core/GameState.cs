@@ -114,6 +114,7 @@ public partial class GameState : Component
             startGame();
         }
         if (result.MessageKey is { } key) SetMessage("yok", key, result.KeptAt ?? Store.SavePath);
+        MarkStarted();
     }
 
     /// <summary>A new game: level 1, 10 diamonds, 100 coins, one worker, a chicken and a cow, the first order.</summary>

@@ -149,7 +149,8 @@ public static class HudBuilder
         string[] codes = { "tr", "en", "sp" };
         for (int i = 0; i < codes.Length; i++) LanguageButton(languages, codes[i], new Vector2((i - 1) * 270, 0));
 
-        var exit = UiKit.ButtonObj(go, "Button", "", new Vector2(330, 100), ButtonStyle.Red, position: new Vector2(0, -265));
+        var exit = UiKit.ButtonObj(go, "Button", "", new Vector2(270, 100), ButtonStyle.Red, position: new Vector2(295, SaveTransferBuilder.RowY));
+        SaveTransferBuilder.Build(go, menus, gs);
         var s = go.AddComponent<Settings>();
         s.gameState = gs;
         s.main_music = gs.main_music;

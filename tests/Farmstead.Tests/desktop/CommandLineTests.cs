@@ -63,6 +63,7 @@ public class CommandLineTests
     [InlineData("--server needs an http or https address", "--server")]
     [InlineData("--server needs an http or https address", "--server", "127.0.0.1:5080")]
     [InlineData("--server needs an http or https address", "--server", "file:///etc/passwd")]
+    [InlineData("--version takes no value", "--version=2")]
     public void Bad_arguments_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -72,7 +73,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_text_names_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--scene", "--frames", "--screenshot", "--help" })
+        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--scene", "--frames", "--screenshot", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

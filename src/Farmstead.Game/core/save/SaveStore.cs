@@ -134,6 +134,12 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>
+    /// Reads and checks any file exactly as a start reads the save: the size limit, the format, and the game's
+    /// rules. The save, or null and why it was refused. Never throws for what it finds on disk.
+    /// </summary>
+    public (Save? save, string? problem) Check(string path) => TryRead(path);
+
     /// <summary>The name a refused file is moved to: its own name, ".broken-", the date and time, and a number if taken.</summary>
     public string BrokenName(string path)
     {

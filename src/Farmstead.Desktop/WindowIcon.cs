@@ -1,0 +1,63 @@
+using Farmstead.Engine;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Farmstead.Desktop;
+
+/// <summary>The window's icon, rasterised from the game's own SVG (Sprites/icons/app) when the window opens.</summary>
+internal static unsafe class WindowIcon
+{
+    public const string SpritePath = "Sprites/icons/app";
+    public const int Size = 256;
+
+    /// <summary>The icon's pixels as straight (not premultiplied) RGBA, or null when the picture cannot be had.</summary>
+    public static byte[]? Render(string svgFile, int size, out string? error)
+    {
+        using var svg = SvgRasterizer.Load(svgFile, out error);
+        if (svg?.Picture is not { } picture) return null;
+        var pixels = new byte[size * size * 4];
+        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* p = pixels)
+        {
+            using var surface = SKSurface.Create(info, (IntPtr)p, size * 4);
+            if (surface is null)
+            {
+                error = "no raster surface";
+                return null;
+            }
+            var cull = picture.CullRect;
+            surface.Canvas.Clear(SKColors.Transparent);
+            surface.Canvas.Scale(size / MathF.Max(1e-3f, cull.Width), size / MathF.Max(1e-3f, cull.Height));
+            surface.Canvas.Translate(-cull.Left, -cull.Top);
+            surface.Canvas.DrawPicture(picture);
+            surface.Canvas.Flush();
+        }
+        return pixels;
+    }
+
+    /// <summary>Sets the icon of the open window; a missing picture only costs a line in the log.</summary>
+    public static void Apply(FileAssetSource assets, Log log)
+    {
+        var file = assets.Resolve(SpritePath, ".svg");
+        byte[]? pixels = file is null ? null : Render(file, Size, out var error);
+        if (pixels is null)
+        {
+            log.Warn($"no window icon ({SpritePath}.svg)");
+            return;
+        }
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = Size,
+                Height = Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // GLFW copies the pixels, so the array may go once the call returns.
+            Raylib.SetWindowIcon(image);
+        }
+        GC.KeepAlive(pixels);
+    }
+}
