@@ -11,6 +11,24 @@ public partial class GameState
     /// <summary>The save slot in the persistent data folder.</summary>
     public SaveStore Store => _store ??= new SaveStore(Scene.Platform.PersistentDataPath, () => Scene.Clock.Now);
 
+    public const string SaveFailedKey = "save_failed";
+    /// <summary>While saving fails, it is tried again this often even if nothing changes.</summary>
+    public const float SaveRetrySeconds = 30f;
+    private float _saveRetryIn;
+    /// <summary>The "not saved" warning in the HUD (<see cref="SaveWarning"/>).</summary>
+    public GameObject? saveWarning;
+
+    /// <summary>The last save could not be written (a full disk, a read-only folder); the last good save is kept.</summary>
+    public bool SaveFailing { get; private set; }
+
+    /// <summary>The frame's part of saving: while saves fail, try again now and then.</summary>
+    private void RetryFailedSave(float deltaTime)
+    {
+        if (!SaveFailing) return;
+        _saveRetryIn -= deltaTime;
+        if (_saveRetryIn <= 0) SaveGame();
+    }
+
     /// <summary>True while <see cref="LoadGame"/> runs.</summary>
     public bool IsLoading => _loading;
 
@@ -85,9 +103,11 @@ public partial class GameState
     }
 
     /// <summary>A snapshot of the game for the save file; lists and records are shared, not copied.</summary>
-    public Save CreateSaveGameObject()
+    public Save CreateSaveGameObject() => CreateSaveGameObject(Scene.Clock.Now);
+
+    /// <summary>The snapshot as of <paramref name="now"/>: the moment every later catch-up measures from.</summary>
+    private Save CreateSaveGameObject(DateTime now)
     {
-        var now = Scene.Clock.Now;
         exitTime = now;
         return new Save
         {
@@ -119,11 +139,32 @@ public partial class GameState
     }
 
     /// <summary>Writes the whole game to the save file. Returns false (and logs why) when it was not written.</summary>
-    public bool SaveGame()
+    public bool SaveGame() => SaveGameAt(Scene.Clock.Now);
+
+    /// <summary>
+    /// Saves the state as of <paramref name="moment"/>: a pause noticed only after the game stood still (a hang,
+    /// the machine asleep) saves as of the last frame, so that the resume catches up the whole gap.
+    /// </summary>
+    internal bool SaveGameAt(DateTime moment)
     {
         if (_loading) return false;
-        if (Store.Write(CreateSaveGameObject())) return true;
+        if (Store.Write(CreateSaveGameObject(moment)))
+        {
+            if (SaveFailing) Scene.Log.Info("save: written again");
+            SaveFailing = false;
+            _saveRetryIn = 0;
+            SaveWarning.Show(this, false);
+            return true;
+        }
         Scene.Log.Warn("save: not written: " + Store.LastWriteError?.Message);
+        _saveRetryIn = SaveRetrySeconds;
+        if (!SaveFailing)
+        {
+            // Told once each time saving stops working; the warning in the top bar stays until a save is written.
+            SaveFailing = true;
+            SaveWarning.Show(this, true);
+            SetMessage("yok", SaveFailedKey, Store.DataFolder);
+        }
         return false;
     }
 }
