@@ -349,10 +349,12 @@ public class TarlaController : Component
             SetOverlay(StagePicture(f.product, 3));
             f.phase = 4;
         }
-        else if (f.phase >= 1 && f.phase <= 3)
+        else if (f.phase >= 1 && f.phase <= 4)
         {
-            SetOverlay(StagePicture(f.product, f.phase));
-            isci.SetActive(true);
+            // What the growth steps showed when the field was saved: the step into phase p draws stage p - 1.
+            // A ripe crop looks ripe, as a speed-up or the last step left it.
+            SetOverlay(f.isDone ? StagePicture(f.product, 3) : f.phase == 1 ? tohum : StagePicture(f.product, f.phase - 1));
+            isci.SetActive(!f.isDone);
         }
         timeBar.SetMaxTime(f.maxTime);
         tarla.SetActive(true);
