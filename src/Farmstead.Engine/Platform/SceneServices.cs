@@ -17,4 +17,7 @@ public sealed class SceneServices
     public IClock Clock { get; }
     public Platform Platform { get; }
     public Log Log { get; }
+
+    /// <summary>The same services reading another clock.</summary>
+    internal SceneServices WithClock(IClock clock) => new(Assets, Audio, clock, Platform, Log);
 }

@@ -24,13 +24,17 @@ public partial class GameState
         loadMusics();
     }
 
-    /// <summary>Back from a pause: only the running timers catch up; wages and vaccinations wait for the next start.</summary>
+    /// <summary>
+    /// Back from a pause: only the running timers catch up; wages and vaccinations wait for the next start.
+    /// The weather clock catches up too, as at a start, or every pause would leave it behind for good.
+    /// </summary>
     internal void resumeCatchUp()
     {
         loadFields();
         loadAnimals();
         loadMaden();
         loadFabrika();
+        time += ElapsedSinceSave();
     }
 
     /// <summary>Seconds from the last save to now on the device clock; negative when the clock was set back.</summary>

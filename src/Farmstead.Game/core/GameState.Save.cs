@@ -21,9 +21,19 @@ public partial class GameState
     /// <summary>The last save could not be written (a full disk, a read-only folder); the last good save is kept.</summary>
     public bool SaveFailing { get; private set; }
 
-    /// <summary>The frame's part of saving: while saves fail, try again now and then.</summary>
+    // The message waits for the frame step: a save may fail in the middle of a new game, before its
+    // language is loaded, or in the middle of a menu's action, which the message would close under it.
+    // A message the player has not closed yet is not covered either.
+    private bool _tellSaveFailed;
+
+    /// <summary>The frame's part of saving: tell a failure, and while saves fail, try again now and then.</summary>
     private void RetryFailedSave(float deltaTime)
     {
+        if (_tellSaveFailed && SaveFailing && !(hata_menu?.ActiveSelf ?? false))
+        {
+            _tellSaveFailed = false;
+            SetMessage("yok", SaveFailedKey, Store.DataFolder);
+        }
         if (!SaveFailing) return;
         _saveRetryIn -= deltaTime;
         if (_saveRetryIn <= 0) SaveGame();
@@ -152,6 +162,7 @@ public partial class GameState
         {
             if (SaveFailing) Scene.Log.Info("save: written again");
             SaveFailing = false;
+            _tellSaveFailed = false;
             _saveRetryIn = 0;
             SaveWarning.Show(this, false);
             return true;
@@ -163,7 +174,7 @@ public partial class GameState
             // Told once each time saving stops working; the warning in the top bar stays until a save is written.
             SaveFailing = true;
             SaveWarning.Show(this, true);
-            SetMessage("yok", SaveFailedKey, Store.DataFolder);
+            _tellSaveFailed = true;
         }
         return false;
     }

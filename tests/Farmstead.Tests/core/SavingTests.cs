@@ -91,34 +91,45 @@ public class SavingTests
     [InlineData(SystemLanguage.Spanish)]
     public void A_save_that_cannot_be_written_is_told_in_the_players_language_keeps_the_last_good_save_and_is_retried(SystemLanguage language)
     {
-        using var f = GameFixture.Start(language: language);
-        f.Game.SetCoin(150);
-        // A folder where the temporary file must go stands for a disk that refuses the write.
-        var blocker = Directory.CreateDirectory(f.SavePath + SaveStore.TempSuffix);
+        // A folder where the temporary file must go stands for a disk that refuses every write.
+        string blocker = "";
+        using var f = GameFixture.Start(language: language,
+            prepareDataDir: dir => Directory.CreateDirectory(blocker = Path.Combine(dir, SaveStore.FileName + SaveStore.TempSuffix)));
 
-        f.Game.SetCoin(175);
+        // The new game's first save failed before its language was loaded: the message still speaks it.
         Assert.True(f.Game.SaveFailing);
-        string told = f.Game.Text(GameState.SaveFailedKey, f.DataDir);
+        var file = File.ReadAllText(LanguageFileTests.LanguageFile(f.Game.currentLanguage));
+        string told = string.Format(LanguageTable.Lookup(file, GameState.SaveFailedKey), f.DataDir);
         Assert.Contains(f.DataDir, told);
         Assert.Equal(told, f.Message());
         var warning = f.Find("/Canvas/UI/" + SaveWarning.Name);
         Assert.True(warning.ActiveInHierarchy);
         Assert.Equal(f.Game.Text(SaveWarning.ShortKey), f.TextAt(warning, "text"));
-        Assert.Equal(150, ReadFile(f).coin);
         Assert.Contains("save: not written", File.ReadAllText(Path.Combine(f.DataDir, "player.log")));
 
-        // Told once: later failures keep the warning but open no new message over the player's play.
+        // The disk recovers: the next retry writes the save and the warning goes.
+        Directory.Delete(blocker);
+        f.Game.hata_menu.SetActive(false);
+        f.Frame(GameState.SaveRetrySeconds + 1);
+        Assert.False(f.Game.SaveFailing);
+        Assert.False(warning.ActiveInHierarchy);
+        f.Game.SetCoin(150);
+
+        // It fails again: told again, once, and the last good save stays on disk.
+        Directory.CreateDirectory(blocker);
+        f.Game.SetCoin(175);
+        f.Frame();
+        Assert.Equal(told, f.Message());
+        Assert.Equal(150, ReadFile(f).coin);
         f.Game.hata_menu.SetActive(false);
         f.Game.SetCoin(180);
+        f.Frame();
         Assert.Null(f.Message());
         f.Host.Click(warning);
         Assert.Equal(told, f.Message());
 
-        // The disk recovers: the next retry writes the save and the warning goes.
-        blocker.Delete();
+        Directory.Delete(blocker);
         f.Frame(GameState.SaveRetrySeconds + 1);
-        Assert.False(f.Game.SaveFailing);
-        Assert.False(warning.ActiveInHierarchy);
         Assert.Equal(180, ReadFile(f).coin);
     }
 }
