@@ -20,7 +20,7 @@ internal static class NoticeWindow
         if (!Raylib.IsWindowReady()) return;
         Raylib.SetTargetFPS(30);
         Raylib.SetExitKey(KeyboardKey.Null);
-        using var fonts = new FontBook(assets, log);
+        var fonts = new FontBook(assets, log);
         const float size = 24;
         var font = fonts.Face(size, bold: false).Font;
         var lines = Wrap(text, font, size, 640 - 2 * 32);
@@ -49,6 +49,7 @@ internal static class NoticeWindow
             Raylib.EndDrawing();
             if (last) break;
         }
+        fonts.Dispose(); // the font textures go with the window's GL context
         Raylib.CloseWindow();
     }
 
