@@ -51,14 +51,14 @@ public partial class GameState
     {
         if (binalar is null) return;
         int variant = hava == 2 ? 0 : hava;
-        string path = BinaMenuController.BuildingPicture(building.level, building.imageName, variant);
+        var picture = BinaMenuController.LoadBuildingPicture(Scene, building.level, building.imageName, variant);
         foreach (var child in binalar.Children)
         {
             var controller = child.GetComponent<BinaController>();
             if (controller is null || controller.name != building.name) continue;
             controller.level = building.level;
             var renderer = child.GetComponent<SpriteRenderer>();
-            if (renderer is not null) renderer.Sprite = Scene.Resources.LoadSprite(path);
+            if (renderer is not null) renderer.Sprite = picture;
         }
     }
 
