@@ -69,7 +69,6 @@ internal sealed class DesktopApp
         var stats = new FrameStats();
         int exitCode = 0;
         int frame = 0;
-        bool wasFocused = true;
         using var signals = ListenForStopSignals();
         while (!host.HasQuit)
         {
@@ -98,10 +97,7 @@ internal sealed class DesktopApp
             }
 
             // Only a minimised window pauses: one that merely lost focus keeps the farm running (on a second
-            // screen, say), at a gentler frame rate.
-            bool focused = Raylib.IsWindowFocused();
-            if (focused != wasFocused && !host.IsPaused) Raylib.SetTargetFPS(focused ? 60 : 30);
-            wasFocused = focused;
+            // screen, say), at the full frame rate, so that a click on it is timed as on a focused one.
             bool away = Raylib.IsWindowMinimized();
             if (away && !host.IsPaused)
             {
@@ -113,7 +109,7 @@ internal sealed class DesktopApp
             {
                 _log.Info("resumed");
                 host.Resume();
-                Raylib.SetTargetFPS(focused ? 60 : 30);
+                Raylib.SetTargetFPS(60);
             }
 
             stats.Begin();

@@ -15,13 +15,13 @@ public class MenuFit : Component
     /// <summary>How far the close button reaches past the panel's corner, with a little air.</summary>
     public const float Reach = 30f;
 
+    // Where the panel was built to stand, taken on the first fit (a menu fits itself before this Awake runs).
     private Vector3 _home;
+    private bool _homeTaken;
     private int _fittedWidth, _fittedHeight;
 
     /// <summary>The scale the panel shows at on this screen.</summary>
     public float Scale { get; private set; } = 1f;
-
-    protected override void Awake() => _home = gameObject.LocalPosition;
 
     protected override void OnEnable()
     {
@@ -32,6 +32,11 @@ public class MenuFit : Component
     /// <summary>Places the panel for the current screen and returns the scale it should open to.</summary>
     public float Fit()
     {
+        if (!_homeTaken)
+        {
+            _home = gameObject.LocalPosition;
+            _homeTaken = true;
+        }
         int w = Scene.ScreenWidth, h = Scene.ScreenHeight;
         _fittedWidth = w;
         _fittedHeight = h;

@@ -50,13 +50,16 @@ public class LayoutTests
         foreach (var menu in menus.Children.ToList())
         {
             if (menu.Find("close") is not { } close) continue;
-            menu.SetActive(true);
-            f.Host.StepSeconds(Menu.AnimSeconds + 0.05f); // the opening grows the panel from nothing
-            f.Scene.Ui.Layout();
-            Assert.True(Inside(Extent(menu), width, height), $"{menu.Name} at {width}x{height}: {Extent(menu)}");
-            foreach (var h in hud)
-                Assert.False(Overlap(close.ScreenRect, h.ScreenRect), $"{menu.Name}'s close button {close.ScreenRect} over {h.Name} {h.ScreenRect} at {width}x{height}");
-            menu.SetActive(false);
+            for (int opening = 1; opening <= 2; opening++) // a second opening stands where the first did
+            {
+                menu.SetActive(true);
+                f.Host.StepSeconds(Menu.AnimSeconds + 0.05f); // the opening grows the panel from nothing
+                f.Scene.Ui.Layout();
+                Assert.True(Inside(Extent(menu), width, height), $"{menu.Name} ({opening}) at {width}x{height}: {Extent(menu)}");
+                foreach (var h in hud)
+                    Assert.False(Overlap(close.ScreenRect, h.ScreenRect), $"{menu.Name}'s close button {close.ScreenRect} over {h.Name} {h.ScreenRect} at {width}x{height}");
+                menu.SetActive(false);
+            }
             checkedMenus++;
         }
         Assert.True(checkedMenus >= 3, $"only {checkedMenus} menus with a close button");
