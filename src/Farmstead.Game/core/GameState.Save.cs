@@ -113,11 +113,9 @@ public partial class GameState
     }
 
     /// <summary>A snapshot of the game for the save file; lists and records are shared, not copied.</summary>
-    public Save CreateSaveGameObject() => CreateSaveGameObject(Scene.Clock.Now);
-
-    /// <summary>The snapshot as of <paramref name="now"/>: the moment every later catch-up measures from.</summary>
-    private Save CreateSaveGameObject(DateTime now)
+    public Save CreateSaveGameObject()
     {
+        var now = Scene.Clock.Now;
         exitTime = now;
         return new Save
         {
@@ -148,17 +146,14 @@ public partial class GameState
         };
     }
 
-    /// <summary>Writes the whole game to the save file. Returns false (and logs why) when it was not written.</summary>
-    public bool SaveGame() => SaveGameAt(Scene.Clock.Now);
-
     /// <summary>
-    /// Saves the state as of <paramref name="moment"/>: a pause noticed only after the game stood still (a hang,
-    /// the machine asleep) saves as of the last frame, so that the resume catches up the whole gap.
+    /// Writes the whole game to the save file. Returns false (and logs why) when it was not written; the
+    /// player is then told once, a warning stays in the HUD, and the save is tried again now and then.
     /// </summary>
-    internal bool SaveGameAt(DateTime moment)
+    public bool SaveGame()
     {
         if (_loading) return false;
-        if (Store.Write(CreateSaveGameObject(moment)))
+        if (Store.Write(CreateSaveGameObject()))
         {
             if (SaveFailing) Scene.Log.Info("save: written again");
             SaveFailing = false;
