@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Farmstead.Engine;
 using Raylib_cs;
 
@@ -6,7 +7,8 @@ namespace Farmstead.Desktop;
 
 /// <summary>
 /// The window and its frame loop: input into the scene, one engine frame, the drawing, and the
-/// window's own events (resize, F11 fullscreen, close = quit, minimise or focus loss = pause).
+/// window's own events (resize, F11 fullscreen, close = quit, minimise = pause), and the stop signals of
+/// the OS (a logout, a shutdown, Ctrl+C), which save and quit as closing the window does.
 /// </summary>
 internal sealed class DesktopApp
 {
@@ -83,7 +85,7 @@ internal sealed class DesktopApp
         var stats = new FrameStats();
         int exitCode = 0;
         int frame = 0;
-        bool hadFocus = false;
+        using var signals = ListenForStopSignals();
         while (!host.HasQuit)
         {
             if (Raylib.WindowShouldClose())
@@ -103,9 +105,16 @@ internal sealed class DesktopApp
                 if (traceInput) _log.Info($"window size {host.ScreenWidth}x{host.ScreenHeight}");
             }
 
-            bool focused = Raylib.IsWindowFocused();
-            hadFocus |= focused;
-            bool away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+            if (_stopSignal is { } signal)
+            {
+                _log.Info($"{signal} received: saving and quitting");
+                host.Quit();
+                break;
+            }
+
+            // Only a minimised window pauses: one that merely lost focus keeps the farm running (on a second
+            // screen, say), at the full frame rate, so that a click on it is timed as on a focused one.
+            bool away = Raylib.IsWindowMinimized();
             if (away && !host.IsPaused)
             {
                 _log.Info("paused");
@@ -124,7 +133,8 @@ internal sealed class DesktopApp
             if (frame > 0 && !host.IsPaused)
             {
                 input.Feed(host.Scene.Input);
-                host.Frame(Math.Min(Raylib.GetFrameTime(), 0.1f));
+                // Uncapped: every timer follows the wall clock at any frame rate; a stall becomes a pause.
+                host.Advance(Raylib.GetFrameTime());
                 if (host.HasQuit)
                 {
                     _log.Info("the game quit");
@@ -157,6 +167,37 @@ internal sealed class DesktopApp
         audio.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    // Set by a signal handler (on another thread); the frame loop quits on the next frame.
+    private volatile string? _stopSignal;
+
+    private IDisposable ListenForStopSignals()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true; // the frame loop saves and ends the process itself
+                    _stopSignal = context.Signal.ToString();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
+        }
     }
 
     private void ReportStartup(double audioMs, double sceneMs, double windowMs, double firstFrameMs, TextureStreamer streamer, SceneRenderer renderer)

@@ -1,4 +1,5 @@
 using Farmstead.Engine;
+using Farmstead.Game;
 
 namespace Farmstead.Desktop;
 
@@ -43,8 +44,17 @@ public static class Program
             return 2;
         }
 
-        using var log = new Log(Path.Combine(dataDir, "player.log"));
         var assets = AssetLocator.FindAssetsRoot();
+        // Taken before the log opens its file: a second copy leaves the folder exactly as it found it.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockNote);
+        if (folderLock is null)
+        {
+            SayAlreadyRunning(options, assets, dataDir);
+            return 3;
+        }
+
+        using var log = new Log(Path.Combine(dataDir, "player.log"));
+        if (lockNote is not null) log.Warn(lockNote);
         if (assets is null)
         {
             log.Error($"no assets folder found beside {AppContext.BaseDirectory} or above it");
@@ -79,5 +89,22 @@ public static class Program
     private static void Tell(CrashOutcome outcome)
     {
         try { Console.Error.WriteLine(outcome.PlainText); } catch (IOException) { }
+    }
+
+    /// <summary>Another copy holds the data folder: say so (on standard error and in a small window) in the player's language.</summary>
+    private static void SayAlreadyRunning(CommandLine options, string? assets, string dataDir)
+    {
+        using var log = new Log(null);
+        string code = GameState.LanguageFor(Platform.DetectLanguage());
+        string text = "";
+        if (assets is not null)
+        {
+            var file = Path.Combine(assets, "Languages", code + ".json");
+            try { text = LanguageTable.Lookup(File.ReadAllText(file), "already_running"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        if (text.Length == 0) text = "Farmstead is already running with this data folder.";
+        log.Warn($"{text} ({dataDir})");
+        if (assets is not null) NoticeWindow.Show(text, new FileAssetSource(assets), log, options.Frames, options.Screenshot);
     }
 }

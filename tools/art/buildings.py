@@ -414,13 +414,65 @@ def draw_pazar(s, level, snow):
 DRAW = {"ahir": draw_ahir, "kumes": draw_kumes, "ambar": draw_ambar, "ev": draw_ev, "pazar": draw_pazar}
 
 
+# -- rain ------------------------------------------------------------------------------------
+RAIN_TINT = "#4f6f8f"
+PUDDLE = "#86aac6"
+PUDDLE_EDGE = "#5d819f"
+PUDDLE_SHINE = "#d3e6f2"
+
+
+def wet(colour):
+    """A surface soaked by rain: darker and a little cooler; the outline stays as it is."""
+    if not (isinstance(colour, str) and colour.startswith("#") and len(colour) == 7):
+        return colour
+    return mix(darker(colour, 0.16), RAIN_TINT, 0.16)
+
+
+class WetSvg(Svg):
+    """Draws like Svg, with every fill and gradient stop soaked."""
+
+    @staticmethod
+    def _attrs(fill, stroke, sw, opacity, extra):
+        if isinstance(stroke, str) and stroke != OUTLINE:
+            stroke = wet(stroke)
+        return Svg._attrs(wet(fill), stroke, sw, opacity, extra)
+
+    def gradient(self, stops, x1=0, y1=0, x2=1, y2=1):
+        return Svg.gradient(self, [(o, wet(c)) for o, c in stops], x1, y1, x2, y2)
+
+    def radial(self, stops, cx=0.5, cy=0.5, r=0.5):
+        return Svg.radial(self, [(st[0], wet(st[1])) + tuple(st[2:]) for st in stops], cx, cy, r)
+
+
+def puddle(s, cx, cy, rx, ry):
+    """A flat puddle with the sky's light on it and a raindrop's rings."""
+    Svg.ellipse(s, cx, cy, rx, ry, PUDDLE, stroke=PUDDLE_EDGE, sw=2.5, opacity=0.9)
+    Svg.path(s, "M%s,%s Q%s,%s %s,%s" % (num(cx - rx * 0.6), num(cy - ry * 0.2), num(cx - rx * 0.1),
+                                         num(cy - ry * 0.75), num(cx + rx * 0.35), num(cy - ry * 0.45)),
+             None, stroke=PUDDLE_SHINE, sw=2.5)
+    Svg.ellipse(s, cx + rx * 0.3, cy + ry * 0.15, rx * 0.22, ry * 0.28, None, stroke=PUDDLE_SHINE, sw=1.5)
+    Svg.ellipse(s, cx + rx * 0.3, cy + ry * 0.15, rx * 0.42, ry * 0.52, None, stroke=PUDDLE_SHINE, sw=1.2,
+                opacity=0.6)
+
+
+def rain_dress(s, name, level):
+    w, h = SIZES[name]
+    base = h - (22 if name == "ahir" else 20)
+    puddle(s, w * 0.18, base + 9, 26 + 3 * level, 8)
+    puddle(s, w * 0.82, base + 7, 20 + 2 * level, 7)
+    if level >= 3:
+        puddle(s, w * 0.55, base + 15, 16 + 2 * level, 5)
+
+
 def build(root):
     made = []
     for name, (w, h) in SIZES.items():
         for level in range(1, 6):
-            for v in (0, 1):
-                s = Svg(w, h)
+            for v in (0, 1, 2):
+                s = WetSvg(w, h) if v == 2 else Svg(w, h)
                 DRAW[name](s, level, v == 1)
+                if v == 2:
+                    rain_dress(s, name, level)
                 path = "%s/assets/Sprites/binalar/%d/%s_%d.svg" % (root, level, name, v)
                 s.save(path)
                 made.append((path, s.shape_count()))

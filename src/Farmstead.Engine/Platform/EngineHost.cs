@@ -8,11 +8,16 @@ public class EngineHost
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private bool _paused;
+    private readonly StallClock _clock;
+
+    /// <summary>A frame longer than this was no frame but a stall (a hang, the machine asleep).</summary>
+    public const float StallSeconds = 5f;
 
     public EngineHost(SceneServices services)
     {
-        Services = services;
-        Scene = new Scene(services);
+        _clock = new StallClock(services.Clock);
+        Services = services.WithClock(_clock);
+        Scene = new Scene(Services);
     }
 
     public SceneServices Services { get; }
@@ -58,7 +63,27 @@ public class EngineHost
         else if (Scene.PendingSceneLoad is { } name) LoadScene(name);
     }
 
-    /// <summary>Minimised or lost focus: tells the scene once.</summary>
+    /// <summary>
+    /// One frame of <paramref name="seconds"/> as measured on the wall clock, however long: timers follow
+    /// the wall clock at any frame rate. A stall longer than <see cref="StallSeconds"/> is told to the scene
+    /// as a pause that began at the last frame and a resume now, so the catch-up of a resume covers it.
+    /// </summary>
+    public void Advance(float seconds)
+    {
+        if (seconds <= StallSeconds || _paused || HasQuit)
+        {
+            Frame(seconds);
+            return;
+        }
+        Services.Log.Info($"the game stood still for {seconds:0.0} s: caught up as a pause");
+        _clock.Behind = TimeSpan.FromSeconds(seconds);
+        try { Pause(); }
+        finally { _clock.Behind = TimeSpan.Zero; }
+        Resume();
+        Frame(0f);
+    }
+
+    /// <summary>Minimised: tells the scene once.</summary>
     public void Pause()
     {
         if (_paused || HasQuit) return;

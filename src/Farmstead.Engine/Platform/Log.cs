@@ -61,6 +61,11 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        lock (_lock) _file?.Dispose();
+        lock (_lock)
+        {
+            // A full disk must not crash the exit: what could not be written is lost, the game is not.
+            try { _file?.Dispose(); }
+            catch (IOException) { }
+        }
     }
 }

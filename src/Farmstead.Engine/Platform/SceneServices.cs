@@ -19,4 +19,7 @@ public sealed class SceneServices
     public Log Log { get; }
     /// <summary>The leaderboard service's address from the command line; null leaves it to the data folder's online.json.</summary>
     public string? OnlineServer { get; set; }
+
+    /// <summary>The same services reading another clock.</summary>
+    internal SceneServices WithClock(IClock clock) => new(Assets, Audio, clock, Platform, Log) { OnlineServer = OnlineServer };
 }

@@ -24,13 +24,17 @@ public partial class GameState
         loadMusics();
     }
 
-    /// <summary>Back from a pause: only the running timers catch up; wages and vaccinations wait for the next start.</summary>
+    /// <summary>
+    /// Back from a pause: only the running timers catch up; wages and vaccinations wait for the next start.
+    /// The weather clock catches up too, as at a start, or every pause would leave it behind for good.
+    /// </summary>
     internal void resumeCatchUp()
     {
         loadFields();
         loadAnimals();
         loadMaden();
         loadFabrika();
+        time += ElapsedSinceSave();
     }
 
     /// <summary>Seconds from the last save to now on the device clock; negative when the clock was set back.</summary>
@@ -47,14 +51,14 @@ public partial class GameState
     {
         if (binalar is null) return;
         int variant = hava == 2 ? 0 : hava;
-        string path = BinaMenuController.BuildingPicture(building.level, building.imageName, variant);
+        var picture = BinaMenuController.LoadBuildingPicture(Scene, building.level, building.imageName, variant);
         foreach (var child in binalar.Children)
         {
             var controller = child.GetComponent<BinaController>();
             if (controller is null || controller.name != building.name) continue;
             controller.level = building.level;
             var renderer = child.GetComponent<SpriteRenderer>();
-            if (renderer is not null) renderer.Sprite = Scene.Resources.LoadSprite(path);
+            if (renderer is not null) renderer.Sprite = picture;
         }
     }
 

@@ -11,6 +11,34 @@ public partial class GameState
     /// <summary>The save slot in the persistent data folder.</summary>
     public SaveStore Store => _store ??= new SaveStore(Scene.Platform.PersistentDataPath, () => Scene.Clock.Now);
 
+    public const string SaveFailedKey = "save_failed";
+    /// <summary>While saving fails, it is tried again this often even if nothing changes.</summary>
+    public const float SaveRetrySeconds = 30f;
+    private float _saveRetryIn;
+    /// <summary>The "not saved" warning in the HUD (<see cref="SaveWarning"/>).</summary>
+    public GameObject? saveWarning;
+
+    /// <summary>The last save could not be written (a full disk, a read-only folder); the last good save is kept.</summary>
+    public bool SaveFailing { get; private set; }
+
+    // The message waits for the frame step: a save may fail in the middle of a new game, before its
+    // language is loaded, or in the middle of a menu's action, which the message would close under it.
+    // A message the player has not closed yet is not covered either.
+    private bool _tellSaveFailed;
+
+    /// <summary>The frame's part of saving: tell a failure, and while saves fail, try again now and then.</summary>
+    private void RetryFailedSave(float deltaTime)
+    {
+        if (_tellSaveFailed && SaveFailing && !(hata_menu?.ActiveSelf ?? false))
+        {
+            _tellSaveFailed = false;
+            SetMessage("yok", SaveFailedKey, Store.DataFolder);
+        }
+        if (!SaveFailing) return;
+        _saveRetryIn -= deltaTime;
+        if (_saveRetryIn <= 0) SaveGame();
+    }
+
     /// <summary>True while <see cref="LoadGame"/> runs.</summary>
     public bool IsLoading => _loading;
 
@@ -118,12 +146,31 @@ public partial class GameState
         };
     }
 
-    /// <summary>Writes the whole game to the save file. Returns false (and logs why) when it was not written.</summary>
+    /// <summary>
+    /// Writes the whole game to the save file. Returns false (and logs why) when it was not written; the
+    /// player is then told once, a warning stays in the HUD, and the save is tried again now and then.
+    /// </summary>
     public bool SaveGame()
     {
         if (_loading || _saveReplaced) return false;
-        if (Store.Write(CreateSaveGameObject())) return true;
+        if (Store.Write(CreateSaveGameObject()))
+        {
+            if (SaveFailing) Scene.Log.Info("save: written again");
+            SaveFailing = false;
+            _tellSaveFailed = false;
+            _saveRetryIn = 0;
+            SaveWarning.Show(this, false);
+            return true;
+        }
         Scene.Log.Warn("save: not written: " + Store.LastWriteError?.Message);
+        _saveRetryIn = SaveRetrySeconds;
+        if (!SaveFailing)
+        {
+            // Told once each time saving stops working; the warning in the top bar stays until a save is written.
+            SaveFailing = true;
+            SaveWarning.Show(this, true);
+            _tellSaveFailed = true;
+        }
         return false;
     }
 }

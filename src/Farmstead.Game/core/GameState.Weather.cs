@@ -26,6 +26,7 @@ public partial class GameState
             lChecked = true;
             checkLeaderBoard();
         }
+        RetryFailedSave(Time.DeltaTime);
     }
 
     /// <summary>Only the day of the month is compared: the 5th of one month and the 5th of the next are the same day.</summary>

@@ -28,7 +28,8 @@ public class Menu : Component
         // A menu reopened while it was still shrinking starts its grow afresh.
         Scene.Tweens.Cancel(gameObject);
         gameObject.LocalScale = System.Numerics.Vector3.Zero;
-        gameObject.TweenScale(1f, AnimSeconds).SetEase(Ease.OutCubic);
+        float scale = gameObject.GetComponent<MenuFit>()?.Fit() ?? 1f;
+        gameObject.TweenScale(scale, AnimSeconds).SetEase(Ease.OutCubic);
     }
 
     protected override void OnDisable()

@@ -52,17 +52,20 @@ public class Settings : Component
         main_music.SetActive(on);
         gameState.isMusicOpen = on;
         if (on && gameState.normalAudio is { IsPlaying: false } audio) audio.Play();
+        gameState.SaveGame(); // a setting is kept at once, as a change of coins is
     }
 
     public void toggleSounds(Toggle change)
     {
         sounds.SetActive(change.IsOn);
         gameState.isSoundsOpen = change.IsOn;
+        gameState.SaveGame();
     }
 
     public void changeLanguage(string language)
     {
         gameState.LoadLang(language);
+        gameState.SaveGame();
         initMenu();
     }
 

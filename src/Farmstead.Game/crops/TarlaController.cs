@@ -349,10 +349,12 @@ public class TarlaController : Component
             SetOverlay(StagePicture(f.product, 3));
             f.phase = 4;
         }
-        else if (f.phase >= 1 && f.phase <= 3)
+        else if (f.phase >= 1 && f.phase <= 4)
         {
-            SetOverlay(StagePicture(f.product, f.phase));
-            isci.SetActive(true);
+            // What the growth steps showed when the field was saved: the step into phase p draws stage p - 1.
+            // A ripe crop looks ripe, as a speed-up or the last step left it.
+            SetOverlay(f.isDone ? StagePicture(f.product, 3) : f.phase == 1 ? tohum : StagePicture(f.product, f.phase - 1));
+            isci.SetActive(!f.isDone);
         }
         timeBar.SetMaxTime(f.maxTime);
         tarla.SetActive(true);
@@ -364,7 +366,8 @@ public class TarlaController : Component
 
     /// <summary>
     /// Places a panel over its field so that it opens inside the view: it hangs above the field, slides sideways
-    /// at the view's edges, and drops below the field when the view's top would cut it.
+    /// at the view's edges, drops below the field when the top bar would cut it, and stays clear of the round
+    /// buttons. A panel larger than the free part of the view (zoomed in, a small window) is shrunk to fit.
     /// </summary>
     private void KeepInView(GameObject panel)
     {
@@ -372,27 +375,38 @@ public class TarlaController : Component
         var palet = panel.Parent;
         if (cam is null || palet is null) return;
         var view = cam.ViewRect;
-        float scale = palet.LossyScale.X;
-        if (scale <= 0) return;
-        var home = gameObject.Position;
-        float halfW = panel.Size.X * scale / 2, halfH = panel.Size.Y * scale / 2;
-        float fieldHalfH = palet.Size.Y * scale / 2;
+        const float baseScale = FieldBuilder.PanelScale;
         const float margin = 0.12f;
-        float x = view.Width < 2 * (halfW + margin)
-            ? view.X + view.Width / 2
-            : Math.Clamp(home.X, view.X + halfW + margin, view.XMax - halfW - margin);
-        // The top bar of the screen covers about a seventh of the view.
-        float top = view.YMax - view.Height * 0.14f;
+        var home = gameObject.Position;
+        float fieldHalfH = palet.Size.Y * baseScale / 2;
+        float top = TopBarBottom(cam, view) - margin;
+        float bottom = view.Y + margin;
+        float fullW = panel.Size.X * baseScale, fullH = panel.Size.Y * baseScale;
+        float k = MathF.Min(1f, MathF.Min((view.Width - 2 * margin) / fullW, (top - bottom) / fullH));
+        if (k <= 0) return;
+        float scale = baseScale * k;
+        palet.LocalScale = new Vector3(scale, scale, 1);
+        float halfW = fullW * k / 2, halfH = fullH * k / 2;
+        float x = Math.Clamp(home.X, view.X + halfW + margin, MathF.Max(view.X + halfW + margin, view.XMax - halfW - margin));
         float y = home.Y + fieldHalfH + halfH + 0.06f;
         if (y + halfH > top) y = home.Y - fieldHalfH - halfH - 0.06f;
+        y = Math.Clamp(y, bottom + halfH, MathF.Max(bottom + halfH, top - halfH));
         // Nor under the round buttons at the bottom right of the screen: slide left of them, or lift above them.
         if (HudButtonsTopLeft(cam) is { } hud && y - halfH < hud.Y && x + halfW > hud.X)
         {
             float left = hud.X - halfW - margin;
             if (left - halfW >= view.X + margin) x = left;
-            else y = hud.Y + halfH + margin;
+            else y = MathF.Min(hud.Y + halfH + margin, top - halfH);
         }
         panel.LocalPosition = new Vector3((x - home.X) / scale, (y - home.Y) / scale, 0);
+    }
+
+    /// <summary>The world height of the top bar's lower edge; a seventh of the view down when there is none.</summary>
+    private float TopBarBottom(Camera cam, RectF view)
+    {
+        var bar = Scene.Find("/Canvas/UI/Ust");
+        if (bar is null || !bar.ActiveInHierarchy || bar.ScreenRect.Height <= 0) return view.YMax - view.Height * 0.14f;
+        return cam.ScreenToWorldPoint(new Vector2(0, bar.ScreenRect.YMax)).Y;
     }
 
     /// <summary>The world point at the top left of the HUD's round buttons, or null when none shows.</summary>

@@ -21,6 +21,8 @@ public class PanController : Component
     public const float PinchFactor = 0.005f;
 
     private Camera _camera = null!;
+    // touchStart belongs to the press now held.
+    private bool _anchored;
 
     protected override void Awake()
     {
@@ -32,9 +34,20 @@ public class PanController : Component
 
     protected override void Update()
     {
-        if (IsPointerOverUIObject() || gameState.isAnyMenuOpen || !gameState.tutIsCompleted) return;
         var input = Input;
-        if (input.GetMouseButtonDown(0)) touchStart = _camera.ScreenToWorldPoint(input.MousePosition);
+        if (IsPointerOverUIObject() || gameState.isAnyMenuOpen || !gameState.tutIsCompleted)
+        {
+            _anchored = false;
+            return;
+        }
+        // A drag is anchored on its first frame over open ground, not where the press began: a press on a
+        // panel that slides off it moves the camera by the travel off the panel only.
+        if (!input.GetMouseButton(0)) _anchored = false;
+        else if (!_anchored)
+        {
+            touchStart = _camera.ScreenToWorldPoint(input.MousePosition);
+            _anchored = true;
+        }
 
         if (input.TouchCount == 2)
         {

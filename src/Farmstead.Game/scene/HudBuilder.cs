@@ -24,6 +24,7 @@ public static class HudBuilder
         var ui = UiKit.StretchFull(new GameObject("UI", canvasGo));
         BuildTopBar(ui, gs);
         BuildWeatherPanel(ui, gs);
+        SaveWarning.Build(ui, gs);
 
         var alt = UiKit.StretchFull(new GameObject("Alt", ui));
         var butonlar = new GameObject("butonlar", alt) { Size = new Vector2(900, 124) };

@@ -48,14 +48,14 @@ public class BinaMenuController : Component
             {
                 row = Scene.Instantiate(doneTemplate, upgradeContainer);
                 SetText(row.Find("baslik"), gameState.Text(building.name ?? ""));
-                SetPicture(row.Find("next"), BuildingPicture(level, building.imageName, gameState.hava));
+                SetPicture(row.Find("next"), level, building.imageName, gameState.hava);
             }
             else
             {
                 var next = levels[level];
                 row = Scene.Instantiate(upgradeTemplate, upgradeContainer);
-                SetPicture(row.Find("current"), BuildingPicture(level, building.imageName, 0));
-                SetPicture(row.Find("next"), BuildingPicture(level + 1, building.imageName, 0));
+                SetPicture(row.Find("current"), level, building.imageName, 0);
+                SetPicture(row.Find("next"), level + 1, building.imageName, 0);
                 SetText(row.Find("baslik"), gameState.Text(building.name ?? ""));
                 SetText(row.Find("fiyat/fiyat"), next.price.ToString(CultureInfo.InvariantCulture));
                 var lockPanel = row.Find("lock");
@@ -113,10 +113,23 @@ public class BinaMenuController : Component
     internal static string BuildingPicture(int level, string? imageName, int variant) =>
         "Sprites/binalar/" + level.ToString(CultureInfo.InvariantCulture) + "/" + imageName + "_" + variant.ToString(CultureInfo.InvariantCulture);
 
-    private void SetPicture(GameObject? go, string path)
+    /// <summary>
+    /// A building's picture for a weather; a weather variant that is missing falls back to the normal
+    /// picture (and says so in the log) rather than leave the building blank.
+    /// </summary>
+    internal static Sprite? LoadBuildingPicture(Scene scene, int level, string? imageName, int variant)
+    {
+        string path = BuildingPicture(level, imageName, variant);
+        var sprite = scene.Resources.LoadSprite(path);
+        if (sprite is not null || variant == 0) return sprite;
+        scene.Log.Warn($"no picture {path}: the normal one stands in");
+        return scene.Resources.LoadSprite(BuildingPicture(level, imageName, 0));
+    }
+
+    private void SetPicture(GameObject? go, int level, string? imageName, int variant)
     {
         var image = go?.GetComponent<Image>();
-        if (image is not null) image.Sprite = Scene.Resources.LoadSprite(path);
+        if (image is not null) image.Sprite = LoadBuildingPicture(Scene, level, imageName, variant);
     }
 
     private static void SetText(GameObject? go, string value)

@@ -102,6 +102,20 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_change_of_settings_is_saved_at_once_and_outlives_a_kill()
+    {
+        using var f = GameFixture.Start();
+        OpenSettings(f);
+        f.Host.Click(f.Game.settings.musicToggle.gameObject);
+        f.Host.Click(f.Game.settings.soundToggle.gameObject);
+        f.Game.settings.changeLanguage("sp");
+
+        f.Reopen(TimeSpan.FromMinutes(1)); // no quit, so no quit's save
+        Assert.False(f.Game.isMusicOpen || f.Game.isSoundsOpen);
+        Assert.Equal("sp", f.Game.currentLanguage);
+    }
+
+    [Fact]
     public void An_open_menu_masks_the_round_buttons()
     {
         using var f = GameFixture.Start();

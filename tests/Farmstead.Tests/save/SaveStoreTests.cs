@@ -142,6 +142,56 @@ public sealed class SaveStoreTests : IDisposable
         Assert.False(File.Exists(Temp));
     }
 
+    [Theory]
+    [InlineData(true)]   // killed between writing the temporary file and the rename
+    [InlineData(false)]  // the very first save, killed before its rename
+    public void A_complete_temporary_save_left_by_a_kill_is_the_newest_save_and_the_rename_is_finished(bool hadSave)
+    {
+        if (hadSave) Store().Write(WithCoins(1));
+        File.WriteAllBytes(Temp, SaveCodec.EncodeToArray(WithCoins(2)));
+
+        var result = Store().Load();
+
+        Assert.Equal(LoadStatus.Loaded, result.Status);
+        Assert.Equal(2, result.Save!.coin);
+        Assert.False(File.Exists(Temp));
+        Assert.Equal(2, SaveCodec.Decode(File.ReadAllBytes(Main)).coin);
+        if (hadSave) Assert.Equal(1, SaveCodec.Decode(File.ReadAllBytes(Backup)).coin);
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "fifo", "endless" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_save_that_is_no_regular_file_is_refused_at_once_and_set_aside(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (kind == "fifo") await System.Diagnostics.Process.Start("mkfifo", Main).WaitForExitAsync();
+        else File.CreateSymbolicLink(Main, "/dev/zero");
+        var store = Store();
+
+        // A hang would be the fault: the wait gives up rather than hold the test run.
+        var result = await Task.Run(store.Load).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(LoadStatus.Broken, result.Status);
+        Assert.True(store.Write(WithCoins(5)), store.LastWriteError?.Message);
+        Assert.Equal(5, Store().Load().Save!.coin);
+    }
+
+    [Fact]
+    public void The_size_limit_counts_the_bytes_read_not_the_length_a_file_reports()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // /dev/zero is endless and reports no length: the read stops just past the limit.
+        var bytes = SaveFileReader.Read("/dev/zero", 1000, out var problem);
+        Assert.Null(bytes);
+        Assert.Contains("not a regular file", problem);
+        File.WriteAllBytes(Temp, new byte[1001]);
+        Assert.Null(SaveFileReader.Read(Temp, 1000, out problem));
+        Assert.Contains("too large", problem);
+        Assert.Equal(1000, SaveFileReader.Read(Temp, 1001, out _)!.Length - 1);
+    }
+
     [Fact]
     public void A_save_lost_after_being_moved_aside_comes_back_from_the_backup()
     {

@@ -129,6 +129,23 @@ public class BuildingTests
     }
 
     [Fact]
+    public void In_rain_every_top_level_building_has_its_rain_picture_and_a_missing_variant_falls_back_to_the_normal_one()
+    {
+        using var f = World.Playing(g =>
+        {
+            g.hava = 2;
+            foreach (var b in g.buildings) b.level = b.levels!.Count;
+        }, beforeRestart: World.HoldWeather);
+        OpenUpgrades(f);
+        foreach (var b in f.Game.buildings)
+            Assert.Equal($"Sprites/binalar/{b.level}/{b.imageName}_2", Picture(RowOf(f, b.name!), "next"));
+
+        var stand_in = BinaMenuController.LoadBuildingPicture(f.Scene, 1, "ahir", 7);
+        Assert.Equal("Sprites/binalar/1/ahir_0", stand_in?.Path);
+        Assert.Contains("no picture Sprites/binalar/1/ahir_7", File.ReadAllText(Path.Combine(f.DataDir, "player.log")));
+    }
+
+    [Fact]
     public void A_locked_level_shows_its_lock_level_and_no_upgrade_button()
     {
         using var f = World.Playing();

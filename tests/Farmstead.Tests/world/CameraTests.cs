@@ -22,6 +22,39 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_drag_from_the_weather_panel_moves_the_camera_by_the_travel_off_the_panel_only()
+    {
+        using var f = World.Playing();
+        var cam = f.Camera();
+        f.Drag(f.ScreenCentre(), f.ScreenCentre() + new Vector2(80, 40)); // an earlier press leaves its point behind
+        f.Scene.Ui.Layout();
+        var r = f.Game.wheather.ScreenRect;
+        var from = new Vector2(r.CenterX, r.CenterY);
+        var to = f.OpenGround();
+
+        Vector3? anchor = null;
+        bool wasOver = true;
+        f.Host.PointerDown(from);
+        f.Host.Step();
+        for (int i = 1; i <= 40; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 40f);
+            bool over = f.Scene.Ui.HitTest(p) is not null;
+            if (wasOver && !over) anchor = cam.ScreenToWorldPoint(p); // the camera has not moved yet this frame
+            wasOver = over;
+            f.Host.PointerMove(p);
+            f.Host.Step();
+        }
+        f.Host.PointerUp(to);
+        f.Host.Step();
+
+        Assert.NotNull(anchor);
+        var under = cam.ScreenToWorldPoint(to);
+        Assert.Equal(anchor.Value.X, under.X, 3);
+        Assert.Equal(anchor.Value.Y, under.Y, 3);
+    }
+
+    [Fact]
     public void A_drag_stops_at_the_limits()
     {
         using var f = World.Playing();

@@ -278,6 +278,30 @@ public class FieldTests
         Assert.False(t.isci.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_field_restored_in_each_phase_shows_the_picture_it_grew_to(int phase)
+    {
+        using var f = World.Playing();
+        var t = f.Field(0);
+        Plant(f, t, "wheat");
+        f.Host.FrameTime = 0.5f;
+        while (t.field!.phase < phase) f.Host.Step();
+        f.Host.FrameTime = 1f / 60f;
+        var grown = Overlay(t);
+        bool worker = t.isci.ActiveSelf;
+
+        f.Restart(TimeSpan.Zero, beforeStart: World.HoldWeather);
+
+        t = f.Field(0);
+        Assert.Equal(phase, t.field!.phase);
+        Assert.Equal(grown, Overlay(t));
+        Assert.Equal(worker, t.isci.ActiveSelf);
+    }
+
     [Fact]
     public void A_field_behind_its_time_catches_up_one_stage_a_frame()
     {

@@ -58,9 +58,13 @@ public sealed class SaveStore
     /// </summary>
     public LoadResult Load()
     {
-        TryDelete(TempPath); // what a crash left half-written; the save itself is untouched by a write until the rename
         _blocked = false;
         _badFileInPlace = false;
+        if (TakeOverTemporarySave() is { } newest)
+        {
+            _savePathChecked = false; // whatever lies at the save's place is looked at before a write replaces it
+            return new LoadResult(LoadStatus.Loaded, newest, null, null);
+        }
 
         if (!File.Exists(SavePath))
         {
@@ -151,6 +155,39 @@ public sealed class SaveStore
 
     // ----- helpers -----
 
+    /// <summary>
+    /// A write was cut short (a kill, a power cut). A temporary file is only ever written just before it is
+    /// renamed over the save, so a complete, readable one is the newest save there is: the interrupted rename
+    /// is finished (the save it replaces becomes the backup). A half-written one is thrown away; the save is
+    /// untouched by a write until the rename.
+    /// </summary>
+    private Save? TakeOverTemporarySave()
+    {
+        if (!File.Exists(TempPath)) return null;
+        var (temp, _) = TryRead(TempPath);
+        if (temp is null)
+        {
+            TryDelete(TempPath);
+            return null;
+        }
+        try
+        {
+            if (File.Exists(SavePath) && TryRead(SavePath).save is not null)
+                File.Replace(TempPath, SavePath, BackupPath, ignoreMetadataErrors: true);
+            else
+            {
+                if (File.Exists(SavePath)) MoveAside(SavePath);
+                File.Move(TempPath, SavePath, overwrite: true);
+            }
+            return null; // now the save file, read as usual
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written keeps its files as they are: play on from the temporary save.
+            return temp;
+        }
+    }
+
     /// <summary>A write before any load: the file there becomes the backup, so it must be a good one.</summary>
     private void CheckBeforeOverwrite()
     {
@@ -172,9 +209,9 @@ public sealed class SaveStore
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > SaveCodec.MaxFileBytes) return (null, $"{info.Length} bytes is too large for a save");
-            var save = SaveCodec.Decode(File.ReadAllBytes(path));
+            var bytes = SaveFileReader.Read(path, SaveCodec.MaxFileBytes, out var refused);
+            if (bytes is null) return (null, refused);
+            var save = SaveCodec.Decode(bytes);
             return _validator.FindProblem(save) is { } problem ? (null, problem) : (save, null);
         }
         catch (SaveFormatException e)

@@ -89,7 +89,7 @@ public sealed class SaveValidator
         var mine = s.maden;
         if (mine is null) Fail("no maden");
         Own(mine, "maden", null);
-        if (!IsTimer(mine.time) || !IsTimer(mine.maxTime)) Fail($"maden timer {mine.time} of {mine.maxTime}");
+        if (!IsTimer(mine.time) || !IsLength(mine.maxTime)) Fail($"maden timer {mine.time} of {mine.maxTime}");
         if (mine.elmasCount < 0) Fail($"maden.elmasCount {mine.elmasCount}");
     }
 
@@ -97,7 +97,7 @@ public sealed class SaveValidator
     {
         if (p.count < 0 || p.price < 0 || p.lockLevel < 0)
             Fail($"product '{p.name}': count {p.count}, price {p.price}, lockLevel {p.lockLevel}");
-        if (!IsTimer(p.time) || !IsTimer(p.maxTime) || !IsTimer(p.duration))
+        if (!IsTimer(p.time) || !IsLength(p.maxTime) || !IsLength(p.duration))
             Fail($"product '{p.name}': time {p.time}, maxTime {p.maxTime}, duration {p.duration}");
         if (p.necessities is null)
         {
@@ -121,7 +121,7 @@ public sealed class SaveValidator
         foreach (var a in Owned(r.animals, "animals", r.name))
         {
             if (a.health is < 0 or > 3) Fail($"breed '{r.name}': animal health {a.health}");
-            if (!IsTimer(a.time) || !IsTimer(a.maxTime)) Fail($"breed '{r.name}': animal timer {a.time} of {a.maxTime}");
+            if (!IsTimer(a.time) || !IsLength(a.maxTime)) Fail($"breed '{r.name}': animal timer {a.time} of {a.maxTime}");
             if (a.product is not null && !_catalogue.Contains(a.product))
                 Fail($"breed '{r.name}': an animal makes '{a.product.name}', which is not in the product list");
         }
@@ -131,7 +131,7 @@ public sealed class SaveValidator
     {
         if (f.phase is < 0 or > 4) Fail($"field {f.id} phase {f.phase}");
         if (f.phase != 0 && f.product is null) Fail($"field {f.id} is planted with nothing");
-        if (!IsTimer(f.time) || !IsTimer(f.maxTime)) Fail($"field {f.id} timer {f.time} of {f.maxTime}");
+        if (!IsTimer(f.time) || !IsLength(f.maxTime)) Fail($"field {f.id} timer {f.time} of {f.maxTime}");
         if (f.product is not null && !_catalogue.Contains(f.product))
             Fail($"field {f.id} grows '{f.product.name}', which is not in the product list");
     }
@@ -179,7 +179,14 @@ public sealed class SaveValidator
         if (!_owned.Add(o)) Fail($"{owner} {what}: a record held in two places");
     }
 
-    private static bool IsTimer(float seconds) => float.IsFinite(seconds) && seconds >= 0;
+    /// <summary>
+    /// A running timer: any finite value. A clock set back since the last save (a daylight-saving change, a
+    /// wrong date put right) moves every running timer back by that much, below zero if need be.
+    /// </summary>
+    private static bool IsTimer(float seconds) => float.IsFinite(seconds);
+
+    /// <summary>How long something takes: finite and never below zero.</summary>
+    private static bool IsLength(float seconds) => float.IsFinite(seconds) && seconds >= 0;
 
     [DoesNotReturn]
     private static void Fail(string problem) => throw new Problem(problem);
