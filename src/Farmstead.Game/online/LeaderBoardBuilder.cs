@@ -33,7 +33,7 @@ public static class LeaderBoardBuilder
 
     private static GameObject BuildPanel(GameObject menus, GameState gs, Signin signin)
     {
-        var (go, menu) = UiKit.MenuPanel(menus, "leaderboard", new Vector2(1000, 900), new Vector2(0, -50));
+        var (go, menu) = UiKit.MenuPanel(menus, "leaderboard", new Vector2(1000, 900));
         UiKit.TitleRibbon(go, "baslik", "", 620);
         UiKit.CloseButton(go, menu);
 
