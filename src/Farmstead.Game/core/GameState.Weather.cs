@@ -16,6 +16,7 @@ public partial class GameState
     protected override void Update()
     {
         // 1. The barn, factory and coop production timers advance here, in that order, once their menus exist.
+        fabrikaController?.updateTimes();
         // 2. The weather.
         updateWheather();
         // 3. The daily leaderboard check, once a day of the month, only when signed in.
