@@ -10,7 +10,7 @@ namespace Farmstead.Game;
 public static class HomeMenuBuilder
 {
     public const string MenuName = "evMenu";
-    static readonly Vector2 PanelSize = new(1240, 900);
+    static readonly Vector2 PanelSize = new(1240, 940);
     static readonly Vector2 Tile = new(136, 136);
 
     public static EvMenuController? Build(GameState gameState)
