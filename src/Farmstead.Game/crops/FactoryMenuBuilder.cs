@@ -77,7 +77,8 @@ public static class FactoryMenuBuilder
         glow.RaycastTarget = false;
         UiKit.ImageObj(detail, "icon", null, new Vector2(190, 190), new Vector2(0, 160));
 
-        var gerekler = UiKit.Obj(detail, "gerekler", new Vector2(560, 150), new Vector2(0, -40));
+        // The menu centres the slots a recipe uses; these places are for two.
+        var gerekler = UiKit.Obj(detail, "gerekler", new Vector2(560, 150), new Vector2(0, -50));
         for (int k = 0; k < 2; k++) BuildSlot(gerekler, "slot" + k, new Vector2(k == 0 ? -140 : 140, 0));
 
         var produce = UiKit.ButtonObj(detail, "produce", "", new Vector2(340, 104), ButtonStyle.Green, position: new Vector2(0, -250));
@@ -113,10 +114,11 @@ public static class FactoryMenuBuilder
         slot.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.ImageObj(slot, "icon", null, new Vector2(100, 100), new Vector2(-64, 0));
         UiKit.Label(slot, "count", "", UiKit.FontTitle - 6, new Vector2(120, 70), FirmMenu.EnoughColor, position: new Vector2(58, 0));
-        var check = UiKit.Box(slot, "check", new Vector2(52, 52), UiKit.GreenCol, 26);
-        UiKit.Anchor(check.gameObject, UiKit.TopRight, new Vector2(14, 14));
+        // The mark sits inside the slot's corner, clear of the product's picture above.
+        var check = UiKit.Box(slot, "check", new Vector2(48, 48), UiKit.GreenCol, 24);
+        UiKit.Anchor(check.gameObject, UiKit.BottomRight, new Vector2(-28, 28));
         check.gameObject.Pivot = UiKit.Center;
         check.RaycastTarget = false;
-        UiKit.ImageObj(check.gameObject, "ok", "Sprites/icons/ok", new Vector2(34, 34));
+        UiKit.ImageObj(check.gameObject, "ok", "Sprites/icons/ok", new Vector2(32, 32));
     }
 }

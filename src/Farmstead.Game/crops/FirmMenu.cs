@@ -33,6 +33,8 @@ public class FirmMenu : Component
     /// <summary>Columns of the row grid and the distance between tiles, in canvas units.</summary>
     public int columns = 4;
     public Vector2 tileSpacing = new(170, 196);
+    /// <summary>Distance between the centres of the recipe's ingredient slots, which sit centred in a row.</summary>
+    public float slotSpacing = 280;
 
     // The detail panel's parts, looked up once.
     private GameObject _panel = null!, _close = null!, _produce = null!, _gerekler = null!, _time = null!;
@@ -204,6 +206,9 @@ public class FirmMenu : Component
             if (k >= _gerekler.ChildCount) continue;
             var slot = _gerekler.GetChild(k);
             slot.SetActive(true);
+            int shown = Math.Min(needs.Count, _gerekler.ChildCount);
+            var at = slot.LocalPosition;
+            slot.LocalPosition = new Vector3((k - (shown - 1) / 2f) * slotSpacing, at.Y, at.Z);
             if (slot.Find("count")?.GetComponent<Text>() is { } label)
             {
                 label.text = stock.ToString(CultureInfo.InvariantCulture) + "/" + need.necessityCount.ToString(CultureInfo.InvariantCulture);
