@@ -26,7 +26,7 @@ public static class FactoryMenuBuilder
         var cap = UiKit.Box(panel, "kapasiteBox", new Vector2(250, 84), UiKit.Parchment, 42);
         UiKit.Anchor(cap.gameObject, UiKit.TopLeft, new Vector2(40, -40));
         cap.RaycastTarget = false;
-        UiKit.ImageObj(cap.gameObject, "ambar", "Sprites/binalar/1/ambar_0", new Vector2(92, 84), new Vector2(-72, 6));
+        var ambar = UiKit.ImageObj(cap.gameObject, "ambar", "Sprites/binalar/1/ambar_0", new Vector2(92, 84), new Vector2(-72, 6));
         var kapasite = UiKit.Label(cap.gameObject, "kapasite", "0/0", UiKit.FontTitle - 6, new Vector2(130, 70), UiKit.TextDark, position: new Vector2(46, 0));
 
         var list = UiKit.Inset(panel, "urunler", new Vector2(760, 640), new Vector2(-360, -60));
@@ -39,6 +39,7 @@ public static class FactoryMenuBuilder
         controller.productContainer = list.gameObject;
         controller.productTemplate = template;
         controller.kapasite = kapasite;
+        controller.ambarPicture = ambar;
         controller.trainCameraPoint = trainCameraPoint;
         controller.columns = 4;
         controller.tileSpacing = new Vector2(176, 200);

@@ -25,6 +25,8 @@ public class FirmMenu : Component
     public Product? selectedProduct;
     public int selectedIndex;
     public Text kapasite = null!;
+    /// <summary>The storehouse beside the capacity, at its current level.</summary>
+    public Image? ambarPicture;
     public int count;
     public int max;
     public int level;
@@ -47,7 +49,7 @@ public class FirmMenu : Component
     private readonly List<TimeBar?> _rowBars = new();
     private readonly List<Product> _factoryProducts = new();
     // Labels are rewritten only when what they show changes: formatting every frame would allocate.
-    private int _shownCount = int.MinValue, _shownMax = int.MinValue;
+    private int _shownCount = int.MinValue, _shownMax = int.MinValue, _shownLevel = int.MinValue;
     private int _shownSecond = int.MinValue;
     private string? _shownLang;
 
@@ -233,7 +235,7 @@ public class FirmMenu : Component
         var ambar = gameState.FindBuilding("ambar");
         level = ambar?.level ?? 1;
         var levels = ambar?.levels;
-        // A level past the table (an old or edited save) keeps the highest capacity rather than failing.
+        // The save check keeps the level inside the table; clamping only guards a storehouse built without one.
         max = levels is null || levels.Count == 0 ? 0 : levels[Math.Clamp(level - 1, 0, levels.Count - 1)].maxProductCount;
         count = 0;
         var products = gameState.products;
@@ -245,6 +247,11 @@ public class FirmMenu : Component
             _shownMax = max;
             kapasite.text = count.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
         }
+        if (ambarPicture is not null && level != _shownLevel)
+        {
+            _shownLevel = level;
+            ambarPicture.Sprite = Scene.Resources.LoadSprite(AmbarPicture(level));
+        }
     }
 
     public void startProduction()
@@ -252,7 +259,7 @@ public class FirmMenu : Component
         calcProductedItems();
         if (count >= max)
         {
-            gameState.SetMessage("Sprites/binalar/" + level.ToString(CultureInfo.InvariantCulture) + "/ambar_0", "kapasite_dolu");
+            gameState.SetMessage(AmbarPicture(level), "kapasite_dolu");
             return;
         }
         var p = selectedProduct;
@@ -413,6 +420,8 @@ public class FirmMenu : Component
         transforms.Clear();
         _rowBars.Clear();
     }
+
+    private static string AmbarPicture(int level) => "Sprites/binalar/" + level.ToString(CultureInfo.InvariantCulture) + "/ambar_0";
 
     private Sprite? Picture(Product p) => Scene.Resources.LoadSprite("Sprites/products/" + p.iconName);
 }

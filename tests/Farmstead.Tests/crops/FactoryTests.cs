@@ -37,6 +37,7 @@ public class FactoryTests
         }, beforeRestart: Play.HoldWeather);
         var menu = f.Open("fabrika");
         Assert.Equal("2/2", f.TextAt(menu, "kapasiteBox/kapasite"));   // the first storehouse level makes room for two
+        Assert.Equal("Sprites/binalar/1/ambar_0", menu.Find("kapasiteBox/ambar")!.GetComponent<Image>()!.Sprite?.Path);
         Select(f, 2);
         Assert.Equal(f.T("cheese"), f.TextAt(menu, "product/name"));
         f.ClickIn(menu, "product/produce");
@@ -61,6 +62,18 @@ public class FactoryTests
         Assert.Equal(0, f.Product("cow_milk").count);
         f.Frame();
         Assert.Equal("2/2", f.TextAt(menu, "kapasiteBox/kapasite"));
+    }
+
+    [Theory]
+    [InlineData(1, "0/2", "Sprites/binalar/1/ambar_0")]
+    [InlineData(3, "0/4", "Sprites/binalar/3/ambar_0")]
+    [InlineData(5, "0/6", "Sprites/binalar/5/ambar_0")]
+    public void The_room_for_batches_follows_the_storehouse_level(int level, string shown, string picture)
+    {
+        using var f = Play.Playing(g => g.FindBuilding("ambar")!.level = level, beforeRestart: Play.HoldWeather);
+        var menu = f.Open("fabrika");
+        Assert.Equal(shown, f.TextAt(menu, "kapasiteBox/kapasite"));
+        Assert.Equal(picture, menu.Find("kapasiteBox/ambar")!.GetComponent<Image>()!.Sprite?.Path);
     }
 
     [Theory]
@@ -157,9 +170,16 @@ public class FactoryTests
         Assert.False(bacon.isRunning || bacon.isDone);
         Assert.Equal(0f, bacon.time);
         Assert.True(menu.Find("product/produce")!.ActiveSelf);
+        // Only a running batch takes a diamond and only a done one pays out, whatever calls them.
+        Firm(f).hizlandir();
+        Assert.Null(f.Message());
+        Assert.Equal(0f, bacon.time);
 
         // The bread's speed-up finds no diamond left: the shortage message, nothing charged, the menu closed.
         Select(f, 1);
+        Firm(f).finishProduction();
+        Assert.Equal(0, f.Product("bread").count);
+        Assert.True(f.Product("bread").isRunning);
         float before = f.Product("bread").time;
         f.ClickIn(menu, "product/time/hizlandir");
         Assert.Equal(f.T("elmas_not_enough"), f.Message());
