@@ -17,6 +17,7 @@ public partial class GameState
     {
         // 1. The barn, factory and coop production timers, in that order, whether their menus are open or not.
         ahirController?.updateTimes();
+        fabrikaController?.updateTimes();
         kumesController?.updateTimes();
         // 2. The weather.
         updateWheather();

@@ -74,6 +74,7 @@ public static class WorldBuilder
         BuildingsMenuBuilder.Build(scene, gameState);
         StaffBuilder.Build(scene, gameState, layout);
         MineBuilder.Build(scene, gameState, layout);
+        CropMenusBuilder.Build(scene, gameState, layout);
     }
 
     public static WorldLayout LoadLayout(Scene scene, GameState gameState)

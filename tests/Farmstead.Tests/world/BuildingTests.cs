@@ -66,7 +66,7 @@ public class BuildingTests
         f.Game.closeAllMenus();
         f.Game.tutIsCompleted = true;
         var market = f.Building("pazar");
-        Assert.Null(market.menu);
+        market.menu = null;
         f.TapOn(market.gameObject);
         Assert.False(f.Game.isAnyMenuOpen);
     }

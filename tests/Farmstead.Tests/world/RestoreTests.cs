@@ -95,7 +95,8 @@ public class RestoreTests
         var g = f.Game;
         Assert.Equal(30 + e, g.races.Find(r => r.name == "cow")!.animals![0].time, 3);
         Assert.Equal(60f, g.races.Find(r => r.name == "chicken")!.animals![0].time);
-        Assert.Equal(10 + e, g.products.Find(p => p.isProducted)!.time, 3);
+        // The factory's timer step has also run one frame since the restore.
+        Assert.Equal(10 + e + 1f / 60f, g.products.Find(p => p.isProducted)!.time, 3);
         Assert.Equal(7f, g.products.FindLast(p => p.isProducted)!.time);
         Assert.Equal(5 + e, g.maden.time, 3);
         // One frame of growth has run since the restore.

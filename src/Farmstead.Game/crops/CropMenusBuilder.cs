@@ -1,0 +1,34 @@
+using System.Numerics;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The menus of the crops and processing room and the buildings that open them: the factory "fabrika",
+/// the market "pazar" and the farmhouse "anaBina" (the home view).
+/// </summary>
+public static class CropMenusBuilder
+{
+    public static void Build(Scene scene, GameState gameState, WorldLayout layout)
+    {
+        // After the tutorial's good the camera glides to the train's stop, where the orders wait.
+        var stop = layout.points.TryGetValue("trenDurak", out var p) ? new Vector3(p.x, p.y, -10f) : new Vector3(-10.45f, 0.92f, -10f);
+        var factory = FactoryMenuBuilder.Build(gameState, stop);
+        var market = MarketMenuBuilder.Build(gameState);
+        var home = HomeMenuBuilder.Build(gameState);
+        Open(scene, "fabrika", factory?.gameObject);
+        Open(scene, "pazar", market?.gameObject);
+        Open(scene, "anaBina", home?.gameObject);
+    }
+
+    static void Open(Scene scene, string building, GameObject? menu)
+    {
+        var controller = scene.Find("binalar/" + building)?.GetComponent<BinaController>();
+        if (controller is null)
+        {
+            scene.Log.Warn($"no building '{building}' on the map for its menu");
+            return;
+        }
+        controller.menu = menu;
+    }
+}

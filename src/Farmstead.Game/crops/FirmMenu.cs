@@ -1,0 +1,427 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The factory's menu. Every factory product is its own line: one batch at a time, one unit a batch, and a
+/// finished batch waits to be collected. The rows are rebuilt at each opening; the detail panel shows the
+/// selected product's recipe or its timer. The timers themselves run every frame from the game state,
+/// whether the menu is open or not.
+/// </summary>
+public class FirmMenu : Component
+{
+    public const float SpeedUpSeconds = 10000f;
+    public const float TutorialSeconds = 5f;
+    public static readonly Color ShortColor = new(203 / 255f, 45 / 255f, 45 / 255f);
+    public static readonly Color EnoughColor = new(62 / 255f, 159 / 255f, 25 / 255f);
+
+    public GameState gameState = null!;
+    public GameObject productContainer = null!;
+    public GameObject productTemplate = null!;
+    public List<GameObject> transforms = new();
+    public Product? selectedProduct;
+    public int selectedIndex;
+    public Text kapasite = null!;
+    /// <summary>The storehouse beside the capacity, at its current level.</summary>
+    public Image? ambarPicture;
+    public int count;
+    public int max;
+    public int level;
+    /// <summary>Where the camera glides after the tutorial's good is collected: the train's stop.</summary>
+    public Vector3 trainCameraPoint = new(-10.45f, 0.92f, -10f);
+    /// <summary>Columns of the row grid and the distance between tiles, in canvas units.</summary>
+    public int columns = 4;
+    public Vector2 tileSpacing = new(170, 196);
+    /// <summary>Distance between the centres of the recipe's ingredient slots, which sit centred in a row.</summary>
+    public float slotSpacing = 280;
+
+    // The detail panel's parts, looked up once.
+    private GameObject _panel = null!, _close = null!, _produce = null!, _gerekler = null!, _time = null!;
+    private GameObject _remaining = null!, _hizlandir = null!, _done = null!, _finish = null!;
+    private Text? _name, _remainingText, _produceText, _finishText;
+    private Image? _icon;
+    private Button? _produceButton, _hizlandirButton, _finishButton;
+    private TimeBar? _timeBar;
+    // The rows' bars in row order, so the frame step needs no lookups.
+    private readonly List<TimeBar?> _rowBars = new();
+    private readonly List<Product> _factoryProducts = new();
+    // Labels are rewritten only when what they show changes: formatting every frame would allocate.
+    private int _shownCount = int.MinValue, _shownMax = int.MinValue, _shownLevel = int.MinValue;
+    private int _shownSecond = int.MinValue;
+    private string? _shownLang;
+
+    internal IReadOnlyList<GameObject> Rows => transforms;
+
+    protected override void Awake() => EnsureParts();
+
+    // The game state runs the timers from the first frame, before this menu has ever been shown (and woken).
+    private bool _bound;
+
+    private void EnsureParts()
+    {
+        if (_bound) return;
+        _bound = true;
+        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        _close = gameObject.Find("close")!;
+        _panel = gameObject.Find("product")!;
+        _name = _panel.Find("name")?.GetComponent<Text>();
+        _icon = _panel.Find("icon")?.GetComponent<Image>();
+        _produce = _panel.Find("produce")!;
+        _produceButton = _produce.GetComponent<Button>();
+        _produceText = _produce.Find("produceText")?.GetComponent<Text>();
+        _gerekler = _panel.Find("gerekler")!;
+        _time = _panel.Find("time")!;
+        _timeBar = _time.Find("timeBar")?.GetComponent<TimeBar>();
+        _remaining = _time.Find("remainingTime")!;
+        _remainingText = _remaining.GetComponent<Text>();
+        _hizlandir = _time.Find("hizlandir")!;
+        _hizlandirButton = _hizlandir.GetComponent<Button>();
+        _done = _time.Find("done")!;
+        _finish = _time.Find("finish")!;
+        _finishButton = _finish.GetComponent<Button>();
+        _finishText = _finish.Find("finishText")?.GetComponent<Text>();
+    }
+
+    protected override void OnEnable()
+    {
+        initProducts();
+        checkTut();
+    }
+
+    protected override void OnDisable()
+    {
+        selectedProduct = null;
+        DestroyRows();
+    }
+
+    // ---- Rows ----
+
+    public void initProducts()
+    {
+        EnsureParts();
+        DestroyRows();
+        productTemplate.SetActive(false);
+        CollectFactoryProducts();
+        for (int i = 0; i < _factoryProducts.Count; i++)
+        {
+            var product = _factoryProducts[i];
+            var row = Scene.Instantiate(productTemplate, productContainer);
+            row.LocalPosition = productTemplate.LocalPosition
+                + new Vector3(tileSpacing.X * (i % columns), -tileSpacing.Y * (i / columns), 0);
+            row.SetActive(true);
+            var bar = row.Find("timeBar");
+            var rowBar = bar?.GetComponent<TimeBar>();
+            bool busy = product.isRunning || product.isDone;
+            bar?.SetActive(busy);
+            if (busy && rowBar is not null)
+            {
+                rowBar.SetMaxTime(product.maxTime);
+                rowBar.slider.Value = product.time;
+            }
+            var button = row.Find("product");
+            if (button?.GetComponent<Image>() is { } picture) picture.Sprite = Picture(product);
+            if (button?.GetComponent<Button>() is { } b)
+            {
+                int index = i;
+                b.onClick.RemoveAllListeners();
+                b.onClick.AddListener(() => clickProduct(product, index));
+                // The tutorial makes the first good only.
+                b.Interactable = gameState.tutIsCompleted || i < 1;
+            }
+            // The selection stays marked across rebuilds (a start or a speed-up rebuilds the rows).
+            row.Find("mask")?.SetActive(selectedProduct is not null && i == selectedIndex);
+            transforms.Add(row);
+            _rowBars.Add(rowBar);
+        }
+        if (selectedProduct is null)
+        {
+            if (_factoryProducts.Count > 0) clickProduct(_factoryProducts[0], 0);
+            else _panel.SetActive(false);
+        }
+        else
+        {
+            initProduct();
+        }
+    }
+
+    public void clickProduct(Product product, int index)
+    {
+        selectedProduct = product;
+        selectedIndex = index;
+        for (int i = 0; i < transforms.Count; i++) transforms[i].Find("mask")?.SetActive(i == index);
+        initProduct();
+    }
+
+    // ---- Detail panel ----
+
+    public void initProduct()
+    {
+        EnsureParts();
+        var p = selectedProduct;
+        if (p is null) return;
+        _panel.SetActive(true);
+        if (_name is not null) _name.text = gameState.Text(p.name ?? "");
+        if (_icon is not null) _icon.Sprite = Picture(p);
+
+        if (p.isRunning || p.isDone)
+        {
+            _produce.SetActive(false);
+            _gerekler.SetActive(false);
+            _time.SetActive(true);
+            if (_timeBar is not null)
+            {
+                _timeBar.SetMaxTime(p.maxTime);
+                _timeBar.slider.Value = p.time;
+            }
+            _shownSecond = int.MinValue;
+            if (_finishButton is not null)
+            {
+                _finishButton.onClick.RemoveAllListeners();
+                _finishButton.onClick.AddListener(finishProduction);
+            }
+            if (_finishText is not null) _finishText.text = gameState.Text("finish");
+            if (_hizlandirButton is not null)
+            {
+                _hizlandirButton.onClick.RemoveAllListeners();
+                _hizlandirButton.onClick.AddListener(hizlandir);
+            }
+            ShowTimerParts(p);
+            return;
+        }
+
+        _produce.SetActive(true);
+        _gerekler.SetActive(true);
+        _time.SetActive(false);
+        for (int k = 0; k < _gerekler.ChildCount; k++) _gerekler.GetChild(k).SetActive(false);
+        bool shortOf = false;
+        var needs = p.necessities ?? new List<Necessity>();
+        for (int k = 0; k < needs.Count; k++)
+        {
+            var need = needs[k];
+            var ingredient = need.name is null ? null : gameState.FindProduct(need.name);
+            int stock = ingredient?.count ?? 0;
+            bool enough = ingredient is not null && stock >= need.necessityCount;
+            if (!enough) shortOf = true;
+            if (k >= _gerekler.ChildCount) continue;
+            var slot = _gerekler.GetChild(k);
+            slot.SetActive(true);
+            int shown = Math.Min(needs.Count, _gerekler.ChildCount);
+            var at = slot.LocalPosition;
+            slot.LocalPosition = new Vector3((k - (shown - 1) / 2f) * slotSpacing, at.Y, at.Z);
+            if (slot.Find("count")?.GetComponent<Text>() is { } label)
+            {
+                label.text = stock.ToString(CultureInfo.InvariantCulture) + "/" + need.necessityCount.ToString(CultureInfo.InvariantCulture);
+                label.Color = enough ? EnoughColor : ShortColor;
+            }
+            if (slot.Find("icon")?.GetComponent<Image>() is { } icon) icon.Sprite = ingredient is null ? null : Picture(ingredient);
+            slot.Find("check")?.SetActive(enough);
+        }
+        if (_produceText is not null) _produceText.text = gameState.Text("start");
+        if (_produceButton is not null)
+        {
+            _produceButton.onClick.RemoveAllListeners();
+            _produceButton.Interactable = !shortOf;
+            if (!shortOf) _produceButton.onClick.AddListener(startProduction);
+        }
+    }
+
+    // ---- Capacity, start, timers ----
+
+    public void calcProductedItems()
+    {
+        var ambar = gameState.FindBuilding("ambar");
+        level = ambar?.level ?? 1;
+        var levels = ambar?.levels;
+        // The save check keeps the level inside the table; clamping only guards a storehouse built without one.
+        max = levels is null || levels.Count == 0 ? 0 : levels[Math.Clamp(level - 1, 0, levels.Count - 1)].maxProductCount;
+        count = 0;
+        var products = gameState.products;
+        for (int i = 0; i < products.Count; i++)
+            if (products[i].isProducted && products[i].isRunning) count++;
+        if (kapasite is not null && (count != _shownCount || max != _shownMax))
+        {
+            _shownCount = count;
+            _shownMax = max;
+            kapasite.text = count.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        }
+        if (ambarPicture is not null && level != _shownLevel)
+        {
+            _shownLevel = level;
+            ambarPicture.Sprite = Scene.Resources.LoadSprite(AmbarPicture(level));
+        }
+    }
+
+    public void startProduction()
+    {
+        calcProductedItems();
+        if (count >= max)
+        {
+            gameState.SetMessage(AmbarPicture(level), "kapasite_dolu");
+            return;
+        }
+        var p = selectedProduct;
+        if (p is null || p.isRunning || p.isDone) return;
+        if (p.necessities is not null)
+        {
+            foreach (var need in p.necessities)
+            {
+                var ingredient = need.name is null ? null : gameState.FindProduct(need.name);
+                if (ingredient is not null) ingredient.count -= need.necessityCount;
+            }
+        }
+        p.isRunning = true;
+        p.maxTime = p.duration;
+        if (gameState.tutIndex == 9)
+        {
+            gameState.tutIndex = 109;
+            p.maxTime = TutorialSeconds;
+        }
+        initProducts();
+    }
+
+    /// <summary>The frame step, from the game state every frame: runs every batch on, and keeps the open panel current.</summary>
+    public void updateTimes()
+    {
+        EnsureParts();
+        var products = gameState.products;
+        int row = 0;
+        for (int i = 0; i < products.Count; i++)
+        {
+            var p = products[i];
+            if (!p.isProducted) continue;
+            if (p.isRunning && p.time < p.maxTime)
+            {
+                p.time += Time.DeltaTime;
+                if (row < _rowBars.Count && _rowBars[row] is { } bar) bar.slider.Value = p.time;
+            }
+            else if (p.isRunning)
+            {
+                p.isRunning = false;
+                p.isDone = true;
+                if (gameState.tutIndex == 109) gameState.tutIndex = 10;
+            }
+            row++;
+        }
+        if (selectedProduct is { } selected && _time.ActiveSelf) ShowTimerParts(selected);
+        calcProductedItems();
+    }
+
+    private void ShowTimerParts(Product p)
+    {
+        if (p.isRunning)
+        {
+            _remaining.SetActive(true);
+            _hizlandir.SetActive(true);
+            _done.SetActive(false);
+            _finish.SetActive(false);
+            if (_timeBar is null) return;
+            int second = (int)(p.maxTime - p.time);
+            if (second != _shownSecond || !ReferenceEquals(_shownLang, gameState.lang))
+            {
+                _shownSecond = second;
+                _shownLang = gameState.lang;
+                string left = _timeBar.SetTime(p.time);
+                if (_remainingText is not null) _remainingText.text = left;
+            }
+            else
+            {
+                _timeBar.slider.Value = p.time;
+            }
+        }
+        else if (p.isDone)
+        {
+            _remaining.SetActive(false);
+            _hizlandir.SetActive(false);
+            _done.SetActive(true);
+            _finish.SetActive(true);
+            if (_timeBar is not null) _timeBar.slider.Value = _timeBar.slider.MaxValue;
+        }
+    }
+
+    // ---- Speed-up and collection ----
+
+    /// <summary>One diamond buys 10000 seconds of the running batch.</summary>
+    public void hizlandir()
+    {
+        var p = selectedProduct;
+        // Only a running batch can be sped up: a done or idle one would take the diamond for nothing
+        // (and an idle one would start its next batch already finished).
+        if (p is null || !p.isRunning) return;
+        EnsureParts();
+        if (gameState.elmas <= 0)
+        {
+            gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
+            return;
+        }
+        gameState.SetElmas(gameState.elmas - 1);
+        p.time += SpeedUpSeconds;
+        if (_timeBar is not null) _timeBar.slider.Value = p.time;
+        initProducts();
+    }
+
+    /// <summary>Collects the finished unit into stock for one experience point.</summary>
+    public void finishProduction()
+    {
+        var p = selectedProduct;
+        // Only a finished batch gives its unit: a running one must not pay out early.
+        if (p is null || !p.isDone) return;
+        var stock = p.name is null ? p : gameState.FindProduct(p.name) ?? p;
+        stock.count += 1;
+        p.isRunning = false;
+        p.isDone = false;
+        p.time = 0;
+        gameState.SetLevelXp(gameState.currentXp + 1);
+        calcProductedItems();
+        initProducts();
+        // The sequence belongs to the game state, so hiding this menu cannot cut it short.
+        if (gameState.tutIndex == 10) gameState.StartCoroutine(moveTrainTut());
+    }
+
+    /// <summary>After the tutorial's good: a second's pause, then the camera glides to the train and the menu goes.</summary>
+    public IEnumerator moveTrainTut()
+    {
+        yield return new WaitForSeconds(1f);
+        var camera = Scene.MainCamera?.gameObject;
+        gameObject.SetActive(false);
+        if (camera is null)
+        {
+            gameState.tutIndex = 11;
+            yield break;
+        }
+        camera.TweenMove(trainCameraPoint, 0.2f).OnComplete(() => gameState.tutIndex = 11);
+    }
+
+    public void checkTut()
+    {
+        EnsureParts();
+        if (gameState.tutIsCompleted)
+        {
+            _close.SetActive(true);
+            return;
+        }
+        _close.SetActive(false);
+        if (gameState.tutIndex == 8) gameState.tutIndex = 9;
+    }
+
+    // ---- Helpers ----
+
+    private void CollectFactoryProducts()
+    {
+        _factoryProducts.Clear();
+        foreach (var p in gameState.products) if (p.isProducted) _factoryProducts.Add(p);
+    }
+
+    private void DestroyRows()
+    {
+        foreach (var row in transforms) Scene.Destroy(row);
+        transforms.Clear();
+        _rowBars.Clear();
+    }
+
+    private static string AmbarPicture(int level) => "Sprites/binalar/" + level.ToString(CultureInfo.InvariantCulture) + "/ambar_0";
+
+    private Sprite? Picture(Product p) => Scene.Resources.LoadSprite("Sprites/products/" + p.iconName);
+}
