@@ -71,6 +71,7 @@ public static class WorldBuilder
         BuildFields(scene, gameState, layout, shared);
         BuildHerds(scene, gameState, layout);
         BuildingsMenuBuilder.Build(scene, gameState);
+        TrainBuilder.Build(scene, gameState, layout);
     }
 
     public static WorldLayout LoadLayout(Scene scene, GameState gameState)
