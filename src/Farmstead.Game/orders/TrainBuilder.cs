@@ -29,6 +29,8 @@ public static class TrainBuilder
         train.audioData = Source(gameState, "tren", null);
         train.reward = BuildFlight(gameState);
 
+        BuildSteam(scene, go, train, renderer);
+
         var menu = OrderMenuBuilder.Build(scene, gameState, train);
         if (menu is not null) train.trainMenu = menu.gameObject;
 
@@ -48,6 +50,29 @@ public static class TrainBuilder
         var s = new GameObject(name, sounds).AddComponent<AudioSource>();
         if (clip is not null) s.Clip = sounds.Scene.Resources.LoadAudio(clip);
         return s;
+    }
+
+    /// <summary>The locomotive's steam puffs, loose in the world so that they stay behind as the train runs on.</summary>
+    static void BuildSteam(Scene scene, GameObject go, Train train, SpriteRenderer? renderer)
+    {
+        var holder = new GameObject("duman", scene);
+        var puffs = new SpriteRenderer[10];
+        var sprite = scene.Resources.LoadSprite("Sprites/sprites/duman");
+        for (int i = 0; i < puffs.Length; i++)
+        {
+            var puff = new GameObject("puf" + i, holder);
+            var r = puff.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Width = r.Height = 0.5f;
+            r.SortingOrder = (renderer?.SortingOrder ?? 400) + 1;
+            puff.SetActive(false);
+            puffs[i] = r;
+        }
+        var steam = go.AddComponent<TrainSteam>();
+        steam.train = train;
+        steam.puffs = puffs;
+        // The chimney sits near the front of the locomotive, which leads at the bottom of the picture.
+        steam.chimney = new Vector2(0, -0.42f * (renderer?.WorldHeight ?? 4.5f));
     }
 
     static void BuildTractor(Scene scene, WorldLayout layout)
