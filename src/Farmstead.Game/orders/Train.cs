@@ -72,10 +72,11 @@ public class Train : Component
     }
 
     /// <summary>
-    /// While the tutorial runs the train answers only at its own step: its menu has no close control then,
-    /// so opening it earlier, before there is stock for the order, would leave the player no way out.
+    /// While the tutorial runs the train answers only at its own steps (opening the orders, sending one): its
+    /// menu has no close control then, so opening it earlier, before there is stock for the order, would leave
+    /// the player no way out.
     /// </summary>
-    private bool TutorialAllows() => gameState.tutIsCompleted || gameState.tutIndex == 11;
+    private bool TutorialAllows() => gameState.tutIsCompleted || gameState.tutIndex is 11 or 12;
 
     private void openMenu()
     {

@@ -201,6 +201,11 @@ public class OrderTests
         Assert.True(menu.gameObject.ActiveSelf);
         Assert.Equal(12, g.tutIndex);
         Assert.False(menu.gameObject.Find("close")!.ActiveSelf);
+        // Should anything close it at step 12, the train opens it again.
+        g.closeAllMenus();
+        f.OpenOrders();
+        Assert.True(menu.gameObject.ActiveSelf);
+        Assert.Equal(12, g.tutIndex);
 
         f.Host.Click(menu.gameObject.Find("send")!);
         Assert.True(g.tutIsCompleted);
