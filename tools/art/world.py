@@ -13,6 +13,7 @@ SIZES = {
     "tren": (100, 450),
     "tren_pass": (100, 560),
     "traktor": (110, 90),
+    "duman": (64, 64),
     "pen_ahir": (220, 160),
     "pen_kumes": (200, 150),
     "snowflake": (16, 16),
@@ -274,6 +275,15 @@ def draw_tren_pass(s):
     s.rect(W / 2 - 18, y + 88, 36, 6, GOLD, sw=2.5)
 
 
+def draw_duman(s):
+    """One puff of the locomotive's steam: three soft white balls, lit from the top left."""
+    for cx, cy, r in ((24, 38, 15), (40, 36, 14), (32, 24, 16)):
+        s.circle(cx, cy, r, "#f4f6f8", stroke="#a9b4bf", sw=3)
+    for cx, cy, r in ((24, 38, 11), (40, 36, 10), (32, 24, 12)):
+        s.circle(cx, cy, r, "#f4f6f8", stroke=False)
+    s.circle(27, 20, 5, "#ffffff", stroke=False, opacity=0.9)
+
+
 # -- tractor (seen from the side at a slant) -------------------------------------------------
 def draw_traktor(s, facing_right, frame):
     """Tractor facing left or right; frame 1 turns the wheels and lifts the body a little."""
@@ -373,6 +383,7 @@ def build(root):
         out("bush_%d" % v, *SIZES["bush"], lambda s: bush(s, 32, 44, 100, snow))
     out("tren", *SIZES["tren"], draw_tren)
     out("tren_pass", *SIZES["tren_pass"], draw_tren_pass)
+    out("duman", *SIZES["duman"], draw_duman)
     for side, right in (("sol", False), ("sag", True)):
         for f in (0, 1):
             out("traktor_%s_%d" % (side, f), *SIZES["traktor"], lambda s, right=right, f=f: draw_traktor(s, right, f))

@@ -308,18 +308,29 @@ def tren1(rnd):
 
 
 def tren2(rnd):
-    t = Track(3.0)
+    """The train coming back: the bell, the chugs slowing over the 4 s run in, the brakes, the steam."""
+    t = Track(4.2)
     for at in (0.0, 0.45, 0.9):
         t.add(at, bell(t.rate, 0.6, 1180, decay=0.3), 0.45)
-    at, gap = 0.1, 0.2
-    while at < 1.7:
+    at, gap = 0.1, 0.18
+    while at < 3.0:
         t.add(at, chug(t.rate, rnd, 0.8), 0.45)
         at += gap
-        gap *= 1.18
-    squeal = tone(t.rate, 1.0, 2850, attack=0.08, release=0.35, vibrato=0.01, vib_rate=9, glide_to=2500)
-    t.add(1.6, squeal, 0.18)
+        gap *= 1.12
+    squeal = tone(t.rate, 1.1, 2850, attack=0.08, release=0.35, vibrato=0.01, vib_rate=9, glide_to=2500)
+    t.add(2.7, squeal, 0.16)
     hiss = highpass(noise(t.rate, 1.0, rnd), t.rate, 2500)
-    t.add(1.95, envelope(hiss, t.rate, lambda s: min(1, s / 0.05) * math.exp(-s / 0.35)), 0.35)
+    t.add(3.35, envelope(hiss, t.rate, lambda s: min(1, s / 0.05) * math.exp(-s / 0.35)), 0.35)
+    return t
+
+
+def odul(rnd):
+    """The reward of a delivered order landing on the counters: a bright run of coin chimes."""
+    t = Track(0.9)
+    for k, f in enumerate((2093, 2349, 2637, 3136, 3520)):
+        at = k * 0.09
+        t.add(at, bell(t.rate, 0.4, f, decay=0.14, ratios=((1, 1.0), (1.47, 0.5), (2.09, 0.3), (2.77, 0.15))), 0.5)
+        t.add(at, envelope(highpass(noise(t.rate, 0.01, rnd), t.rate, 5000), t.rate, lambda s: 1 - s / 0.01), 0.2)
     return t
 
 
@@ -395,7 +406,7 @@ def main_music(rnd):
 # the ambience sits under the effects; the music is kept a little below them
 PEAKS = {"rain": 0.45, "main_music": 0.8}
 
-SOUNDS = [menu, click, ekme, bicme, transition, boost, levelup, coin_decrease, rain, tren1, tren2, main_music]
+SOUNDS = [menu, click, ekme, bicme, transition, boost, levelup, coin_decrease, rain, tren1, tren2, main_music, odul]
 
 
 def main():

@@ -75,6 +75,7 @@ public static class WorldBuilder
         StaffBuilder.Build(scene, gameState, layout);
         MineBuilder.Build(scene, gameState, layout);
         CropMenusBuilder.Build(scene, gameState, layout);
+        TrainBuilder.Build(scene, gameState, layout);
     }
 
     public static WorldLayout LoadLayout(Scene scene, GameState gameState)

@@ -1,0 +1,251 @@
+using System.Globalization;
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The order board, on the order menu panel (which also carries a <see cref="Menu"/>). Opening it lists the
+/// open orders and shows the first; the send button is armed only while the stock covers every line of the
+/// order shown. Sending hands the order to the train and draws new orders, so the board keeps between one
+/// and four. The first order sent also ends the tutorial.
+/// </summary>
+public class OrderMenu : Component
+{
+    public static readonly Color ShortColor = new(203 / 255f, 45 / 255f, 45 / 255f);
+    public static readonly Color EnoughColor = new(62 / 255f, 159 / 255f, 25 / 255f);
+    public const string SendPicture = "Sprites/icons/locomotive";
+    public const string SendPictureGray = "Sprites/icons/locomotive_gray";
+    /// <summary>The board stops drawing new orders once this many are left after a send.</summary>
+    public const int FullBoard = 3;
+
+    public GameState gameState = null!;
+    public GameObject? tutorial1, tutorial2;
+    public GameObject? baloncuk;
+    public List<GameObject> transforms = new();
+    public GameObject packContainer = null!;
+    public GameObject packTemplate = null!;
+    public Train train = null!;
+    public Text? title, subtitle;
+    /// <summary>Canvas units between the tops of two order rows.</summary>
+    public float rowSpacing = 168f;
+
+    /// <summary>The order now shown in the panel, which the send button acts on when armed.</summary>
+    public Pack? shown;
+    // The order behind each listed row, in the same order as transforms, for the selection mark.
+    private readonly List<Pack> _rowPacks = new();
+
+    protected override void Awake()
+    {
+        title = gameObject.Find("title")?.GetComponent<Text>();
+        subtitle = gameObject.Find("subtitle")?.GetComponent<Text>();
+    }
+
+    protected override void OnEnable()
+    {
+        spawnPacks();
+        checkTut();
+    }
+
+    protected override void OnDisable() => destroyPacks();
+
+    /// <summary>Lists the open orders in board order and shows the first one.</summary>
+    public void spawnPacks()
+    {
+        destroyPacks();
+        if (title is not null) title.text = gameState.Text("siparisler");
+        packTemplate.SetActive(false);
+        var packs = gameState.stage.packs ??= new List<Pack>();
+        Pack? first = null;
+        foreach (var pack in packs)
+        {
+            if (pack.isCompleted) continue;
+            var row = Scene.Instantiate(packTemplate, packContainer);
+            row.Name = "pack" + transforms.Count;
+            row.LocalPosition = row.LocalPosition with { Y = packTemplate.LocalPosition.Y - transforms.Count * rowSpacing };
+            transforms.Add(row);
+            _rowPacks.Add(pack);
+            row.SetActive(true);
+            SetText(row, "coinCount", pack.coin.ToString(CultureInfo.InvariantCulture));
+            SetText(row, "diamondCount", pack.xp.ToString(CultureInfo.InvariantCulture));
+            SetText(row, "name", pack.name ?? "");
+            if (row.GetComponent<Button>() is { } button)
+            {
+                var chosen = pack;
+                button.onClick.RemoveAllListeners();
+                button.onClick.AddListener(() => initPack(chosen));
+            }
+            first ??= pack;
+        }
+        if (first is not null) initPack(first);
+        else ShowEmpty();
+    }
+
+    /// <summary>Shows one order in the panel and arms the send button when the stock covers every line.</summary>
+    public void initPack(Pack pack)
+    {
+        shown = pack;
+        if (subtitle is not null) subtitle.text = pack.name ?? "";
+        SetText(gameObject, "odul/coinCount", pack.coin.ToString(CultureInfo.InvariantCulture));
+        SetText(gameObject, "odul/diamondCount", pack.xp.ToString(CultureInfo.InvariantCulture));
+
+        bool sendable = true;
+        var lines = pack.products;
+        var gerekler = gameObject.Find("gerekler");
+        int slots = gerekler?.ChildCount ?? 0;
+        int lineCount = lines?.Count ?? 0;
+        for (int k = 0; k < slots; k++)
+        {
+            var slot = gerekler!.GetChild(k);
+            if (k >= lineCount)
+            {
+                slot.SetActive(false);
+                continue;
+            }
+            var line = lines![k];
+            slot.SetActive(true);
+            var product = line.name is null ? null : gameState.FindProduct(line.name);
+            int stock = product?.count ?? 0;
+            if (slot.Find("Image")?.GetComponent<Image>() is { } image)
+                image.Sprite = product?.iconName is { } icon ? Scene.Resources.LoadSprite("Sprites/products/" + icon) : null;
+            var count = slot.Find("count")?.GetComponent<Text>();
+            if (count is not null) count.text = stock.ToString(CultureInfo.InvariantCulture) + "/" + line.count.ToString(CultureInfo.InvariantCulture);
+            bool enough = stock >= line.count;
+            slot.Find("check")?.SetActive(enough);
+            if (count is not null) count.Color = enough ? EnoughColor : ShortColor;
+            if (!enough) sendable = false;
+        }
+        // An order beyond the panel's slots could never be checked, so it is never sendable.
+        if (lineCount > slots || lineCount == 0) sendable = false;
+        ArmSend(sendable ? pack : null);
+        MarkRow(pack);
+    }
+
+    /// <summary>
+    /// Sends an order: the train takes it away (stock and reward are settled on arrival), it leaves the board,
+    /// and new orders are drawn unless three are still waiting.
+    /// </summary>
+    public void send(Pack pack)
+    {
+        var packs = gameState.stage.packs ??= new List<Pack>();
+        // The button stays clickable while the menu shrinks away: a second click must not send the order again.
+        if (!packs.Remove(pack)) return;
+        ArmSend(null);
+        train.SendTrain(pack);
+
+        if (gameState.tutIndex == 12)
+        {
+            gameState.tutIsCompleted = true;
+            gameState.tutIndex = 13;
+            (tutorial1 ?? gameState.tutorial1)?.SetActive(false);
+            (tutorial2 ?? gameState.tutorial2)?.SetActive(false);
+            ShowBubble();
+        }
+
+        if (packs.Count == FullBoard) return;
+        var random = new Random();
+        int n = packs.Count == 0 ? random.Next(1, 2 + 1) : random.Next(0, 2 + 1);
+        for (int i = 0; i < n; i++)
+        {
+            var made = makePack(random, gameState.level);
+            if (made is null) break;
+            packs.Add(made);
+        }
+    }
+
+    /// <summary>
+    /// One new order at <paramref name="level"/>: a random city, coins in [5·level + 100, 5·level + 200], XP by
+    /// level band, and three different products unlocked at that level (one unit of a killing product, else one
+    /// to three). Null when fewer than three products are unlocked, which the catalogue never allows.
+    /// </summary>
+    public Pack? makePack(Random random, int level)
+    {
+        var pool = new List<Product>();
+        foreach (var p in gameState.products)
+            if (p.lockLevel <= level && p.name is not null) pool.Add(p);
+        if (pool.Count < 3)
+        {
+            Scene.Log.Warn($"orders: only {pool.Count} products are unlocked at level {level}; no order drawn");
+            return null;
+        }
+        var cities = gameState.cities;
+        var pack = new Pack
+        {
+            name = cities.Count > 0 ? cities[random.Next(cities.Count)] : "",
+            isCompleted = false,
+            coin = random.Next(5 * level + 100, 5 * level + 200 + 1),
+            xp = level <= 8 ? random.Next(5, 10 + 1) : level <= 15 ? random.Next(10, 20 + 1) : random.Next(20, 40 + 1),
+            products = new List<PackProduct>(3),
+        };
+        for (int i = 0; i < 3; i++)
+        {
+            int at = random.Next(pool.Count);
+            var product = pool[at];
+            pack.products.Add(new PackProduct { name = product.name, count = product.isKilling ? 1 : random.Next(1, 3 + 1) });
+            pool.RemoveAt(at);
+        }
+        return pack;
+    }
+
+    /// <summary>Destroys the rows of the last listing.</summary>
+    public void destroyPacks()
+    {
+        foreach (var row in transforms) Scene.Destroy(row);
+        transforms = new List<GameObject>();
+        _rowPacks.Clear();
+    }
+
+    /// <summary>While the tutorial runs the menu cannot be closed by hand; opening it at step 11 moves to 12.</summary>
+    public void checkTut()
+    {
+        gameObject.Find("close")?.SetActive(gameState.tutIsCompleted);
+        if (!gameState.tutIsCompleted && gameState.tutIndex == 11) gameState.tutIndex = 12;
+    }
+
+    private void ArmSend(Pack? pack)
+    {
+        var sendGo = gameObject.Find("send");
+        if (sendGo?.GetComponent<Button>() is not { } button) return;
+        button.onClick.RemoveAllListeners();
+        var image = sendGo.ChildCount > 0 ? sendGo.GetChild(0).GetComponent<Image>() : null;
+        button.Interactable = pack is not null;
+        if (image is not null) image.Sprite = Scene.Resources.LoadSprite(pack is not null ? SendPicture : SendPictureGray);
+        if (pack is not null) button.onClick.AddListener(() => send(pack));
+    }
+
+    /// <summary>A board with no open order (only an older save can have one): nothing to show or send.</summary>
+    private void ShowEmpty()
+    {
+        shown = null;
+        if (subtitle is not null) subtitle.text = "";
+        SetText(gameObject, "odul/coinCount", "0");
+        SetText(gameObject, "odul/diamondCount", "0");
+        if (gameObject.Find("gerekler") is { } gerekler)
+            for (int k = 0; k < gerekler.ChildCount; k++) gerekler.GetChild(k).SetActive(false);
+        ArmSend(null);
+    }
+
+    private void MarkRow(Pack pack)
+    {
+        for (int i = 0; i < transforms.Count; i++)
+            transforms[i].Find("selected")?.SetActive(ReferenceEquals(_rowPacks[i], pack));
+    }
+
+    private void ShowBubble()
+    {
+        if (baloncuk is null) return;
+        baloncuk.SetActive(true);
+        SetText(baloncuk, "text", gameState.Text("tut_completed"));
+        SetText(baloncuk, "Button/text", gameState.Text("ok"));
+        if (baloncuk.Find("Button")?.GetComponent<Button>() is { } ok)
+        {
+            var bubble = baloncuk;
+            ok.onClick.RemoveAllListeners();
+            ok.onClick.AddListener(() => bubble.SetActive(false));
+        }
+    }
+
+    private static void SetText(GameObject parent, string path, string text)
+    {
+        if (parent.Find(path)?.GetComponent<Text>() is { } t) t.text = text;
+    }
+}
