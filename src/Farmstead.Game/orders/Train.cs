@@ -62,12 +62,24 @@ public class Train : Component
         isInStation = true;
     }
 
+    private GameObject? _adCard;
+
+    /// <summary>
+    /// The train's tap does not ask whether the pointer is over the interface, so a full-window advert must
+    /// hold it back itself: a press on the advert never opens the board behind it.
+    /// </summary>
+    private bool AdOnScreen()
+    {
+        _adCard ??= Scene.Find("/AdCanvas/ad_card");
+        return _adCard is not null && _adCard.ActiveInHierarchy;
+    }
+
     protected override void OnMouseDown() => mouseDown = true;
 
     protected override void OnMouseUp()
     {
         mouseDown = false;
-        if (!isMoving && !gameState.isAnyMenuOpen && TutorialAllows() && timeMouseDown < HoldLimit) openMenu();
+        if (!isMoving && !gameState.isAnyMenuOpen && !AdOnScreen() && TutorialAllows() && timeMouseDown < HoldLimit) openMenu();
         timeMouseDown = 0;
     }
 

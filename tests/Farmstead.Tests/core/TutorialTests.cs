@@ -114,4 +114,106 @@ public class TutorialTests
         var message = TutorialOf(f).tutMessages[1]!.ScreenRect;
         Assert.True(r.Y > message.Y + message.Height, "the arrow stands clear of the message");
     }
+
+    /// <summary>
+    /// A new player who only ever presses what the arrow shows: from the first field to the first order,
+    /// with the tutorial's gates checked on the way.
+    /// </summary>
+    [Fact]
+    public void Following_the_arrow_alone_leads_a_new_game_from_the_first_field_to_the_first_order()
+    {
+        using var f = GameFixture.Start();
+        var g = f.Game;
+        var t = TutorialOf(f);
+        f.Host.Step(2);
+        var camStart = f.Camera().gameObject.Position;
+
+        // Gates at the start: another field and a drag do nothing.
+        var fields = f.Find("tarlalar").Children.Select(c => c.GetComponent<TarlaController>()!).ToList();
+        var other = fields.First(c => !c.isTut);
+        if (IsOnScreen(f, other.gameObject)) f.Host.TapWorld(other.gameObject);
+        Assert.False(other.ekmeMenusu.ActiveSelf);
+        var from = f.OpenGround();
+        f.Host.PointerDown(from);
+        f.Host.Step();
+        f.Host.PointerMove(from + new System.Numerics.Vector2(300, 200));
+        f.Host.Step(3);
+        f.Host.PointerUp(from + new System.Numerics.Vector2(300, 200));
+        f.Host.Step();
+        Assert.Equal(camStart, f.Camera().gameObject.Position);
+
+        var seen = new List<int>();
+        for (int guard = 0; guard < 200 && g.tutIndex != 13; guard++)
+        {
+            int step = g.tutIndex;
+            if (step is 101 or 104 or 109)
+            {
+                Assert.Equal(-1, Shown(t.tuts));
+                f.Host.StepSeconds(0.5f);
+                continue;
+            }
+            if (!seen.Contains(step)) seen.Add(step);
+            f.Host.Step(2);
+            GateChecks(f, step);
+            var pointer = t.tuts[step]!.GetComponent<TutorialPointer>()!;
+            var arrow = t.tuts[step]!.Find("arrow")!;
+            Assert.True(arrow.ActiveInHierarchy, $"step {step} shows its arrow ({pointer.path} -> {pointer.CurrentTarget?.Name} {pointer.CurrentTarget?.ActiveInHierarchy} {pointer.CurrentTarget?.ScreenRect})");
+            var target = pointer.CurrentTarget;
+            Assert.True(target is not null, $"step {step} has a target");
+            if (target.GetComponentInParent<Canvas>() is not null) f.Host.Click(target);
+            else
+            {
+                Assert.True(IsOnScreen(f, target), $"step {step}: {target.Name} is in view");
+                f.Host.TapWorld(target);
+            }
+            // Menus grow in, the camera glides, the factory waits a second before it does.
+            for (int wait = 0; wait < 20 && g.tutIndex == step; wait++) f.Host.StepSeconds(0.25f);
+            Assert.NotEqual(step, g.tutIndex);
+            f.Host.StepSeconds(1.5f);
+        }
+
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 }, seen.Distinct().OrderBy(x => x).ToArray());
+        Assert.True(g.tutIsCompleted);
+        Assert.False(g.tutorial1!.ActiveSelf);
+        Assert.False(g.tutorial2!.ActiveSelf);
+        var bubble = f.Find("/Canvas/UI/" + OrderMenuBuilder.BubbleName);
+        Assert.True(bubble.ActiveSelf);
+        Assert.Equal(f.T("tut_completed"), f.TextAt(bubble, "text"));
+        f.Host.Click(bubble.Find("Button")!);
+        Assert.False(bubble.ActiveSelf);
+        // The farm is the player's now: the camera moves.
+        f.Host.StepSeconds(1f);
+        var cam = f.Camera().gameObject.Position;
+        var ground = f.OpenGround();
+        f.Host.PointerDown(ground);
+        f.Host.Step();
+        f.Host.PointerMove(ground + new System.Numerics.Vector2(200, 0));
+        f.Host.Step(3);
+        f.Host.PointerUp(ground + new System.Numerics.Vector2(200, 0));
+        f.Host.Step();
+        Assert.NotEqual(cam, f.Camera().gameObject.Position);
+    }
+
+    private static bool IsOnScreen(GameFixture f, GameObject go)
+    {
+        var p = f.Host.WorldToScreen(go.Position);
+        return p.X >= 0 && p.Y >= 0 && p.X <= f.Scene.ScreenWidth && p.Y <= f.Scene.ScreenHeight;
+    }
+
+    /// <summary>The rules that hold at a step: only its building answers, and a lesson's menu keeps its close control hidden.</summary>
+    private static void GateChecks(GameFixture f, int step)
+    {
+        var menus = f.Find("/Canvas/UI/Menus");
+        foreach (var name in new[] { "ahirMenu", "kumesMenu", "fabrikaMenu", "trainMenu" })
+            if (menus.Find(name) is { ActiveSelf: true } open)
+                Assert.False(open.Find("close")!.ActiveInHierarchy, $"{name} shows no close control at step {step}");
+        if (step == 4)
+        {
+            var coop = f.Building("kumes").gameObject;
+            if (IsOnScreen(f, coop)) f.Host.TapWorld(coop);
+            f.Host.StepSeconds(0.4f);
+            Assert.False(menus.Find("kumesMenu")!.ActiveSelf);
+            Assert.Equal(4, f.Game.tutIndex);
+        }
+    }
 }

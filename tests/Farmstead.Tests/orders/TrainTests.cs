@@ -44,6 +44,16 @@ public class TrainTests
         Assert.True(settings.ActiveSelf);
         f.Game.closeAllMenus();
 
+        // A full-window advert takes every press, the train's too.
+        f.Game.adController!.ShowInterstitial();
+        f.Host.Step();
+        Assert.True(f.Find("/AdCanvas/ad_card").ActiveSelf);
+        f.TapOn(train.gameObject);
+        Assert.False(f.OrderMenu().gameObject.ActiveSelf);
+        f.Host.StepSeconds(AdHouseInterstitial.CloseAfter + 0.1f);
+        f.Find("/AdCanvas/ad_card").GetComponent<AdCard>()!.Close();
+        f.Host.Step();
+
         f.OrderMenu().send(Sendable(f));
         f.Host.StepSeconds(Menu.AnimSeconds + 0.1f);
         Assert.True(train.isMoving);

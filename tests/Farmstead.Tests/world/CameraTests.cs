@@ -26,7 +26,8 @@ public class CameraTests
     {
         using var f = World.Playing();
         var cam = f.Camera();
-        f.Drag(f.ScreenCentre(), f.ScreenCentre() + new Vector2(80, 40)); // an earlier press leaves its point behind
+        var ground = f.OpenGround();
+        f.Drag(ground, ground + new Vector2(80, 40)); // an earlier press leaves its point behind
         f.Scene.Ui.Layout();
         var r = f.Game.wheather.ScreenRect;
         var from = new Vector2(r.CenterX, r.CenterY);

@@ -93,6 +93,9 @@ public static class TutorialBuilder
         // The barn on the first pass, the coop on the second: whichever menu is showing.
         5 => "/Canvas/UI/Menus/ahirMenu/hayvan/animalProductContainer/product0/start|/Canvas/UI/Menus/kumesMenu/hayvan/animalProductContainer/product0/start",
         6 => "/Canvas/UI/Menus/ahirMenu/hayvan/time/finish|/Canvas/UI/Menus/kumesMenu/hayvan/time/finish",
+        9 => "/Canvas/UI/Menus/fabrikaMenu/product/produce",
+        10 => "/Canvas/UI/Menus/fabrikaMenu/product/time/finish",
+        12 => "/Canvas/UI/Menus/trainMenu/send",
         _ => null,
     };
 
@@ -132,6 +135,8 @@ public static class TutorialBuilder
         var arrow = UiKit.ImageObj(holder, "arrow", "Sprites/icons/pointer", new Vector2(84, 105), new Vector2(0, 60 + BobDistance));
         arrow.gameObject.AddComponent(new Pointer { distance = BobDistance });
         p.arrow = arrow.gameObject;
+        // Shown by the pointer once it has found its target and stands over it, never before.
+        arrow.gameObject.SetActive(false);
         return p;
     }
 

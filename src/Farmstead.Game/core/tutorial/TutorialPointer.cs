@@ -37,6 +37,8 @@ public class TutorialPointer : Component
     {
         if (target is not null) return target.IsDestroyed ? null : target;
         if (_found is not null && !_found.IsDestroyed && _found.ActiveInHierarchy) return _found;
+        // The one found before has gone (its menu closed, its row rebuilt): look again at once.
+        if (_found is not null) { _found = null; _retry = 0; }
         if (path is null) return null;
         // Looking a path up walks names; a few times a second is plenty while the target is missing.
         if (_retry-- > 0) return null;
