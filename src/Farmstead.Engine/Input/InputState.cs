@@ -19,6 +19,8 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive away from the player (zoom in).</summary>
     public float MouseScrollDelta { get; private set; }
     public int TouchCount { get; private set; }
+    /// <summary>The keyboard: Esc, the help key, zoom and the arrows.</summary>
+    public KeyState Keys { get; } = new();
 
     public bool GetMouseButton(int button) => _held[button];
     public bool GetMouseButtonDown(int button) => _down[button];
@@ -53,6 +55,7 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         MouseScrollDelta = 0;
+        Keys.EndFrame();
         MouseDelta = Vector2.Zero;
         // Ended touches leave; the rest become stationary until the backend reports them again.
         int w = 0;

@@ -44,6 +44,7 @@ public static class GameScene
         HudBuilder.Build(scene, gameState);
         WorldBuilder.Build(scene, gameState);
         TutorialBuilder.Build(scene, gameState);
+        ShortcutsBuilder.Build(scene, gameState);
     }
 
     /// <summary>The catalogue that a new game starts from; a save replaces it all on load.</summary>
