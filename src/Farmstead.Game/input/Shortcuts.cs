@@ -7,7 +7,7 @@ namespace Farmstead.Game;
 /// The keyboard on the desktop: Esc closes the topmost menu as its own close control would (and opens
 /// the settings when nothing is open), + and − zoom, the arrows move the camera, F1 or "?" shows the list
 /// of shortcuts. The camera keys obey the same rules as the mouse: nothing moves in the tutorial or
-/// behind a menu. Also holds the interface size, kept in the preferences file.
+/// behind a menu. Also changes the interface size, which the extras file keeps.
 /// </summary>
 public class Shortcuts : Component
 {
@@ -17,19 +17,11 @@ public class Shortcuts : Component
     public GameObject? overlay;
     /// <summary>The settings' interface-size value label.</summary>
     public Text? scaleLabel;
-    public Preferences preferences = new();
+    public Extras? extras;
     /// <summary>World units per second per unit of camera size, for the arrow keys.</summary>
     public float panSpeed = 1.2f;
     public float zoomPerSecond = 4f;
     public const float ScaleStep = 0.1f;
-
-    private string DataFolder => Scene.Services.Platform.PersistentDataPath;
-
-    protected override void Awake()
-    {
-        preferences = Preferences.Load(DataFolder, Scene.Log);
-        Scene.UiScale = preferences.uiScale;
-    }
 
     protected override void Start() => ShowScale();
 
@@ -115,15 +107,13 @@ public class Shortcuts : Component
     public void ChangeScale(int steps)
     {
         float next = MathF.Round((Scene.UiScale + steps * ScaleStep) * 10f) / 10f;
-        Scene.UiScale = next;
-        if (Scene.UiScale == preferences.uiScale) { ShowScale(); return; }
-        preferences.uiScale = Scene.UiScale;
-        preferences.Save(DataFolder, Scene.Log);
+        if (extras is not null) extras.SetUiScale(next);
+        else Scene.UiScale = next;
         ShowScale();
     }
 
     private void ShowScale()
     {
-        if (scaleLabel is not null) scaleLabel.text = Preferences.Percent(Scene.UiScale);
+        if (scaleLabel is not null) scaleLabel.text = ((int)MathF.Round(Scene.UiScale * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
     }
 }

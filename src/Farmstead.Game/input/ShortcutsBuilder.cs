@@ -26,6 +26,7 @@ public static class ShortcutsBuilder
         var sc = root.AddComponent<Shortcuts>();
         sc.gameState = gs;
         sc.pan = scene.MainCamera?.gameObject.GetComponent<PanController>();
+        sc.extras = Extras.Of(scene);
         sc.overlay = BuildOverlay(root, sc);
         if (gs.settings is not null) sc.scaleLabel = BuildScaleRow(gs.settings.gameObject, sc);
         return sc;

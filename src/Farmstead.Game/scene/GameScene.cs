@@ -41,7 +41,9 @@ public static class GameScene
         gameState.main_music = music;
         gameState.normalAudio = musicSource;
 
+        var extras = StatisticsBuilder.BuildKeeper(scene, gameState);
         HudBuilder.Build(scene, gameState);
+        StatisticsBuilder.BuildMenu(scene, gameState, extras);
         WorldBuilder.Build(scene, gameState);
         TutorialBuilder.Build(scene, gameState);
         ShortcutsBuilder.Build(scene, gameState);

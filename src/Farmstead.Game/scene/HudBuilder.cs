@@ -148,7 +148,7 @@ public static class HudBuilder
         string[] codes = { "tr", "en", "sp" };
         for (int i = 0; i < codes.Length; i++) LanguageButton(languages, codes[i], new Vector2((i - 1) * 270, 0));
 
-        var exit = UiKit.ButtonObj(go, "Button", "", new Vector2(330, 100), ButtonStyle.Red, position: new Vector2(0, -340));
+        var exit = UiKit.ButtonObj(go, "Button", "", new Vector2(330, 100), ButtonStyle.Red, position: new Vector2(185, -340));
         var s = go.AddComponent<Settings>();
         s.gameState = gs;
         s.main_music = gs.main_music;

@@ -105,14 +105,7 @@ public class ShortcutTests
         Assert.Equal(0.8f, f.Scene.UiScale, 3);
         Assert.Equal("80 %", sc.scaleLabel!.text);
 
-        var saveBytes = File.ReadAllBytes(f.SavePath);
         f.Restart(TimeSpan.FromSeconds(5));
         Assert.Equal(0.8f, f.Scene.UiScale, 3);
-
-        File.WriteAllText(Path.Combine(f.DataDir, Preferences.FileName), "{\"uiScale\": [broken");
-        f.Restart(TimeSpan.FromSeconds(5));
-        Assert.Equal(1f, f.Scene.UiScale, 3);
-        Assert.True(f.Game.coin >= 0);
-        Assert.NotEmpty(saveBytes);
     }
 }
