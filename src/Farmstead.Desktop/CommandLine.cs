@@ -12,6 +12,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool Fullscreen { get; private set; }
+    /// <summary>Whether --window was given (it then wins over the size remembered from the last run).</summary>
+    public bool WindowGiven { get; private set; }
     /// <summary>Quit after this many frames (automation); null runs until the window closes.</summary>
     public int? Frames { get; private set; }
     /// <summary>PNG written of the last frame of a <see cref="Frames"/> run.</summary>
@@ -93,6 +95,7 @@ public sealed class CommandLine
                     }
                     cl.Width = w;
                     cl.Height = h;
+                    cl.WindowGiven = true;
                     break;
                 }
                 case "--frames":

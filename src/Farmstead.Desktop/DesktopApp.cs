@@ -35,7 +35,9 @@ internal sealed class DesktopApp
 
         // Everything that needs no window comes first, so that the pictures of the first frame are
         // already being rasterised on the workers while the window and its GL context open.
-        float scale = RasterPlan.SharpScale(Math.Max(_options.Height, 1080));
+        var placement = _options.WindowGiven ? null : WindowPlacement.Load(_dataDir, _log);
+        int width = placement?.Width ?? _options.Width, height = placement?.Height ?? _options.Height;
+        float scale = RasterPlan.SharpScale(Math.Max(height, 1080));
         using var streamer = new TextureStreamer(_log, scale, Math.Clamp(Environment.ProcessorCount - 1, 1, 12));
         // Pictures start rasterising as the scene loads them; those the first frame shows jump the queue.
         streamer.StartPrefetch();
@@ -47,7 +49,7 @@ internal sealed class DesktopApp
         var host = new EngineHost(services);
         _host = host;
         foreach (var (name, build) in SceneTable.Builders) host.RegisterScene(name, build);
-        host.SetScreenSize(_options.Width, _options.Height);
+        host.SetScreenSize(width, height);
         host.LoadScene(_options.SceneName ?? SceneTable.Default);
         // The first frame's logic runs now (no input has arrived yet); its draw list names the pictures to hurry.
         host.Frame(1f / 60f);
@@ -62,7 +64,7 @@ internal sealed class DesktopApp
             return 1;
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, "Farmstead");
+        Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
@@ -71,6 +73,14 @@ internal sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(320, 240);
         WindowIcon.Apply(assets, _log);
+        if (placement is not null)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            if (placement.PlaceOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is var (wx, wy))
+                Raylib.SetWindowPosition(wx, wy);
+            if (placement.Maximized) Raylib.MaximizeWindow();
+        }
+        var remembered = placement ?? new WindowPlacement { Width = width, Height = height };
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -104,6 +114,18 @@ internal sealed class DesktopApp
                 host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (traceInput) _log.Info($"window size {host.ScreenWidth}x{host.ScreenHeight}");
             }
+
+            // The size and corner to come back to: those of the window while it is neither maximised,
+            // minimised nor full screen.
+            if (!Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                remembered.Width = host.ScreenWidth;
+                remembered.Height = host.ScreenHeight;
+                var corner = Raylib.GetWindowPosition();
+                remembered.X = (int)corner.X;
+                remembered.Y = (int)corner.Y;
+            }
+            remembered.Maximized = Raylib.IsWindowMaximized();
 
             if (_stopSignal is { } signal)
             {
@@ -160,6 +182,7 @@ internal sealed class DesktopApp
                 break;
             }
         }
+        if (!_options.WindowGiven && _options.Frames is null) remembered.Save(_dataDir, _log);
         if (stats.Summary() is { } summary) _log.Info(summary);
         if (streamer.Count > 0) _log.Info($"{streamer.ReadyCount} of {streamer.Count} pictures on the GPU ({streamer.UploadedBytes / (1024 * 1024)} MB uploaded with mipmaps)");
         streamer.Dispose();

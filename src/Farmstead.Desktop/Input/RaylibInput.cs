@@ -53,6 +53,7 @@ internal sealed class RaylibInput
             if (c <= char.MaxValue) input.AddTypedChar((char)c);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.BackspacePressed = true;
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.EnterPressed = true;
+        FeedKeys(input.Keys);
         if (_trace is not null)
         {
             if (input.GetMouseButtonDown(0)) _trace.Info($"input: press at {input.MousePosition}");
@@ -60,5 +61,19 @@ internal sealed class RaylibInput
             if (wheel != 0) _trace.Info($"input: wheel {wheel}");
             if (touches.Length > 0) _trace.Info($"input: {touches.Length} touches, first {touches[0].Phase} at {touches[0].Position}");
         }
+    }
+
+    private static void FeedKeys(KeyState keys)
+    {
+        keys.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // "?" is shift and slash on most layouts; F1 works everywhere.
+        keys.SetKey(Key.Help, Raylib.IsKeyDown(KeyboardKey.F1) || (shift && Raylib.IsKeyDown(KeyboardKey.Slash)));
+        keys.SetKey(Key.ZoomIn, Raylib.IsKeyDown(KeyboardKey.Equal) || Raylib.IsKeyDown(KeyboardKey.KpAdd));
+        keys.SetKey(Key.ZoomOut, Raylib.IsKeyDown(KeyboardKey.Minus) || Raylib.IsKeyDown(KeyboardKey.KpSubtract));
+        keys.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left));
+        keys.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right));
+        keys.SetKey(Key.Up, Raylib.IsKeyDown(KeyboardKey.Up));
+        keys.SetKey(Key.Down, Raylib.IsKeyDown(KeyboardKey.Down));
     }
 }

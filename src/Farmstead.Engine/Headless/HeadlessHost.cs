@@ -76,6 +76,24 @@ public sealed class HeadlessHost : EngineHost
 
     public void Scroll(float amount) => Scene.Input.AddScroll(amount);
 
+    /// <summary>Presses a key for one frame and lets it go.</summary>
+    public void PressKey(Key key)
+    {
+        Scene.Input.Keys.SetKey(key, true);
+        Step();
+        Scene.Input.Keys.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Holds a key down for the given seconds (in frames), then lets it go.</summary>
+    public void HoldKey(Key key, float seconds)
+    {
+        Scene.Input.Keys.SetKey(key, true);
+        StepSeconds(seconds);
+        Scene.Input.Keys.SetKey(key, false);
+        Step();
+    }
+
     public void SetTouches(params Touch[] touches) => Scene.Input.SetTouches(touches);
 
     /// <summary>Presses at a screen point, holds for the given seconds (in frames), and releases there.</summary>

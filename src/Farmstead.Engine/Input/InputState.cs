@@ -19,6 +19,8 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive away from the player (zoom in).</summary>
     public float MouseScrollDelta { get; private set; }
     public int TouchCount { get; private set; }
+    /// <summary>The keyboard: Esc, the help key, zoom and the arrows.</summary>
+    public KeyState Keys { get; } = new();
 
     // Text typed this frame, for the few fields that take a name; a fixed buffer, so typing allocates nothing.
     private readonly char[] _typed = new char[32];
@@ -68,6 +70,7 @@ public sealed class InputState
         MouseScrollDelta = 0;
         _typedCount = 0;
         BackspacePressed = EnterPressed = false;
+        Keys.EndFrame();
         MouseDelta = Vector2.Zero;
         // Ended touches leave; the rest become stationary until the backend reports them again.
         int w = 0;

@@ -117,7 +117,7 @@ public sealed class RenderCollector
         {
             var r = go.UiScreenRect;
             x = r.CenterX; y = r.CenterY; width = r.Width; height = r.Height;
-            unit = Canvas.ScaleFactor(_scene.ScreenWidth, _scene.ScreenHeight) * UiSystem.LocalScaleY(go);
+            unit = Canvas.ScaleFactor(_scene) * UiSystem.LocalScaleY(go);
         }
         if (width <= 0 || height <= 0) return;
         switch (w)

@@ -55,6 +55,15 @@ public sealed class Scene
 
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
+
+    public const float MinUiScale = 0.8f, MaxUiScale = 1.5f;
+    private float _uiScale = 1f;
+    /// <summary>The player's interface size on top of the screen's own scale, from 80 % to 150 %.</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+    }
     public Camera? MainCamera { get; set; }
     /// <summary>The world object that received the current press, until its release.</summary>
     public GameObject? PressedObject { get; internal set; }

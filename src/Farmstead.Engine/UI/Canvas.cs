@@ -20,4 +20,7 @@ public sealed class Canvas : Component
     /// <summary>Canvas units to screen pixels for a screen-space canvas on this screen.</summary>
     public static float ScaleFactor(int screenWidth, int screenHeight)
         => MathF.Sqrt(screenWidth / ReferenceWidth * (screenHeight / ReferenceHeight));
+
+    /// <summary>Canvas units to screen pixels on the scene's screen, with the player's interface size.</summary>
+    public static float ScaleFactor(Scene scene) => ScaleFactor(scene.ScreenWidth, scene.ScreenHeight) * scene.UiScale;
 }

@@ -84,7 +84,7 @@ public sealed class UiSystem
         var go = canvas.gameObject;
         if (canvas.Mode == CanvasMode.ScreenSpace)
         {
-            float s = Canvas.ScaleFactor(_scene.ScreenWidth, _scene.ScreenHeight);
+            float s = Canvas.ScaleFactor(_scene);
             go.UiLocalRect = new RectF(0, 0, _scene.ScreenWidth / s, _scene.ScreenHeight / s);
             go.UiToCanvas = Matrix3x2.Identity;
         }
@@ -165,7 +165,7 @@ public sealed class UiSystem
         if (canvas.Mode == CanvasMode.ScreenSpace)
         {
             var (min, max) = CanvasCorners(go);
-            float s = Canvas.ScaleFactor(_scene.ScreenWidth, _scene.ScreenHeight);
+            float s = Canvas.ScaleFactor(_scene);
             return new RectF(min.X * s, _scene.ScreenHeight - max.Y * s, (max.X - min.X) * s, (max.Y - min.Y) * s);
         }
         var cam = _scene.MainCamera;

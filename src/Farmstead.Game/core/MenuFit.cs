@@ -19,6 +19,7 @@ public class MenuFit : Component
     private Vector3 _home;
     private bool _homeTaken;
     private int _fittedWidth, _fittedHeight;
+    private float _fittedUi = 1f;
 
     /// <summary>The scale the panel shows at on this screen.</summary>
     public float Scale { get; private set; } = 1f;
@@ -40,7 +41,8 @@ public class MenuFit : Component
         int w = Scene.ScreenWidth, h = Scene.ScreenHeight;
         _fittedWidth = w;
         _fittedHeight = h;
-        float factor = Canvas.ScaleFactor(w, h);
+        _fittedUi = Scene.UiScale;
+        float factor = Canvas.ScaleFactor(Scene);
         float width = w / factor - 2 * Edge, height = h / factor - TopBand - Edge;
         var size = gameObject.Size;
         Scale = MathF.Min(1f, MathF.Min(width / (size.X + 2 * Reach), height / (size.Y + 2 * Reach)));
@@ -50,8 +52,8 @@ public class MenuFit : Component
 
     protected override void Update()
     {
-        if (Scene.ScreenWidth == _fittedWidth && Scene.ScreenHeight == _fittedHeight) return;
-        // The window changed while the panel shows: refit, unless it is still growing or shrinking.
+        if (Scene.ScreenWidth == _fittedWidth && Scene.ScreenHeight == _fittedHeight && Scene.UiScale == _fittedUi) return;
+        // The window or the interface size changed while the panel shows: refit, unless it is still growing or shrinking.
         bool settled = MathF.Abs(gameObject.LocalScale.X - Scale) < 1e-4f;
         Fit();
         if (settled) gameObject.LocalScale = new Vector3(Scale, Scale, 1);

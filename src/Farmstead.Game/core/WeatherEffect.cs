@@ -78,7 +78,7 @@ public class WeatherEffect : Component
     private (float w, float h) CanvasSize()
     {
         var scene = gameObject.Scene;
-        float s = Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight);
+        float s = Canvas.ScaleFactor(scene);
         return (scene.ScreenWidth / s, scene.ScreenHeight / s);
     }
 

@@ -281,6 +281,7 @@ public class TarlaController : Component
         f.isDone = false;
         f.phase = 0;
         f.time = 0;
+        Extras.Count(Scene, Stat.CropsHarvested);
 
         var product = f.product;
         var p = gameObject.Position;

@@ -75,4 +75,14 @@ public class PanController : Component
     {
         _camera.OrthographicSize = Math.Clamp(_camera.OrthographicSize - increment, zoomOutMin, zoomOutMax);
     }
+
+    /// <summary>Whether the player may move the camera now: never in the tutorial or behind a menu.</summary>
+    public bool CameraFree => gameState.tutIsCompleted && !gameState.isAnyMenuOpen;
+
+    /// <summary>Moves the camera by a world offset (the arrow keys), inside the map's limits.</summary>
+    public void nudge(Vector2 offset)
+    {
+        var p = gameObject.Position + new Vector3(offset, 0);
+        gameObject.Position = new Vector3(Math.Clamp(p.X, leftLimit, rightLimit), Math.Clamp(p.Y, bottomLimit, topLimit), -10f);
+    }
 }

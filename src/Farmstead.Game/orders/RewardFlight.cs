@@ -107,7 +107,7 @@ public class RewardFlight : Component
     /// <summary>A screen pixel (y down) as canvas units from the bottom-left corner (y up).</summary>
     private Vector2 ToCanvas(Vector2 screen)
     {
-        float k = Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        float k = Canvas.ScaleFactor(Scene);
         return new Vector2(screen.X / k, (Scene.ScreenHeight - screen.Y) / k);
     }
 }

@@ -41,10 +41,13 @@ public static class GameScene
         gameState.main_music = music;
         gameState.normalAudio = musicSource;
 
+        var extras = StatisticsBuilder.BuildKeeper(scene, gameState);
         HudBuilder.Build(scene, gameState);
         AdsBuilder.Build(scene, gameState);
+        StatisticsBuilder.BuildMenu(scene, gameState, extras);
         WorldBuilder.Build(scene, gameState);
         TutorialBuilder.Build(scene, gameState);
+        ShortcutsBuilder.Build(scene, gameState);
     }
 
     /// <summary>The catalogue that a new game starts from; a save replaces it all on load.</summary>

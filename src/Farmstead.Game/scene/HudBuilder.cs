@@ -135,22 +135,22 @@ public static class HudBuilder
 
     private static GameObject BuildSettings(GameObject menus, GameState gs)
     {
-        var (go, menu) = UiKit.MenuPanel(menus, "settings", new Vector2(940, 720));
+        var (go, menu) = UiKit.MenuPanel(menus, "settings", new Vector2(940, 960));
         var title = UiKit.TitleRibbon(go, "baslik", "", 560);
         title.gameObject.Name = "baslikText";
         UiKit.CloseButton(go, menu);
 
-        var inset = UiKit.Inset(go, "inset", new Vector2(820, 300), new Vector2(0, 110));
+        var inset = UiKit.Inset(go, "inset", new Vector2(820, 300), new Vector2(0, 265));
         var musicToggle = SettingRow(inset.gameObject, "music", "Sprites/icons/music", new Vector2(0, 70), out var musicLabel);
         LangLabel.Bind(musicLabel, "music");
         var soundToggle = SettingRow(inset.gameObject, "sound", "Sprites/icons/sound", new Vector2(0, -70), out var soundLabel);
         LangLabel.Bind(soundLabel, "sounds");
 
-        var languages = new GameObject("languages", go) { Size = new Vector2(820, 110), LocalPosition = new Vector3(0, -120, 0) };
+        var languages = new GameObject("languages", go) { Size = new Vector2(820, 110), LocalPosition = new Vector3(0, -100, 0) };
         string[] codes = { "tr", "en", "sp" };
         for (int i = 0; i < codes.Length; i++) LanguageButton(languages, codes[i], new Vector2((i - 1) * 270, 0));
 
-        var exit = UiKit.ButtonObj(go, "Button", "", new Vector2(270, 100), ButtonStyle.Red, position: new Vector2(295, SaveTransferBuilder.RowY));
+        var exit = UiKit.ButtonObj(go, "Button", "", new Vector2(330, 100), ButtonStyle.Red, position: new Vector2(0, -360));
         SaveTransferBuilder.Build(go, menus, gs);
         var s = go.AddComponent<Settings>();
         s.gameState = gs;

@@ -85,7 +85,8 @@ public class MessagesTests
         Assert.True(mask.ActiveSelf);
         Assert.Equal(1, f.Get<AudioSource>("/sounds/menu").PlayCount - menuSounds);
         f.Host.StepSeconds(0.35f);
-        Assert.Equal(1f, menu.gameObject.LocalScale.X, 0.001f);
+        // Grown to the scale that fits the window.
+        Assert.Equal(menu.gameObject.GetComponent<MenuFit>()!.Scale, menu.gameObject.LocalScale.X, 0.001f);
 
         menu.close();
         f.Host.StepSeconds(0.2f);

@@ -39,7 +39,8 @@ public class OrderTests
     {
         using var f = W.Playing();
         f.Board().Clear();
-        f.Board().Add(Orders.Order(("wheat", 1), ("cow_milk", asked), ("chicken_eggs", 2)));
+        var order = Orders.Order(("wheat", 1), ("cow_milk", asked), ("chicken_eggs", 2));
+        f.Board().Add(order);
         f.Stock("wheat", 4);
         f.Stock("cow_milk", stock);
         f.Stock("chicken_eggs", 2);
@@ -61,7 +62,8 @@ public class OrderTests
         Assert.Equal(enough ? OrderMenu.SendPicture : OrderMenu.SendPictureGray, send.GetChild(0).GetComponent<Image>()!.Sprite?.Path);
         f.Host.Click(send);
         Assert.Equal(enough, f.Train().isMoving);
-        Assert.Equal(enough ? 0 : 1, f.Board().Count(p => p.name == "Oslo"));
+        // The order itself leaves the board (a newly drawn one may bear the same city's name).
+        Assert.Equal(!enough, f.Board().Contains(order));
     }
 
     [Fact]

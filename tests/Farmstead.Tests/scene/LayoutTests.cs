@@ -65,6 +65,31 @@ public class LayoutTests
         Assert.True(checkedMenus >= 3, $"only {checkedMenus} menus with a close button");
     }
 
+    [Theory]
+    [InlineData(1600, 900, 0.8f)]
+    [InlineData(1600, 900, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    public void At_any_interface_size_every_menu_stays_whole_on_screen(int width, int height, float uiScale)
+    {
+        using var f = WorldKit.Playing();
+        f.Host.SetScreenSize(width, height);
+        f.Scene.UiScale = uiScale;
+        foreach (var menu in f.Find("/Canvas/UI/Menus").Children.ToList())
+        {
+            if (menu.Find("close") is null) continue;
+            menu.SetActive(true);
+            f.Host.StepSeconds(Menu.AnimSeconds + 0.05f);
+            f.Scene.Ui.Layout();
+            Assert.True(Inside(Extent(menu), width, height), $"{menu.Name} at {width}x{height}, {uiScale:P0}: {Extent(menu)}");
+            menu.SetActive(false);
+        }
+        var help = f.Find("/Shortcuts/help");
+        help.SetActive(true);
+        f.Scene.Ui.Layout();
+        Assert.True(Inside(Extent(help.Find("panel")!), width, height), $"the shortcut list at {width}x{height}, {uiScale:P0}");
+    }
+
     public static TheoryData<int, int, float> SizesAndZooms()
     {
         var data = new TheoryData<int, int, float>();

@@ -82,7 +82,7 @@ public class TutorialPointer : Component
             screen = cam.WorldToScreenPoint(new Vector3(p.X + worldOffset.X, p.Y + above, p.Z));
         }
         if (screen.X < 0 || screen.Y < 0 || screen.X > Scene.ScreenWidth || screen.Y > Scene.ScreenHeight) return false;
-        float scale = Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        float scale = Canvas.ScaleFactor(Scene);
         gameObject.LocalPosition = new Vector3(screen.X / scale, -screen.Y / scale, 0);
         return true;
     }

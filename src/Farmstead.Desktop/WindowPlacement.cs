@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Farmstead.Engine;
+
+namespace Farmstead.Desktop;
+
+/// <summary>
+/// The window's size, position and maximised state between runs, in "window.json" beside the save.
+/// A size given on the command line wins; a damaged file is ignored with a log line.
+/// </summary>
+public sealed class WindowPlacement
+{
+    public const string FileName = "window.json";
+    public int Width = CommandLine.DefaultWidth, Height = CommandLine.DefaultHeight;
+    /// <summary>Top-left corner on the desktop; null lets the system place the window.</summary>
+    public int? X, Y;
+    public bool Maximized;
+
+    public static WindowPlacement? Load(string dataDir, Log log)
+    {
+        var text = SafeFile.TryRead(Path.Combine(dataDir, FileName), log);
+        if (text is null) return null;
+        try
+        {
+            if (JsonNode.Parse(text) is not JsonObject o) throw new JsonException("not an object");
+            var p = new WindowPlacement
+            {
+                Width = (int)o["width"]!,
+                Height = (int)o["height"]!,
+                Maximized = o["maximized"] is JsonValue m && m.TryGetValue(out bool b) && b,
+            };
+            if (o["x"] is JsonValue x && o["y"] is JsonValue y && x.TryGetValue(out int px) && y.TryGetValue(out int py))
+            {
+                p.X = px;
+                p.Y = py;
+            }
+            if (p.Width is < 320 or > 16384 || p.Height is < 240 or > 16384) throw new JsonException($"size {p.Width}x{p.Height} out of range");
+            return p;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or InvalidCastException)
+        {
+            log.Warn($"{FileName} is damaged ({e.Message}); the window opens at its default size");
+            return null;
+        }
+    }
+
+    public void Save(string dataDir, Log log)
+    {
+        var o = new JsonObject
+        {
+            ["width"] = Width,
+            ["height"] = Height,
+            ["maximized"] = Maximized,
+        };
+        if (X is int x && Y is int y) { o["x"] = x; o["y"] = y; }
+        SafeFile.TryWrite(Path.Combine(dataDir, FileName), o.ToJsonString(), log);
+    }
+
+    /// <summary>Keeps a remembered corner on the desktop of this run (a monitor may have gone since).</summary>
+    public (int x, int y)? PlaceOn(int desktopWidth, int desktopHeight)
+    {
+        if (X is not int x || Y is not int y || desktopWidth <= 0 || desktopHeight <= 0) return null;
+        // At least a corner of the title bar must stay reachable.
+        x = Math.Clamp(x, 0, Math.Max(0, desktopWidth - 120));
+        y = Math.Clamp(y, 0, Math.Max(0, desktopHeight - 80));
+        return (x, y);
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height} at {X},{Y}{(Maximized ? " maximised" : "")}");
+}

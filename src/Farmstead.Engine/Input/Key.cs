@@ -1,0 +1,15 @@
+namespace Farmstead.Engine;
+
+/// <summary>The keys the game answers; the backend maps the keyboard's own keys onto them.</summary>
+public enum Key
+{
+    Escape,
+    /// <summary>F1 or "?": the list of shortcuts.</summary>
+    Help,
+    ZoomIn,
+    ZoomOut,
+    Left,
+    Right,
+    Up,
+    Down,
+}
