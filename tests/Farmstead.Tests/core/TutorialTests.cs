@@ -160,7 +160,15 @@ public class TutorialTests
             Assert.True(arrow.ActiveInHierarchy, $"step {step} shows its arrow ({pointer.path} -> {pointer.CurrentTarget?.Name} {pointer.CurrentTarget?.ActiveInHierarchy} {pointer.CurrentTarget?.ScreenRect})");
             var target = pointer.CurrentTarget;
             Assert.True(target is not null, $"step {step} has a target");
-            if (target.GetComponentInParent<Canvas>() is not null) f.Host.Click(target);
+            if (target.GetComponentInParent<Canvas>() is not null)
+            {
+                // The arrow stands beside or above its button, never on it.
+                var a = arrow.ScreenRect;
+                var b = target.ScreenRect;
+                if (TutorialBuilder.Sideways(step)) Assert.True(a.XMax <= b.X + 12 && a.CenterY > b.Y && a.CenterY < b.YMax, $"step {step}: arrow {a} left of {b}");
+                else Assert.True(a.YMax <= b.Y + 12 && a.CenterX > b.X && a.CenterX < b.XMax, $"step {step}: arrow {a} above {b}");
+                f.Host.Click(target);
+            }
             else
             {
                 Assert.True(IsOnScreen(f, target), $"step {step}: {target.Name} is in view");

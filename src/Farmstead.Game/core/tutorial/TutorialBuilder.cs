@@ -34,7 +34,7 @@ public static class TutorialBuilder
         tutorial.tuts = new GameObject?[Steps];
         for (int step = 0; step < Steps; step++)
         {
-            var p = BuildPointer(pointers, "tut" + step);
+            var p = BuildPointer(pointers, "tut" + step, Sideways(step));
             Aim(p, step, scene, gs);
             p.gameObject.SetActive(false);
             tutorial.tuts[step] = p.gameObject;
@@ -80,6 +80,8 @@ public static class TutorialBuilder
                 break;
             case 11:
                 p.path = "/tren";
+                // The train is long: the arrow stands on its wagons, clear of the message above.
+                p.worldOffset = new Vector2(0, -0.25f);
                 break;
             default:
                 p.path = MenuTargetPath(step);
@@ -126,14 +128,23 @@ public static class TutorialBuilder
         return null;
     }
 
-    private static TutorialPointer BuildPointer(GameObject parent, string name)
+    /// <summary>
+    /// The steps whose button has a caption or a figure right above it (the collect buttons, the factory's
+    /// start with its ingredient ticks, the order's send under its reward): their arrow points from the left.
+    /// </summary>
+    public static bool Sideways(int step) => step is 6 or 9 or 10 or 12;
+
+    private static TutorialPointer BuildPointer(GameObject parent, string name, bool sideways)
     {
         var holder = new GameObject(name, parent) { Size = Vector2.Zero };
         holder.AnchorMin = holder.AnchorMax = UiKit.TopLeft;
         var p = holder.AddComponent<TutorialPointer>();
-        // The arrow's tip rests a little above the point and dips onto it.
-        var arrow = UiKit.ImageObj(holder, "arrow", "Sprites/icons/pointer", new Vector2(84, 105), new Vector2(0, 60 + BobDistance));
-        arrow.gameObject.AddComponent(new Pointer { distance = BobDistance });
+        p.sideways = sideways;
+        // The arrow's tip rests a little short of the point and dips onto it.
+        var arrow = sideways
+            ? UiKit.ImageObj(holder, "arrow", "Sprites/icons/pointer_side", new Vector2(105, 84), new Vector2(-(60 + BobDistance), 0))
+            : UiKit.ImageObj(holder, "arrow", "Sprites/icons/pointer", new Vector2(84, 105), new Vector2(0, 60 + BobDistance));
+        arrow.gameObject.AddComponent(new Pointer { distance = BobDistance, sideways = sideways });
         p.arrow = arrow.gameObject;
         // Shown by the pointer once it has found its target and stands over it, never before.
         arrow.gameObject.SetActive(false);

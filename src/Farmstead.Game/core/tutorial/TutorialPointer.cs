@@ -17,6 +17,8 @@ public class TutorialPointer : Component
     public string? path;
     /// <summary>For world targets: the point above the target's origin to point at, in world units.</summary>
     public Vector2 worldOffset;
+    /// <summary>The arrow points from the left of a UI target instead of from above.</summary>
+    public bool sideways;
     /// <summary>The bobbing arrow (a child); shown only while the target is visible.</summary>
     public GameObject? arrow;
 
@@ -65,8 +67,9 @@ public class TutorialPointer : Component
         {
             var r = t.ScreenRect;
             if (r.Width < 2 || r.Height < 2) return false; // a pop-up still growing from nothing
-            // Towards the right end of the control, so the arrow leaves a caption above its middle readable.
-            screen = new Vector2(r.X + r.Width * 0.75f, r.Y);
+            // From the side: the middle of the control's left edge. From above: towards its right end, so
+            // the arrow leaves a caption above its middle readable.
+            screen = sideways ? new Vector2(r.X, r.CenterY) : new Vector2(r.X + r.Width * 0.75f, r.Y);
         }
         else
         {
