@@ -132,17 +132,6 @@ public static class OrderMenuBuilder
     static GameObject BuildBubble(GameState gameState)
     {
         var ui = gameState.uiMenus.Parent!;
-        var go = UiKit.Panel(ui, BubbleName, new Vector2(1240, 270));
-        UiKit.Anchor(go, UiKit.BottomCenter, new Vector2(0, 40));
-        var farmer = UiKit.ImageObj(go, "farmer", "Sprites/sprites/farmer", new Vector2(230, 230));
-        UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(20, 0));
-        farmer.gameObject.Pivot = new Vector2(0, 0.5f);
-        UiKit.Inset(go, "inset", new Vector2(730, 200), new Vector2(-10, 0));
-        var text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
-        text.Wrap = true;
-        var ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
-        UiKit.Anchor(ok.gameObject, UiKit.MiddleRight, new Vector2(-40, 0));
-        go.SetActive(false);
-        return go;
+        return HudBuilder.FarmerPanel(ui, BubbleName);
     }
 }

@@ -134,12 +134,7 @@ public class TutorialTests
         if (IsOnScreen(f, other.gameObject)) f.Host.TapWorld(other.gameObject);
         Assert.False(other.ekmeMenusu.ActiveSelf);
         var from = f.OpenGround();
-        f.Host.PointerDown(from);
-        f.Host.Step();
-        f.Host.PointerMove(from + new System.Numerics.Vector2(300, 200));
-        f.Host.Step(3);
-        f.Host.PointerUp(from + new System.Numerics.Vector2(300, 200));
-        f.Host.Step();
+        f.Drag(from, from + new System.Numerics.Vector2(300, 200));
         Assert.Equal(camStart, f.Camera().gameObject.Position);
 
         var seen = new List<int>();
@@ -193,12 +188,7 @@ public class TutorialTests
         f.Host.StepSeconds(1f);
         var cam = f.Camera().gameObject.Position;
         var ground = f.OpenGround();
-        f.Host.PointerDown(ground);
-        f.Host.Step();
-        f.Host.PointerMove(ground + new System.Numerics.Vector2(200, 0));
-        f.Host.Step(3);
-        f.Host.PointerUp(ground + new System.Numerics.Vector2(200, 0));
-        f.Host.Step();
+        f.Drag(ground, ground + new System.Numerics.Vector2(200, 0));
         Assert.NotEqual(cam, f.Camera().gameObject.Position);
     }
 
