@@ -9,6 +9,12 @@ public class EngineHost
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private bool _paused;
     private readonly StallClock _clock;
+    // The real clock after the last frame (or the resume), to tell a clock that jumped from one that ran.
+    private DateTime? _lastWall;
+    private DateTime _pausedWall;
+    // How far the clock was set back in this run and not yet put forward again. A clock put forward by that
+    // much again is no time away: setting it back and forth must not make time out of nothing.
+    private TimeSpan _setBack;
 
     /// <summary>A frame longer than this was no frame but a stall (a hang, the machine asleep).</summary>
     public const float StallSeconds = 5f;
@@ -59,27 +65,45 @@ public class EngineHost
     {
         if (HasQuit) return;
         Scene.Step(deltaTime);
+        _lastWall = _clock.Real;
         if (Scene.QuitRequested) Quit();
         else if (Scene.PendingSceneLoad is { } name) LoadScene(name);
     }
 
     /// <summary>
-    /// One frame of <paramref name="seconds"/> as measured on the wall clock, however long: timers follow
+    /// One frame of <paramref name="seconds"/> as measured on a steady timer, however long: timers follow
     /// the wall clock at any frame rate. A stall longer than <see cref="StallSeconds"/> is told to the scene
     /// as a pause that began at the last frame and a resume now, so the catch-up of a resume covers it.
+    /// The wall clock is checked against the frame too. Put forward (or the machine slept, which a steady
+    /// timer does not count), the jump is time away like a stall. Set back, no time is lost or gained: the
+    /// scene hears <see cref="Scene.NotifyClockMoved"/> so that the dates it keeps move with the clock, and
+    /// the frame counts as its own length.
     /// </summary>
     public void Advance(float seconds)
     {
-        if (seconds <= StallSeconds || _paused || HasQuit)
+        if (_paused || HasQuit)
         {
             Frame(seconds);
             return;
         }
-        Services.Log.Info($"the game stood still for {seconds:0.0} s: caught up as a pause");
-        _clock.Behind = TimeSpan.FromSeconds(seconds);
+        double away = seconds;
+        if (_lastWall is { } last)
+        {
+            double wall = (_clock.Real - last).TotalSeconds;
+            double drift = wall - seconds;
+            if (drift < -StallSeconds) MoveClock(TimeSpan.FromSeconds(drift));
+            else if (drift > StallSeconds) away = wall - RegainSetBack(TimeSpan.FromSeconds(drift)).TotalSeconds;
+        }
+        if (away <= StallSeconds)
+        {
+            Frame(seconds);
+            return;
+        }
+        Services.Log.Info($"the game stood still for {away:0.0} s: caught up as a pause");
+        _clock.Behind = TimeSpan.FromSeconds(away);
         try { Pause(); }
         finally { _clock.Behind = TimeSpan.Zero; }
-        Resume();
+        ResumeScene();
         Frame(0f);
     }
 
@@ -88,14 +112,45 @@ public class EngineHost
     {
         if (_paused || HasQuit) return;
         _paused = true;
+        _pausedWall = _clock.Real;
         Scene.NotifyPause(true);
     }
 
+    /// <summary>
+    /// Back from a pause. A clock set back while the game was away makes the pause no time at all; a clock
+    /// put forward again after being set back in this run gives no time until it has made up that much.
+    /// </summary>
     public void Resume()
     {
         if (!_paused || HasQuit) return;
+        var gap = _clock.Real - _pausedWall;
+        if (gap < TimeSpan.Zero) MoveClock(gap);
+        else RegainSetBack(gap);
+        ResumeScene();
+    }
+
+    private void ResumeScene()
+    {
         _paused = false;
+        _lastWall = _clock.Real;
         Scene.NotifyPause(false);
+    }
+
+    /// <summary>The clock was set by <paramref name="by"/> with no time passing: the scene moves its dates along.</summary>
+    private void MoveClock(TimeSpan by)
+    {
+        _setBack -= by;
+        Services.Log.Info($"the clock was set {(by < TimeSpan.Zero ? "back" : "forward again")} by {Math.Abs(by.TotalSeconds):0} s: no time passed");
+        Scene.NotifyClockMoved(by);
+    }
+
+    /// <summary>Takes as much of a forward jump as makes up for the clock set back before; returns that part.</summary>
+    private TimeSpan RegainSetBack(TimeSpan forward)
+    {
+        var part = forward < _setBack ? forward : _setBack;
+        if (part <= TimeSpan.Zero) return TimeSpan.Zero;
+        MoveClock(part);
+        return part;
     }
 
     /// <summary>The application closes: the scene hears it once.</summary>

@@ -12,7 +12,8 @@ namespace Farmstead.Engine;
 ///   OnMouseDown / OnMouseUp   press and release on the object (topmost world object under the pointer);
 ///   OnDisable  each time it stops being active and enabled;
 ///   OnDestroy  when its object is destroyed (at the end of the frame of the Destroy call);
-///   OnApplicationPause(true/false), OnApplicationQuit   application events, on active components.
+///   OnApplicationPause(true/false), OnApplicationQuit   application events, on active components;
+///   OnClockMoved(by)  the device clock was set by that much while no time passed (dates kept move with it).
 /// </summary>
 public abstract class Component
 {
@@ -61,6 +62,7 @@ public abstract class Component
     protected internal virtual void OnMouseUp() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnClockMoved(TimeSpan by) { }
 
     /// <summary>Called on a fresh copy after its references were remapped; deep-copy owned mutable state here.</summary>
     protected internal virtual void OnCloned(CloneMap map) { }

@@ -445,6 +445,16 @@ public sealed class Scene
         foreach (var c in list) if (c.IsActiveAndEnabled) c.OnApplicationQuit();
     }
 
+    /// <summary>The device clock was set by <paramref name="by"/> while no time passed; active components hear it.</summary>
+    public void NotifyClockMoved(TimeSpan by)
+    {
+        _scratch.Clear();
+        foreach (var r in _roots) CollectActive(r, _scratch);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in list) if (c.IsActiveAndEnabled) c.OnClockMoved(by);
+    }
+
     /// <summary>Asks the host to close the application after this frame (the host then sends quit).</summary>
     public void Quit() => QuitRequested = true;
 

@@ -15,4 +15,7 @@ internal sealed class StallClock : IClock
     public TimeSpan Behind { get; set; }
 
     public DateTime Now => _inner.Now - Behind;
+
+    /// <summary>The real clock, never wound back.</summary>
+    public DateTime Real => _inner.Now;
 }

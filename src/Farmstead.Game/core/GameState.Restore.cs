@@ -30,6 +30,10 @@ public partial class GameState
     /// </summary>
     internal void resumeCatchUp()
     {
+        // The clock set back while away is handled by the host; this is the last guard against a timer running back.
+        if (ElapsedSinceSave() < 0) exitTime = Scene.Clock.Now;
+        BeginAway(ElapsedSinceSave());
+        CountWagesFallenDue(Scene.Clock.Now);
         loadFields();
         loadAnimals();
         loadMaden();
@@ -85,8 +89,12 @@ public partial class GameState
         {
             var controller = parent.GetChild(i).GetComponent<TarlaController>();
             if (controller is null) continue;
-            controller.field = fields[i];
-            if (fields[i].phase > 0) controller.loadField(elapsed);
+            var f = fields[i];
+            controller.field = f;
+            if (f.phase <= 0) continue;
+            bool growing = !f.isDone && f.time < f.maxTime;
+            controller.loadField(elapsed);
+            if (growing && f.time >= f.maxTime) _away?.crops.Add(f.product?.name);
         }
     }
 
@@ -94,7 +102,16 @@ public partial class GameState
     {
         var now = Scene.Clock.Now;
         int removed = workers.RemoveAll(w => (now - w.sonMaas).TotalHours >= 24);
+        if (_away is { } report) report.workersQuit += removed;
+        CountWagesFallenDue(now);
         if (removed > 0) SetMessage("Sprites/sprites/farmer", "worker_istifa");
+    }
+
+    // The wages of the workers who stayed that were not due at the last save and are now.
+    private void CountWagesFallenDue(DateTime now)
+    {
+        if (_away is not { } report) return;
+        foreach (var w in workers) if (Wages.FellDue(w, exitTime, now)) report.wagesDue++;
     }
 
     public void checkAnimals()
@@ -104,6 +121,7 @@ public partial class GameState
         {
             if (race.animals is null) continue;
             int removed = race.animals.RemoveAll(a => (now - a.sonAsi).TotalHours >= 24);
+            _away?.animalsDied.Add(race.name, removed);
             if (removed > 0) SetMessage("yok", "animal_die_inject");
         }
     }
@@ -115,7 +133,11 @@ public partial class GameState
         {
             if (race.animals is null) continue;
             foreach (var animal in race.animals)
-                if (animal.isRunning && animal.time < animal.maxTime) animal.time += elapsed;
+            {
+                if (!animal.isRunning || animal.time >= animal.maxTime) continue;
+                animal.time += elapsed;
+                if (animal.time >= animal.maxTime) _away?.animalProducts.Add(animal.product?.name);
+            }
         }
     }
 
@@ -146,7 +168,9 @@ public partial class GameState
 
     public void loadMaden()
     {
+        bool digging = maden.isRunning && maden.time < maden.maxTime;
         maden.time += ElapsedSinceSave();
+        if (digging && maden.time >= maden.maxTime && _away is { } report) report.expeditionFinished = true;
         HandMadenToMine();
     }
 
@@ -154,7 +178,12 @@ public partial class GameState
     {
         float elapsed = ElapsedSinceSave();
         foreach (var p in products)
-            if (p.isProducted && p.isRunning) p.time += elapsed;
+        {
+            if (!p.isProducted || !p.isRunning) continue;
+            bool making = p.time < p.maxTime;
+            p.time += elapsed;
+            if (making && p.time >= p.maxTime) _away?.goods.Add(p.name);
+        }
     }
 
     public void loadMusics()

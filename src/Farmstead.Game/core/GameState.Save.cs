@@ -102,6 +102,7 @@ public partial class GameState
                 tutorial2?.SetActive(false);
             }
 
+            BeginAway((float)(Scene.Clock.Now - exitTime).TotalSeconds);
             startGame();
 
             time = save.time + (float)(Scene.Clock.Now - exitTime).TotalSeconds;

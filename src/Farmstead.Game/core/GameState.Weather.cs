@@ -21,6 +21,7 @@ public partial class GameState
         kumesController?.updateTimes();
         // 2. The weather.
         updateWheather();
+        StepAway();
         // 3. The daily leaderboard check, once a day of the month, only when signed in.
         if (userId != "usr2" && !lChecked && IsNewLeaderBoardDay(Scene.Clock.Now, lastLeaderBoardDay))
         {
@@ -42,9 +43,15 @@ public partial class GameState
             ShowRemain(wheatherLoop - time);
             return;
         }
-        hava += (int)time / wheatherLoop;
+        int passed = (int)time / wheatherLoop;
+        hava += passed;
         time %= wheatherLoop;
         hava %= 3;
+        if (_away is { } report)
+        {
+            report.weatherChanges += passed;
+            report.weatherNow = hava;
+        }
         loadMap();
         loadBuildings();
         // A change closes the menus, but not a message the player has not read yet: after a long

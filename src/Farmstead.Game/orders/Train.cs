@@ -56,10 +56,28 @@ public class Train : Component
             return;
         }
         gameObject.Position = new Vector3(trenBaslangic.X, trenBaslangic.Y, 0);
+        Extras.Of(Scene)?.SetTrainAway(false);
         isReturning = true;
         Glide(new Vector3(trenDurak.X, trenDurak.Y, 0), ReturnSeconds, departing: false, ReturnEnded);
         audioData?.PlayOneShot(_arriveClip);
         isInStation = true;
+    }
+
+    /// <summary>Every start finds the train at the station: one that was away when the game closed came back meanwhile.</summary>
+    protected override void Start()
+    {
+        if (Extras.Of(Scene) is not { data.trainAway: true } extras) return;
+        extras.SetTrainAway(false);
+        if (gameState.Away is { } report) report.trainBack = true;
+    }
+
+    /// <summary>Back from a pause: the time away counts toward the train's trip, as it counts for every timer.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused || isInStation || isMoving) return;
+        bool away = time <= interval;
+        time += MathF.Max(0f, gameState.ElapsedSinceSave());
+        if (away && time > interval && gameState.Away is { } report) report.trainBack = true;
     }
 
     private GameObject? _adCard;
@@ -124,6 +142,7 @@ public class Train : Component
         gameState.SetLevelXp(gameState.currentXp + pack.xp);
         isInStation = false;
         isMoving = false;
+        Extras.Of(Scene)?.SetTrainAway(true);
         reward?.Play(pack.coin, pack.xp, gameObject.Position);
     }
 

@@ -45,6 +45,7 @@ public static class GameScene
         HudBuilder.Build(scene, gameState);
         AdsBuilder.Build(scene, gameState);
         StatisticsBuilder.BuildMenu(scene, gameState, extras);
+        AwayBuilder.Build(scene, gameState);
         WorldBuilder.Build(scene, gameState);
         TutorialBuilder.Build(scene, gameState);
         ShortcutsBuilder.Build(scene, gameState);

@@ -7,4 +7,7 @@ public static class Wages
     public const double DueHours = 12;
 
     public static bool IsDue(Worker worker, DateTime now) => (now - worker.sonMaas).TotalHours >= DueHours;
+
+    /// <summary>Not due at <paramref name="from"/> but due at <paramref name="to"/>.</summary>
+    public static bool FellDue(Worker worker, DateTime from, DateTime to) => !IsDue(worker, from) && IsDue(worker, to);
 }

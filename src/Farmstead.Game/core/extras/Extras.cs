@@ -83,6 +83,15 @@ public class Extras : Component
         }
     }
 
+    /// <summary>Notes at once whether the train is away, so that the next start can tell it came back.</summary>
+    public void SetTrainAway(bool away)
+    {
+        if (data.trainAway == away) return;
+        data.trainAway = away;
+        _dirty = true;
+        Write();
+    }
+
     public void SetUiScale(float scale)
     {
         Scene.UiScale = scale;

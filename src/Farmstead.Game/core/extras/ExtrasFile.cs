@@ -19,6 +19,8 @@ public sealed class ExtrasFile
     public double playSeconds;
     /// <summary>When this farm was first played, as far as the game knows (local time); null before.</summary>
     public DateTime? firstPlayed;
+    /// <summary>The delivery train was away from the station when this was written; it is back at every start.</summary>
+    public bool trainAway;
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
@@ -45,6 +47,7 @@ public sealed class ExtrasFile
             if (o["firstPlayed"] is JsonValue fp && fp.TryGetValue(out string? when)
                 && DateTime.TryParse(when, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var first))
                 read.firstPlayed = first;
+            if (o["trainAway"] is JsonValue ta && ta.TryGetValue(out bool away)) read.trainAway = away;
             found = true;
             return read;
         }
@@ -66,6 +69,7 @@ public sealed class ExtrasFile
             ["playSeconds"] = Math.Round(playSeconds, 1),
         };
         if (firstPlayed is DateTime f) o["firstPlayed"] = f.ToString("o", CultureInfo.InvariantCulture);
+        if (trainAway) o["trainAway"] = true;
         return SafeFile.TryWrite(PathIn(dataFolder), o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), log);
     }
 }
