@@ -135,7 +135,7 @@ public static class HudBuilder
 
     private static GameObject BuildSettings(GameObject menus, GameState gs)
     {
-        var (go, menu) = UiKit.MenuPanel(menus, "settings", new Vector2(940, 960));
+        var (go, menu) = UiKit.MenuPanel(menus, "settings", new Vector2(940, 1000));
         var title = UiKit.TitleRibbon(go, "baslik", "", 560);
         title.gameObject.Name = "baslikText";
         UiKit.CloseButton(go, menu);
