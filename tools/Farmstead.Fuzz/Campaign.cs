@@ -179,13 +179,14 @@ public static class Campaign
         return path;
     }
 
-    /// <summary>Cuts pieces out of a failing input for as long as it still fails the same way (a bounded number of tries).</summary>
+    /// <summary>Cuts pieces out of a failing input for as long as it still fails the same way (bounded in tries and time).</summary>
     public static byte[] Shrink(Probe probe, byte[] input, Layout layout, string failure, int tries = 400)
     {
         var best = input;
+        var clock = Stopwatch.StartNew();
         for (int chunk = Math.Max(1, best.Length / 2); chunk >= 1 && tries > 0; chunk /= 2)
         {
-            for (int at = 0; at < best.Length && tries > 0;)
+            for (int at = 0; at < best.Length && tries > 0 && clock.Elapsed.TotalSeconds < 30;)
             {
                 var candidate = new byte[best.Length - Math.Min(chunk, best.Length - at)];
                 best.AsSpan(0, at).CopyTo(candidate);
@@ -198,7 +199,26 @@ public static class Campaign
         return best;
     }
 
-    /// <summary>Runs kept inputs as saves through the load and the real start, read or refused alike.</summary>
+    /// <summary>The bytes of a kept input: a .save file as it is, a .save.gz (a large one) unpacked.</summary>
+    public static byte[] ReadCase(string path)
+    {
+        if (!path.EndsWith(".gz", StringComparison.OrdinalIgnoreCase)) return File.ReadAllBytes(path);
+        using var file = File.OpenRead(path);
+        using var unpacked = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionMode.Decompress);
+        using var bytes = new MemoryStream();
+        unpacked.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
+    /// <summary>The kept inputs of a folder (.save and .save.gz), in name order.</summary>
+    public static string[] CasesIn(string folder) =>
+        Directory.GetFiles(folder).Where(f => f.EndsWith(".save", StringComparison.Ordinal) || f.EndsWith(".save.gz", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>
+    /// Runs kept inputs through the load and the real start, read or refused alike, in each place a file can
+    /// lie (the save, the save beside a backup, the temporary file of a cut-short write).
+    /// </summary>
     public static List<(string file, Outcome outcome)> Replay(IEnumerable<string> files, Bounds? bounds = null)
     {
         string work = Path.Combine(Path.GetTempPath(), "farmstead-fuzz", $"replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
@@ -208,12 +228,9 @@ public static class Campaign
         {
             foreach (var file in files)
             {
-                var input = File.ReadAllBytes(file);
+                var input = ReadCase(file);
                 foreach (var layout in Enum.GetValues<Layout>())
-                {
-                    var outcome = probe.Run(input, layout, startRefused: true);
-                    results.Add(($"{Path.GetFileName(file)} ({layout})", outcome));
-                }
+                    results.Add(($"{Path.GetFileName(file)} ({layout})", probe.Run(input, layout, startRefused: true)));
             }
         }
         try { Directory.Delete(work, recursive: true); }

@@ -40,17 +40,26 @@ public sealed class GraphMutator
     }
 
     /// <summary>The changed file, or null when the change cannot be written (the codec refuses it).</summary>
-    public byte[]? Mutate(byte[] seed, out string what)
+    /// <param name="bulk">Grow one list to hundreds or thousands of records that each keep the rules.</param>
+    public byte[]? Mutate(byte[] seed, bool bulk, out string what)
     {
         var save = SaveCodec.Decode(seed);
         var nodes = new List<object>();
         var lists = new List<IList>();
         Walk(save, nodes, lists, new HashSet<object>(ReferenceEqualityComparer.Instance));
 
-        int changes = 1 + (_random.Next(4) == 0 ? _random.Next(3) : 0);
         var steps = new List<string>();
-        for (int i = 0; i < changes; i++)
-            steps.Add(_random.Next(3) == 0 && lists.Count > 0 ? ChangeList(lists, nodes) : ChangeField(nodes, lists));
+        if (bulk)
+        {
+            steps.Add(Grow(lists));
+            if (_random.Next(3) == 0) steps.Add(Grow(lists));
+        }
+        else
+        {
+            int changes = 1 + (_random.Next(4) == 0 ? _random.Next(3) : 0);
+            for (int i = 0; i < changes; i++)
+                steps.Add(_random.Next(3) == 0 && lists.Count > 0 ? ChangeList(lists, nodes) : ChangeField(nodes, lists));
+        }
         what = string.Join("; ", steps);
         try
         {
@@ -120,6 +129,55 @@ public sealed class GraphMutator
                 return $"{name}: item {slot} replaced by another {element.Name} of the file";
         }
     }
+
+    /// <summary>
+    /// A list grown with copies of its own records (renamed where names must be unique), so that the file is a
+    /// farm that keeps every rule but is far larger than play makes one: the size is what is tried.
+    /// </summary>
+    private string Grow(List<IList> lists)
+    {
+        var list = lists[_random.Next(lists.Count)];
+        var element = list.GetType().GetGenericArguments()[0];
+        int target = Pick(Sizes);
+        int before = list.Count;
+        if (before == 0 && element != typeof(string) && Activator.CreateInstance(element) is { } blank) list.Add(blank);
+        int basis = list.Count;
+        for (int i = list.Count; i < target && basis > 0; i++)
+            list.Add(element == typeof(string) ? list[i % basis] : Copy(list[i % basis]!, "#" + i));
+        return $"List<{element.Name}> grown from {before} to {list.Count}";
+    }
+
+    private static readonly int[] Sizes = [100, 300, 1000, 3000, 10_000, 16_384];
+
+    /// <summary>
+    /// A deep copy of an owned record: its lists and owned records copied, its products (references into the
+    /// product list) kept, and a name that must be unique made so.
+    /// </summary>
+    private static object Copy(object o, string suffix)
+    {
+        var copy = MemberwiseCopy.Invoke(o, null)!;
+        foreach (var f in o.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var v = f.GetValue(o);
+            if (v is null || v is string || f.FieldType.IsValueType || f.FieldType == typeof(Product)) continue;
+            if (v is IList items)
+            {
+                var fresh = (IList)Activator.CreateInstance(v.GetType(), items.Count)!;
+                foreach (var item in items) fresh.Add(item is null or string ? item : Copy(item, ""));
+                f.SetValue(copy, fresh);
+            }
+            else
+            {
+                f.SetValue(copy, Copy(v, ""));
+            }
+        }
+        if (suffix.Length > 0 && o is Race or Product or Building && copy.GetType().GetField("name") is { } name)
+            name.SetValue(copy, name.GetValue(copy) + suffix);
+        return copy;
+    }
+
+    private static readonly MethodInfo MemberwiseCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     /// <summary>Another object of that type found in the graph (so that it becomes shared), or null.</summary>
     private object? Other(IEnumerable<object> nodes, Type type, bool allowNull)

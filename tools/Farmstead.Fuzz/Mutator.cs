@@ -66,7 +66,7 @@ public sealed class Mutator
     public static readonly string[] Kinds =
     [
         "flip", "byte", "truncate", "insert", "remove", "duplicate", "count", "length", "record-type",
-        "class-name", "member-name", "member-type", "id", "value", "splice", "graph",
+        "class-name", "member-name", "member-type", "id", "value", "splice", "graph", "bulk",
     ];
 
     /// <summary>One damaged file: the kind of damage (the first, if several were stacked) and what was done.</summary>
@@ -106,7 +106,8 @@ public sealed class Mutator
         "id" => Id(seed, out what),
         "value" => Value(seed, out what),
         "splice" => Splice(seed, out what),
-        "graph" => _graph.Mutate(seed.Bytes, out what) ?? Value(seed, out what),
+        "graph" => _graph.Mutate(seed.Bytes, bulk: false, out what) ?? Value(seed, out what),
+        "bulk" => _graph.Mutate(seed.Bytes, bulk: true, out what) ?? Value(seed, out what),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 

@@ -2,7 +2,7 @@ using Farmstead.Fuzz;
 
 // The save-file fuzzer. With no arguments: seed 1, 20000 inputs, failures under ./fuzz-failures.
 //   --seed N --inputs N --bound-ms N --failures DIR --no-shrink --start-refused-every N
-//   --replay FILE|DIR ...   run kept inputs (each as the save, beside a backup, and as a temporary file)
+//   --replay FILE|DIR ...   run kept inputs (.save, .save.gz) as the save, beside a backup, and as a temporary file
 int seed = 1, inputs = 20_000, refusedEvery = 25;
 double boundMs = 2000;
 string failures = "fuzz-failures";
@@ -23,7 +23,7 @@ for (int i = 0; i < args.Length; i++)
             while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
                 string p = args[++i];
-                replay.AddRange(Directory.Exists(p) ? Directory.GetFiles(p, "*.save").Order(StringComparer.Ordinal) : [p]);
+                replay.AddRange(Directory.Exists(p) ? Campaign.CasesIn(p) : [p]);
             }
             break;
         default:
