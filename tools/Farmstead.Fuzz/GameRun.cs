@@ -37,7 +37,7 @@ public sealed class GameRun
         if (LogProblem(host, "save: ") is { } refused)
             return ("status", "the store read the file but the start did not: " + refused);
         // Until the game first saves, the file is as it was; after that it is the backup.
-        if (!SameFile(savePath, input) && !SameFile(savePath + SaveStore.BackupSuffix, input))
+        if (!SameFile.As(savePath, input) && !SameFile.As(savePath + SaveStore.BackupSuffix, input))
             return ("overwritten", "the save that was read is neither in place nor the backup");
         if (Invariants.OfGame(g) is { } broken) return ("invariant", "after the start: " + broken);
 
@@ -74,7 +74,7 @@ public sealed class GameRun
     {
         var kept = Directory.GetFiles(dir, SaveStore.FileName + SaveStore.BrokenSuffix + "*");
         if (kept.Length != 1) return ("overwritten", $"{kept.Length} files kept aside instead of one");
-        if (!SameFile(kept[0], input)) return ("overwritten", "the file kept aside is not the refused file");
+        if (!SameFile.As(kept[0], input)) return ("overwritten", "the file kept aside is not the refused file");
 
         string expected = g.Text(LoadResult.BrokenMessageKey, kept[0]);
         string? shown = g.hata_menu.ActiveSelf ? g.hata_menu.Find("orta_message")?.GetComponent<Text>()?.text : null;
@@ -84,7 +84,7 @@ public sealed class GameRun
 
         host.Step(10);
         host.Quit();
-        if (!SameFile(kept[0], input)) return ("overwritten", "the file kept aside changed while the new game ran");
+        if (!SameFile.As(kept[0], input)) return ("overwritten", "the file kept aside changed while the new game ran");
         if (new SaveStore(dir).Check(Path.Combine(dir, SaveStore.FileName)).save is null)
             return ("status", "the new game's save cannot be read");
         return null;
@@ -122,6 +122,4 @@ public sealed class GameRun
         return null;
     }
 
-    private static bool SameFile(string path, byte[] bytes) =>
-        File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
 }

@@ -49,6 +49,7 @@ public sealed class GraphMutator
         Walk(save, nodes, lists, new HashSet<object>(ReferenceEqualityComparer.Instance));
 
         var steps = new List<string>();
+        _budget = MaxCopies;
         if (bulk)
         {
             steps.Add(Grow(lists));
@@ -142,19 +143,25 @@ public sealed class GraphMutator
         int before = list.Count;
         if (before == 0 && element != typeof(string) && Activator.CreateInstance(element) is { } blank) list.Add(blank);
         int basis = list.Count;
-        for (int i = list.Count; i < target && basis > 0; i++)
+        for (int i = list.Count; i < target && basis > 0 && _budget > 0; i++)
             list.Add(element == typeof(string) ? list[i % basis] : Copy(list[i % basis]!, "#" + i));
         return $"List<{element.Name}> grown from {before} to {list.Count}";
     }
 
     private static readonly int[] Sizes = [100, 300, 1000, 3000, 10_000, 16_384];
 
+    // Records one growth may make: enough for files well past the size limit (a few megabytes), few enough
+    // that a list of lists grown twice stays a file the fuzzer can write in a moment.
+    private const int MaxCopies = 60_000;
+    private int _budget;
+
     /// <summary>
     /// A deep copy of an owned record: its lists and owned records copied, its products (references into the
     /// product list) kept, and a name that must be unique made so.
     /// </summary>
-    private static object Copy(object o, string suffix)
+    private object Copy(object o, string suffix)
     {
+        _budget--;
         var copy = MemberwiseCopy.Invoke(o, null)!;
         foreach (var f in o.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
         {

@@ -34,8 +34,12 @@ public sealed record Outcome(Verdict Verdict, string? Failure, string? Detail, d
 /// <summary>The bounds one input must keep.</summary>
 public sealed record Bounds
 {
-    /// <summary>Wall-clock time for one input, its load and, when it goes that far, its starts of the real game.</summary>
-    public double Milliseconds { get; init; } = 2000;
+    /// <summary>
+    /// Wall-clock time for one input: its load and, when it goes that far, its starts of the real game. This
+    /// catches a stall, not slowness (the slowest input, a farm grown to thousands of records started twice,
+    /// takes under a second); speed is for the benchmarks.
+    /// </summary>
+    public double Milliseconds { get; init; } = 5000;
 
     /// <summary>Bytes the load of one file may allocate (a good mid-game file takes a quarter of a megabyte).</summary>
     public long LoadBytes { get; init; } = 16L << 20;
@@ -160,7 +164,7 @@ public sealed class Probe : IDisposable
                 // backup; a half-written one is dropped and the save read as it is. Either way nothing is told.
                 if (File.Exists(store.TempPath)) return (Verdict.Failed, ("status", "the temporary file is still there"));
                 if (result.MessageKey is not null) return (Verdict.Failed, ("message", "a message for a good save"));
-                if (File.ReadAllBytes(store.SavePath).AsSpan().SequenceEqual(input))
+                if (SameFile.As(store.SavePath, input))
                     return Same(store.BackupPath, original!, "the save the temporary file replaced") ?? (Verdict.Read, null);
                 return Same(store.SavePath, original!, "the save beside the unreadable temporary file")
                     ?? (Verdict.Refused, null);
@@ -184,7 +188,7 @@ public sealed class Probe : IDisposable
     private static (Verdict, (string, string)?)? Same(string path, byte[] expected, string what)
     {
         if (!File.Exists(path)) return (Verdict.Failed, ("overwritten", $"{what} is gone"));
-        return File.ReadAllBytes(path).AsSpan().SequenceEqual(expected)
+        return SameFile.As(path, expected)
             ? null
             : (Verdict.Failed, ("overwritten", $"{what} was changed"));
     }

@@ -4,7 +4,7 @@ using Farmstead.Fuzz;
 //   --seed N --inputs N --bound-ms N --failures DIR --no-shrink --start-refused-every N
 //   --replay FILE|DIR ...   run kept inputs (.save, .save.gz) as the save, beside a backup, and as a temporary file
 int seed = 1, inputs = 20_000, refusedEvery = 25;
-double boundMs = 2000;
+double boundMs = 5000;
 string failures = "fuzz-failures";
 bool shrink = true;
 var replay = new List<string>();

@@ -49,11 +49,10 @@ public readonly record struct RecordSpan(byte Type, int Offset, int Length)
 /// </summary>
 public sealed class SaveMap
 {
-    private const byte Header = 0, ClassWithId = 1, SystemClassWithMembers = 2, ClassWithMembers = 3,
-        SystemClassWithMembersAndTypes = 4, ClassWithMembersAndTypes = 5, ObjectString = 6, BinaryArray = 7,
-        MemberPrimitiveTyped = 8, MemberReference = 9, ObjectNull = 10, MessageEnd = 11, Library = 12,
-        NullMultiple256 = 13, NullMultiple = 14, ArraySinglePrimitive = 15, ArraySingleObject = 16,
-        ArraySingleString = 17;
+    // The record types the game's writer uses (the format has a few more).
+    private const byte Header = 0, ClassWithId = 1, SystemClassWithMembersAndTypes = 4, ClassWithMembersAndTypes = 5,
+        ObjectString = 6, BinaryArray = 7, MemberReference = 9, ObjectNull = 10, MessageEnd = 11, Library = 12,
+        NullMultiple256 = 13, NullMultiple = 14, ArraySingleObject = 16, ArraySingleString = 17;
 
     private readonly byte[] _data;
     private readonly List<Landmark> _spots = new();

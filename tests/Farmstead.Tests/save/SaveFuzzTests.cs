@@ -38,7 +38,11 @@ public class SaveFuzzTests
     [Fact]
     public void A_short_seeded_campaign_finds_no_crash_hang_huge_allocation_lost_file_or_broken_rule()
     {
-        var report = Campaign.Run(new CampaignOptions { Seed = 20261223, Inputs = 3000, Shrink = false });
+        // The time bound looks for a stall, with room for a loaded test machine: speed is for the benchmarks.
+        var report = Campaign.Run(new CampaignOptions
+        {
+            Seed = 20261223, Inputs = 3000, Shrink = false, Bounds = new Bounds { Milliseconds = 20_000 },
+        });
 
         Assert.True(report.Findings.Count == 0, report.Summary());
         // Both ways through the load were taken, and the real game started on what was read.

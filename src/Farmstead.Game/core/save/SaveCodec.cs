@@ -12,7 +12,7 @@ public sealed class SaveCodec
     /// <summary>
     /// Anything larger is not a save of ours. A full farm (every building at its top level, full herds, every
     /// worker) takes about 14 KB. The decoder builds every record of a file before any of it can be checked, at
-    /// up to some 25 bytes of memory per byte of file, so this limit is also what bounds a load's memory.
+    /// up to some 50 bytes of memory per byte of file, so this limit is also what bounds a load's memory.
     /// </summary>
     public const int MaxFileBytes = 256 << 10;
 
