@@ -80,7 +80,7 @@ public sealed class Mutator
         string first = "";
         for (int i = 0; i < layers; i++)
         {
-            // Aimed damage needs the map, which only fits the unchanged seed: later layers are blind or value-aimed.
+            // Aimed damage needs the map, which only fits the unchanged seed: later layers are blind.
             string kind = i == 0 ? Kinds[_random.Next(Kinds.Length)] : Kinds[_random.Next(6)];
             if (i == 0) first = kind;
             bytes = Apply(kind, seed, bytes, out string step);
