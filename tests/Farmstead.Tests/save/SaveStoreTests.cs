@@ -239,6 +239,22 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_too_large_to_load_again_is_not_written_over_the_last_good_save()
+    {
+        var store = Store();
+        store.Write(WithCoins(1));
+        var huge = WithCoins(2);
+        while (SaveCodec.EncodeToArray(huge).Length <= SaveCodec.MaxFileBytes)
+            for (int i = 0; i < 1000; i++) huge.workers!.Add(new Worker { sonMaas = Clock });
+
+        Assert.False(store.Write(huge));
+
+        Assert.IsType<InvalidDataException>(store.LastWriteError);
+        Assert.Equal(1, Store().Load().Save!.coin);
+        Assert.False(File.Exists(Temp));
+    }
+
+    [Fact]
     public void Every_damaged_save_is_refused_kept_and_never_overwritten()
     {
         var good = SaveCodec.EncodeToArray(SaveSamples.MidGame());

@@ -9,8 +9,12 @@ namespace Farmstead.Game;
 /// </summary>
 public sealed class SaveCodec
 {
-    /// <summary>Nothing the game writes comes near this; anything larger is not a save of ours.</summary>
-    public const int MaxFileBytes = 4 << 20;
+    /// <summary>
+    /// Anything larger is not a save of ours. A full farm (every building at its top level, full herds, every
+    /// worker) takes about 14 KB. The decoder builds every record of a file before any of it can be checked, at
+    /// up to some 50 bytes of memory per byte of file, so this limit is also what bounds a load's memory.
+    /// </summary>
+    public const int MaxFileBytes = 256 << 10;
 
     /// <summary>Longest list read back, and most list slots across one file.</summary>
     public const int MaxListCapacity = 1 << 14;

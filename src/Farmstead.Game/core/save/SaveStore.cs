@@ -102,8 +102,8 @@ public sealed class SaveStore
     /// <summary>
     /// Writes <paramref name="save"/> as the new save and keeps the previous one as the backup. Returns false,
     /// with <see cref="LastWriteError"/> set and the files on disk as they were, when the disk refuses, when
-    /// the save breaks the game's rules (it would not load again), or when an unreadable file could not be
-    /// moved out of the way.
+    /// the save breaks the game's rules or is larger than a save may be (it would not load again), or when an
+    /// unreadable file could not be moved out of the way.
     /// </summary>
     public bool Write(Save save)
     {
@@ -117,8 +117,11 @@ public sealed class SaveStore
 
         try
         {
-            Directory.CreateDirectory(DataFolder);
             var bytes = _codec.Encode(save);
+            // A file the next start would refuse must not take the place of one it can read.
+            if (bytes.Length > SaveCodec.MaxFileBytes)
+                return Fail(new InvalidDataException($"not saved, {bytes.Length} bytes is more than a save may hold"));
+            Directory.CreateDirectory(DataFolder);
             using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 file.Write(bytes);
