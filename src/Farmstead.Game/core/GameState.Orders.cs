@@ -8,7 +8,7 @@ public partial class GameState
     /// </summary>
     public void createStage()
     {
-        var random = new Random();
+        var random = Scene.Random;
         stage = new Stage { packs = new List<Pack>() };
         var pack = new Pack
         {

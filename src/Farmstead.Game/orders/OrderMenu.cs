@@ -142,7 +142,7 @@ public class OrderMenu : Component
         }
 
         if (packs.Count == FullBoard) return;
-        var random = new Random();
+        var random = Scene.Random;
         int n = packs.Count == 0 ? random.Next(1, 2 + 1) : random.Next(0, 2 + 1);
         for (int i = 0; i < n; i++)
         {

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Farmstead.Engine;
+using Farmstead.Game;
+
+namespace Farmstead.Soak;
+
+/// <summary>
+/// The real game scene on the headless host, in a data folder of its own, with a wall clock that moves
+/// with the frames and jumps when the soak says so. Restarts quit (which saves) and build the scene
+/// again from the save file, as a player's next start would.
+/// </summary>
+public sealed class SoakGame : IDisposable
+{
+    public const int ScreenWidth = 1600, ScreenHeight = 900;
+    public static readonly DateTime DefaultStart = new(2026, 3, 10, 9, 0, 0, DateTimeKind.Local);
+
+    private readonly int _seed;
+    private readonly bool _ownsDir;
+
+    public SoakGame(int seed, string? dataDir = null, DateTime? start = null)
+    {
+        _seed = seed;
+        _ownsDir = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "farmstead-soak", $"{seed}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(DataDir);
+        StartedAt = start ?? DefaultStart;
+        Boot(StartedAt);
+    }
+
+    public string DataDir { get; }
+    public DateTime StartedAt { get; }
+    public HeadlessHost Host { get; private set; } = null!;
+    public GameState Game { get; private set; } = null!;
+    public Scene Scene => Host.Scene;
+    public DateTime Now => Host.Clock.Now;
+    public int Boots { get; private set; }
+    /// <summary>Seconds the clock moved forward since the start, closed time included; set-backs do not count.</summary>
+    public double SimulatedSeconds { get; private set; }
+    /// <summary>An exception that escaped the game during the last action, if any.</summary>
+    public Exception? Thrown { get; private set; }
+
+    private void Boot(DateTime now)
+    {
+        Host = new HeadlessHost(DataDir, now, language: SystemLanguage.English);
+        Host.ClockFollowsFrames = true;
+        Host.SetScreenSize(ScreenWidth, ScreenHeight);
+        // Seeded per start, so that a replay of the same actions draws the same orders and diamonds.
+        Host.Scene.Random = new Random(unchecked(_seed * 7919 + Boots));
+        Host.RegisterScene(GameScene.Name, GameScene.Build);
+        Host.LoadScene(GameScene.Name);
+        Game = Host.Scene.Find("/Game")!.GetComponent<GameState>()!;
+        Boots++;
+        Step(1);
+    }
+
+    public Log Log => Host.Services.Log;
+
+    public void Do(SoakAction a)
+    {
+        Thrown = null;
+        try { Run(a); }
+        catch (Exception e) { Thrown = e; }
+    }
+
+    private void Run(SoakAction a)
+    {
+        switch (a.Kind)
+        {
+            case SoakActionKind.Click:
+                if (ScenePaths.Resolve(Scene, a.Target) is { ActiveInHierarchy: true } ui)
+                {
+                    var r = ui.ScreenRect;
+                    Press(new Vector2(r.CenterX, r.CenterY), 1);
+                }
+                Step(a.Frames);
+                break;
+            case SoakActionKind.Tap:
+                if (ScenePaths.Resolve(Scene, a.Target) is { ActiveInHierarchy: true } world && Scene.MainCamera is { } cam)
+                {
+                    var p = cam.WorldToScreenPoint(RandomPlayer.PressPoint(world));
+                    Press(new Vector2(p.X, p.Y), Math.Max(1, (int)Math.Round(a.Seconds * 60)));
+                }
+                Step(a.Frames);
+                break;
+            case SoakActionKind.Drag:
+            {
+                var from = new Vector2(a.X, a.Y);
+                var to = from + new Vector2(a.DX, a.DY);
+                Host.PointerDown(from);
+                Step(1);
+                int n = Math.Max(1, a.Frames);
+                for (int i = 1; i <= n; i++)
+                {
+                    Host.PointerMove(Vector2.Lerp(from, to, i / (float)n));
+                    Step(1);
+                }
+                Host.PointerUp(to);
+                Step(1);
+                break;
+            }
+            case SoakActionKind.Wheel:
+                Host.PointerMove(new Vector2(a.X, a.Y));
+                Host.Scroll(a.DX);
+                Step(2);
+                break;
+            case SoakActionKind.Key:
+                if (Enum.TryParse<Key>(a.Target, out var key))
+                {
+                    Scene.Input.Keys.SetKey(key, true);
+                    Step(1);
+                    Scene.Input.Keys.SetKey(key, false);
+                    Step(1);
+                }
+                break;
+            case SoakActionKind.Frames:
+                Step(a.Frames);
+                break;
+            case SoakActionKind.LongFrame:
+                Host.Clock.AdvanceSeconds(a.Seconds);
+                SimulatedSeconds += a.Seconds;
+                Host.Advance((float)a.Seconds);
+                if (!Host.HasQuit) Host.Scene.Render.Collect();
+                break;
+            case SoakActionKind.Minimise:
+                Host.Pause();
+                Host.Clock.AdvanceSeconds(a.Seconds);
+                SimulatedSeconds += a.Seconds;
+                Host.Resume();
+                Step(1);
+                break;
+            case SoakActionKind.Restart:
+                Restart(a.Seconds);
+                break;
+        }
+        // The settings' quit button ends the game; the player starts it again at once.
+        if (Host.HasQuit) Restart(0);
+    }
+
+    /// <summary>The farm as the last restart's quit left it, and how long the game then stayed closed.</summary>
+    public FarmPicture? BeforeRestart { get; private set; }
+    public double LastClosedSeconds { get; private set; }
+    public int Restarts { get; private set; }
+
+    /// <summary>Forgets the last restart once the soak has compared it.</summary>
+    public void ClearRestart() => BeforeRestart = null;
+
+    /// <summary>Quits (the quit saves) and starts again after <paramref name="closedSeconds"/>.</summary>
+    public void Restart(double closedSeconds)
+    {
+        var now = Host.Clock.Now;
+        if (!Host.HasQuit) Host.Quit();
+        BeforeRestart = FarmPicture.Of(Game);
+        LastClosedSeconds = closedSeconds;
+        Restarts++;
+        Host.Services.Log.Dispose();
+        if (closedSeconds > 0) SimulatedSeconds += closedSeconds;
+        Boot(now.AddSeconds(closedSeconds));
+    }
+
+    private void Press(Vector2 at, int holdFrames)
+    {
+        Host.PointerDown(at);
+        Step(holdFrames);
+        Host.PointerUp(at);
+        Step(1);
+    }
+
+    private void Step(int frames)
+    {
+        for (int i = 0; i < frames && !Host.HasQuit; i++)
+        {
+            Host.Step();
+            SimulatedSeconds += Host.FrameTime;
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!Host.HasQuit) Host.Quit();
+        }
+        catch (Exception) { /* a failing quit is reported by the run that saw it */ }
+        Host.Services.Log.Dispose();
+        if (!_ownsDir) return;
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Farmstead.Soak;
+
+/// <summary>The first broken rule of a run: after which action, and what was wrong.</summary>
+public sealed record SoakFailure(int ActionIndex, IReadOnlyList<string> Problems)
+{
+    /// <summary>The rule's name ("negative", "field", "restart"...), the part a shrunk replay must repeat.</summary>
+    public string Rule => Problems.Count == 0 ? "" : Problems[0].Split(':')[0];
+}
+
+public sealed class SoakResult
+{
+    public int Seed { get; init; }
+    public List<SoakAction> Actions { get; } = new();
+    public SoakFailure? Failure { get; set; }
+    /// <summary>The shortest list found that repeats the failure (null when the run held).</summary>
+    public List<SoakAction>? Shrunk { get; set; }
+    public double SimulatedHours { get; set; }
+    public int Restarts { get; set; }
+    public long InvariantChecks { get; set; }
+    public int CheckRounds { get; set; }
+    public TimeSpan WallTime { get; set; }
+
+    public string Report()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"seed {Seed}: {SimulatedHours:0.0} simulated hours, {Actions.Count} actions, {Restarts} restarts, " +
+                      $"{CheckRounds} rounds of {InvariantChecks} invariant checks, {WallTime.TotalSeconds:0.0} s");
+        if (Failure is null) return sb.ToString();
+        sb.AppendLine($"FAILED at action {Failure.ActionIndex + 1} (seed {Seed}):");
+        foreach (var p in Failure.Problems) sb.AppendLine("  " + p);
+        var list = Shrunk ?? Actions;
+        sb.AppendLine($"shortest action list that repeats it ({list.Count} actions; replay with --replay):");
+        foreach (var a in list) sb.AppendLine("  " + a);
+        return sb.ToString();
+    }
+}
+
+/// <summary>
+/// Plays the game with a seeded random player for a stretch of simulated time, checking the invariants
+/// after every action and comparing the farm across every restart that came straight back; on a
+/// failure it shrinks the action list by removing actions and replaying, keeping what still fails.
+/// </summary>
+public static class SoakRunner
+{
+    public static SoakResult Run(int seed, double simulatedHours, int maxActions = int.MaxValue, bool shrink = true,
+        TimeSpan? shrinkBudget = null, Action<string>? progress = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var result = new SoakResult { Seed = seed };
+        var player = new RandomPlayer(seed);
+        var invariants = new Invariants();
+        using (var game = new SoakGame(seed))
+        {
+            result.Failure = Initial(game, invariants);
+            double nextReport = 1;
+            while (result.Failure is null && game.SimulatedSeconds < simulatedHours * 3600 && result.Actions.Count < maxActions)
+            {
+                var a = player.Next(game);
+                result.Actions.Add(a);
+                game.Do(a);
+                result.CheckRounds++;
+                var problems = CheckAfter(game, invariants);
+                if (problems.Count > 0) result.Failure = new SoakFailure(result.Actions.Count - 1, problems);
+                if (progress is not null && game.SimulatedSeconds / 3600 >= nextReport)
+                {
+                    progress($"seed {seed}: {game.SimulatedSeconds / 3600:0.0} h, {result.Actions.Count} actions, {game.Restarts} restarts");
+                    nextReport = Math.Floor(game.SimulatedSeconds / 3600) + 1;
+                }
+            }
+            result.SimulatedHours = game.SimulatedSeconds / 3600;
+            result.Restarts = game.Restarts;
+        }
+        result.InvariantChecks = invariants.Checks;
+        if (result.Failure is not null && shrink)
+            result.Shrunk = Shrink(seed, result.Actions.GetRange(0, result.Failure.ActionIndex + 1), result.Failure.Rule,
+                shrinkBudget ?? TimeSpan.FromMinutes(3));
+        result.WallTime = watch.Elapsed;
+        return result;
+    }
+
+    /// <summary>Plays a fixed list from a new game; the first failure, or null when every action held.</summary>
+    public static SoakFailure? Replay(int seed, IReadOnlyList<SoakAction> actions)
+    {
+        var invariants = new Invariants();
+        using var game = new SoakGame(seed);
+        if (Initial(game, invariants) is { } first) return first;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            game.Do(actions[i]);
+            var problems = CheckAfter(game, invariants);
+            if (problems.Count > 0) return new SoakFailure(i, problems);
+        }
+        return null;
+    }
+
+    private static SoakFailure? Initial(SoakGame game, Invariants invariants)
+    {
+        var problems = invariants.Check(game);
+        return problems.Count > 0 ? new SoakFailure(-1, problems) : null;
+    }
+
+    private static List<string> CheckAfter(SoakGame game, Invariants invariants)
+    {
+        var problems = invariants.Check(game);
+        if (game.BeforeRestart is { } before)
+        {
+            // Straight back: the same farm. Closed a while: the catch-up may change it, the rules above still hold.
+            if (game.LastClosedSeconds == 0)
+                foreach (var d in before.Differences(FarmPicture.Of(game.Game), 1.0)) problems.Add("restart: " + d);
+            game.ClearRestart();
+        }
+        return problems;
+    }
+
+    /// <summary>
+    /// Removes chunks of actions, halving the chunk size when nothing more can go, for as long as the
+    /// replay still breaks the same rule; then tries each action alone.
+    /// </summary>
+    public static List<SoakAction> Shrink(int seed, List<SoakAction> actions, string rule, TimeSpan budget)
+    {
+        var watch = Stopwatch.StartNew();
+        bool Fails(List<SoakAction> list) => Replay(seed, list) is { } f && f.Rule == rule;
+        var current = new List<SoakAction>(actions);
+        // The run itself must repeat, or there is nothing to shrink against.
+        if (!Fails(current)) return current;
+        int chunk = Math.Max(1, current.Count / 2);
+        while (chunk >= 1 && watch.Elapsed < budget)
+        {
+            bool removed = false;
+            for (int start = 0; start < current.Count && watch.Elapsed < budget;)
+            {
+                int n = Math.Min(chunk, current.Count - start);
+                var candidate = new List<SoakAction>(current);
+                candidate.RemoveRange(start, n);
+                if (candidate.Count > 0 && Fails(candidate))
+                {
+                    // The failure may now come sooner: cut what follows it too.
+                    var f = Replay(seed, candidate)!;
+                    current = candidate.GetRange(0, Math.Max(0, f.ActionIndex) + 1);
+                    removed = true;
+                }
+                else start += n;
+            }
+            if (!removed) chunk /= 2;
+        }
+        return current;
+    }
+}
