@@ -13,8 +13,13 @@ public sealed class FarmPicture
 {
     private readonly List<(string key, string value, double? timer)> _lines = new();
 
-    public static FarmPicture Of(GameState s)
+    /// <summary>
+    /// The farm now; with <paramref name="nextStartAt"/>, as the start at that moment will show it: workers
+    /// unpaid and animals unvaccinated for a day or more are gone then, by rule.
+    /// </summary>
+    public static FarmPicture Of(GameState s, DateTime? nextStartAt = null)
     {
+        bool Gone(DateTime since) => nextStartAt is { } at && (at - since).TotalHours >= 24;
         var p = new FarmPicture();
         var c = CultureInfo.InvariantCulture;
         p.Add("coins", s.coin); p.Add("diamonds", s.elmas); p.Add("level", s.level); p.Add("xp", s.currentXp);
@@ -34,12 +39,14 @@ public sealed class FarmPicture
         for (int i = 0; i < s.fields.Count; i++)
         {
             var f = s.fields[i];
-            p.Add($"field {i}", $"{f.phase}/{f.isDone}/{f.product?.name}/{f.maxTime.ToString(c)}");
+            // A crop past its growing time comes back at its last stage, by rule.
+            int phase = nextStartAt is not null && f.phase > 0 && f.product is not null && f.time > f.product.duration ? 4 : f.phase;
+            p.Add($"field {i}", $"{phase}/{f.isDone}/{f.product?.name}/{f.maxTime.ToString(c)}");
             if (f.phase > 0 && !f.isDone) p.Timer($"field {i} time", f.time);
         }
         foreach (var r in s.races)
         {
-            var animals = r.animals ?? new();
+            var animals = (r.animals ?? new()).FindAll(a => !Gone(a.sonAsi));
             p.Add($"herd {r.name}", animals.Count);
             for (int i = 0; i < animals.Count; i++)
             {
@@ -58,8 +65,9 @@ public sealed class FarmPicture
             p.Add($"order {i}", $"{k.name}/{k.coin}/{k.xp}/{k.isCompleted}/{lines}");
         }
         foreach (var b in s.buildings) p.Add($"building {b.name}", b.level);
-        p.Add("workers", s.workers.Count);
-        for (int i = 0; i < s.workers.Count; i++) p.Add($"worker {i}", s.workers[i].sonMaas.ToString("O", c));
+        var workers = s.workers.FindAll(w => !Gone(w.sonMaas));
+        p.Add("workers", workers.Count);
+        for (int i = 0; i < workers.Count; i++) p.Add($"worker {i}", workers[i].sonMaas.ToString("O", c));
         foreach (var m in s.medals) p.Add($"medal {m.degree}", m.count);
         p.Add("mine", $"{s.maden.isRunning}/{s.maden.isDone}/{s.maden.elmasCount}/{s.maden.maxTime.ToString(c)}");
         if (s.maden.isRunning) p.Timer("mine time", s.maden.time);

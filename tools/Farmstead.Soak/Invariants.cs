@@ -19,6 +19,8 @@ public sealed class Invariants
     private int _logLinesSeen;
     private int _highestLevel;
     private long _highestLifetimeXp;
+    private Scene? _scene;
+    private int _restarts;
 
     /// <summary>Single rules evaluated so far (each record's each rule counts once).</summary>
     public long Checks { get; private set; }
@@ -39,6 +41,15 @@ public sealed class Invariants
 
         var s = g.Game;
         LoadTables(g.Scene);
+        // An imported save starts a fresh scene with the farm the player chose, which may be an older one:
+        // the level and XP are measured from it on. A restart keeps the farm, so it keeps them too.
+        if (!ReferenceEquals(g.Scene, _scene) && g.Restarts == _restarts && _scene is not null)
+        {
+            _highestLevel = 0;
+            _highestLifetimeXp = 0;
+        }
+        _scene = g.Scene;
+        _restarts = g.Restarts;
 
         // Amounts.
         Rule(s.coin >= 0, $"negative: coins {s.coin}");
@@ -73,6 +84,7 @@ public sealed class Invariants
         _logLinesSeen = 0;
         _highestLevel = 0;
         _highestLifetimeXp = 0;
+        _scene = null;
     }
 
     private void CheckLog(SoakGame g, List<string> problems)
@@ -217,9 +229,15 @@ public sealed class Invariants
         if (!_tables.TryGetValue(s.currentLanguage, out var current)) return;
         var currentValues = _values[s.currentLanguage];
         var texts = new List<Text>();
+        var canvases = new List<Canvas>();
         foreach (var root in g.Scene.Roots)
+            if (root.ActiveInHierarchy) root.GetComponentsInChildren(canvases);
+        foreach (var canvas in canvases)
         {
-            if (root.ActiveInHierarchy) root.GetComponentsInChildren(texts);
+            // The panels hung on world objects keep what they were filled with until they are filled
+            // again, by rule; the menus and the bars on the screen follow the language.
+            if (canvas.Mode != CanvasMode.ScreenSpace || !canvas.gameObject.ActiveInHierarchy) continue;
+            canvas.gameObject.GetComponentsInChildren(texts);
         }
         foreach (var t in texts)
         {

@@ -6,7 +6,8 @@ using Farmstead.Soak;
 var inv = CultureInfo.InvariantCulture;
 double hours = 24;
 int seeds = 5, firstSeed = 1, maxActions = int.MaxValue;
-bool shrink = true;
+bool shrink = true, coverage = false;
+string? replay = null, saveDir = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -18,8 +19,12 @@ for (int i = 0; i < args.Length; i++)
         case "--first-seed": firstSeed = int.Parse(Value(), inv); break;
         case "--max-actions": maxActions = int.Parse(Value(), inv); break;
         case "--no-shrink": shrink = false; break;
+        case "--coverage": coverage = true; break;
+        case "--replay": replay = Value(); break;
+        case "--save-failures": saveDir = Value(); break;
         case "--help" or "-h":
-            Console.WriteLine("usage: Farmstead.Soak [--hours H (24)] [--seeds N (5)] [--first-seed S (1)] [--seed S] [--max-actions N] [--no-shrink]");
+            Console.WriteLine("usage: Farmstead.Soak [--hours H (24)] [--seeds N (5)] [--first-seed S (1)] [--seed S] [--max-actions N] [--no-shrink]\n" +
+                              "                      [--save-failures DIR] [--coverage] [--replay FILE.json (with --seed S)]");
             return 0;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}; try --help");
@@ -27,19 +32,40 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-double totalHours = 0;
+if (replay is not null)
+{
+    var actions = SoakActions.Load(File.ReadAllText(replay));
+    var failure = SoakRunner.Replay(firstSeed, actions, Console.Out);
+    Console.WriteLine(failure is null ? $"replayed {actions.Count} actions: every check held"
+        : $"replayed: failed at action {failure.ActionIndex + 1}:\n  " + string.Join("\n  ", failure.Problems));
+    return failure is null ? 0 : 1;
+}
+
+double totalHours = 0, totalClosed = 0;
 int totalActions = 0, totalRestarts = 0, failures = 0;
 long totalChecks = 0;
 for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
 {
     var r = SoakRunner.Run(seed, hours, maxActions, shrink, progress: Console.Error.WriteLine);
     Console.Write(r.Report());
+    if (coverage) Console.WriteLine(r.Coverage());
     totalHours += r.SimulatedHours;
+    totalClosed += r.ClosedHours;
     totalActions += r.Actions.Count;
     totalRestarts += r.Restarts;
     totalChecks += r.InvariantChecks;
-    if (r.Failure is not null) failures++;
+    if (r.Failure is not null)
+    {
+        failures++;
+        if (saveDir is not null)
+        {
+            Directory.CreateDirectory(saveDir);
+            var file = Path.Combine(saveDir, $"soak-seed{seed}.json");
+            File.WriteAllText(file, SoakActions.Save(r.Shrunk ?? r.Actions));
+            Console.WriteLine($"the list is in {file}: replay it with --seed {seed} --replay {file}");
+        }
+    }
 }
-Console.WriteLine($"total: {seeds} seeds, {totalHours:0.0} simulated hours, {totalActions} actions, {totalRestarts} restarts, " +
+Console.WriteLine($"total: {seeds} seeds, {totalHours:0.0} simulated hours of play (and {totalClosed:0.0} closed), {totalActions} actions, {totalRestarts} restarts, " +
                   $"{totalChecks} invariant checks, {failures} failed");
 return failures == 0 ? 0 : 1;

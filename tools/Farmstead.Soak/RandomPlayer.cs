@@ -25,7 +25,7 @@ public sealed class RandomPlayer
                 < 420 => Click(g),
                 < 650 => Tap(g),
                 < 770 => new SoakAction(SoakActionKind.Frames, Frames: Pick(1, 30, 240)),
-                < 820 => Drag(),
+                < 820 => Drag(g),
                 < 845 => Wheel(),
                 < 870 => KeyPress(),
                 < 950 => new SoakAction(SoakActionKind.LongFrame, Seconds: LongFrameSeconds()),
@@ -40,7 +40,7 @@ public sealed class RandomPlayer
     {
         var targets = UiTargets(g.Scene);
         if (targets.Count == 0) return null;
-        var go = targets[_random.Next(targets.Count)];
+        var go = Weighted(targets, ClickWeight);
         // Mostly long enough for a menu's grow or shrink (0.3 s) to finish, sometimes a hurried next click.
         int settle = _random.Next(10) < 7 ? 20 : _random.Next(1, 10);
         return new SoakAction(SoakActionKind.Click, ScenePaths.Of(go), Frames: settle);
@@ -50,15 +50,47 @@ public sealed class RandomPlayer
     {
         var targets = WorldTargets(g.Scene);
         if (targets.Count == 0) return null;
-        var go = targets[_random.Next(targets.Count)];
+        var go = Weighted(targets, static _ => 1);
         // Mostly a tap; now and then a hold that is no longer one.
         double hold = _random.Next(10) < 8 ? 0.05 : 0.1 + _random.NextDouble() * 0.4;
         int settle = _random.Next(10) < 7 ? 20 : _random.Next(1, 10);
         return new SoakAction(SoakActionKind.Tap, ScenePaths.Of(go), Seconds: hold, Frames: settle);
     }
 
-    private SoakAction Drag()
+    // A player mostly plays the menu in front of them: the round buttons, closing and the diamond offer
+    // (which spends the coins a farm needs) come up less often than what a menu offers.
+    private static int ClickWeight(GameObject go)
     {
+        var path = go.Path;
+        if (path.Contains("/elmas_satin_al/", StringComparison.Ordinal)) return 1;
+        if (go.Name is "close" or "ok" || path.StartsWith("/Canvas/UI/Alt/butonlar", StringComparison.Ordinal)) return 2;
+        return 6;
+    }
+
+    private GameObject Weighted(List<GameObject> items, Func<GameObject, int> weight)
+    {
+        int total = 0;
+        foreach (var i in items) total += weight(i);
+        int pick = _random.Next(total);
+        foreach (var i in items)
+        {
+            pick -= weight(i);
+            if (pick < 0) return i;
+        }
+        return items[^1];
+    }
+
+    private SoakAction Drag(SoakGame g)
+    {
+        // Half the drags go looking for something to press that is off the screen, as a player looks for the mine.
+        var all = WorldTargets(g.Scene, onScreenOnly: false);
+        if (_random.Next(2) == 0 && all.Count > 0 && g.Scene.MainCamera is { } cam)
+        {
+            var target = cam.WorldToScreenPoint(PressPoint(all[_random.Next(all.Count)]));
+            float cx = SoakGame.ScreenWidth / 2f, cy = SoakGame.ScreenHeight / 2f;
+            float ddx = Math.Clamp(cx - target.X, -700, 700), ddy = Math.Clamp(cy - target.Y, -400, 400);
+            return new SoakAction(SoakActionKind.Drag, X: cx - ddx / 2, Y: cy - ddy / 2, DX: ddx, DY: ddy, Frames: _random.Next(2, 20));
+        }
         float x = _random.Next(100, SoakGame.ScreenWidth - 100), y = _random.Next(100, SoakGame.ScreenHeight - 100);
         float dx = _random.Next(-700, 701), dy = _random.Next(-400, 401);
         return new SoakAction(SoakActionKind.Drag, X: x, Y: y, DX: dx, DY: dy, Frames: _random.Next(2, 20));
@@ -79,16 +111,16 @@ public sealed class RandomPlayer
     private double LongFrameSeconds()
     {
         int r = _random.Next(100);
-        if (r < 70) return 0.1 + _random.NextDouble() * 4.9;
-        if (r < 95) return 5 + _random.NextDouble() * 295;
-        return 300 + _random.NextDouble() * 3300;
+        if (r < 75) return 0.1 + _random.NextDouble() * 4.9;
+        if (r < 99) return 5 + _random.NextDouble() * 115;
+        return 120 + _random.NextDouble() * 3480;
     }
 
     private double MinimisedSeconds()
     {
         int r = _random.Next(100);
-        if (r < 80) return 1 + _random.NextDouble() * 599;
-        if (r < 98) return 600 + _random.NextDouble() * 3 * 3600;
+        if (r < 90) return 1 + _random.NextDouble() * 299;
+        if (r < 99) return 300 + _random.NextDouble() * 3300;
         return 12 * 3600 + _random.NextDouble() * 18 * 3600;
     }
 
@@ -174,24 +206,24 @@ public sealed class RandomPlayer
     }
 
     /// <summary>World objects that answer presses, whose middle is on screen and not under the interface.</summary>
-    public static List<GameObject> WorldTargets(Scene scene)
+    public static List<GameObject> WorldTargets(Scene scene, bool onScreenOnly = true)
     {
         var found = new List<GameObject>();
         if (scene.MainCamera is not { } cam) return found;
-        foreach (var root in scene.Roots) Collect(scene, cam, root, found);
+        foreach (var root in scene.Roots) Collect(scene, cam, root, found, onScreenOnly);
         return found;
     }
 
-    private static void Collect(Scene scene, Camera cam, GameObject go, List<GameObject> found)
+    private static void Collect(Scene scene, Camera cam, GameObject go, List<GameObject> found, bool onScreenOnly)
     {
         if (!go.ActiveInHierarchy || go.GetComponent<Canvas>() is not null) return;
         if (AnswersPresses(go) && (go.GetComponent<Collider>() is not null || go.GetComponent<SpriteRenderer>() is not null))
         {
             var p = cam.WorldToScreenPoint(PressPoint(go));
-            if (p.X >= 0 && p.Y >= 0 && p.X < scene.ScreenWidth && p.Y < scene.ScreenHeight &&
-                scene.Ui.HitTest(new Vector2(p.X, p.Y)) is null)
+            if (!onScreenOnly || (p.X >= 0 && p.Y >= 0 && p.X < scene.ScreenWidth && p.Y < scene.ScreenHeight &&
+                                  scene.Ui.HitTest(new Vector2(p.X, p.Y)) is null))
                 found.Add(go);
         }
-        foreach (var c in go.Children) Collect(scene, cam, c, found);
+        foreach (var c in go.Children) Collect(scene, cam, c, found, onScreenOnly);
     }
 }

@@ -17,7 +17,11 @@ public sealed class SoakGame : IDisposable
     private readonly int _seed;
     private readonly bool _ownsDir;
 
-    public SoakGame(int seed, string? dataDir = null, DateTime? start = null)
+    /// <summary>
+    /// A new game, or with <paramref name="prosperous"/> a farm some way in: level 5, 3000 coins, 100 diamonds
+    /// and five of every product, saved and started again as a player's later day would start.
+    /// </summary>
+    public SoakGame(int seed, bool prosperous = false, string? dataDir = null, DateTime? start = null)
     {
         _seed = seed;
         _ownsDir = dataDir is null;
@@ -25,17 +29,48 @@ public sealed class SoakGame : IDisposable
         Directory.CreateDirectory(DataDir);
         StartedAt = start ?? DefaultStart;
         Boot(StartedAt);
+        if (!prosperous) return;
+        var g = Game;
+        g.tutIndex = 1;
+        g.level = 5;
+        g.SetLevelXp(0);
+        g.levelup_message?.SetActive(false);
+        foreach (var p in g.products) p.count += 5;
+        g.SetElmas(100);
+        g.SetCoin(3000);
+        Restart(0);
+        Restarts = 0;
+        BeforeRestart = null;
     }
+
+    /// <summary>Even seeds play a farm some way in, odd seeds a new game.</summary>
+    public static bool ProsperousFor(int seed) => seed % 2 == 0;
 
     public string DataDir { get; }
     public DateTime StartedAt { get; }
     public HeadlessHost Host { get; private set; } = null!;
-    public GameState Game { get; private set; } = null!;
+    /// <summary>The game state of the scene running now: an import starts a fresh scene in the same host.</summary>
+    public GameState Game
+    {
+        get
+        {
+            if (!ReferenceEquals(_gameScene, Host.Scene))
+            {
+                _game = Host.Scene.Find("/Game")?.GetComponent<GameState>() ?? throw new InvalidOperationException("the scene has no /Game");
+                _gameScene = Host.Scene;
+            }
+            return _game!;
+        }
+    }
+    private GameState? _game;
+    private Scene? _gameScene;
     public Scene Scene => Host.Scene;
     public DateTime Now => Host.Clock.Now;
     public int Boots { get; private set; }
-    /// <summary>Seconds the clock moved forward since the start, closed time included; set-backs do not count.</summary>
+    /// <summary>Seconds the clock moved on while the game ran (frames, stalls, minimised).</summary>
     public double SimulatedSeconds { get; private set; }
+    /// <summary>Seconds the clock moved on while the game was closed between a quit and the next start.</summary>
+    public double ClosedSeconds { get; private set; }
     /// <summary>An exception that escaped the game during the last action, if any.</summary>
     public Exception? Thrown { get; private set; }
 
@@ -48,7 +83,6 @@ public sealed class SoakGame : IDisposable
         Host.Scene.Random = new Random(unchecked(_seed * 7919 + Boots));
         Host.RegisterScene(GameScene.Name, GameScene.Build);
         Host.LoadScene(GameScene.Name);
-        Game = Host.Scene.Find("/Game")!.GetComponent<GameState>()!;
         Boots++;
         Step(1);
     }
@@ -149,11 +183,11 @@ public sealed class SoakGame : IDisposable
     {
         var now = Host.Clock.Now;
         if (!Host.HasQuit) Host.Quit();
-        BeforeRestart = FarmPicture.Of(Game);
+        BeforeRestart = FarmPicture.Of(Game, now.AddSeconds(closedSeconds));
         LastClosedSeconds = closedSeconds;
         Restarts++;
         Host.Services.Log.Dispose();
-        if (closedSeconds > 0) SimulatedSeconds += closedSeconds;
+        if (closedSeconds > 0) ClosedSeconds += closedSeconds;
         Boot(now.AddSeconds(closedSeconds));
     }
 

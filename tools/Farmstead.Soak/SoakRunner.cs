@@ -17,17 +17,39 @@ public sealed class SoakResult
     public SoakFailure? Failure { get; set; }
     /// <summary>The shortest list found that repeats the failure (null when the run held).</summary>
     public List<SoakAction>? Shrunk { get; set; }
+    /// <summary>Hours of play on the game's clock; the hours it stood closed are apart.</summary>
     public double SimulatedHours { get; set; }
+    public double ClosedHours { get; set; }
     public int Restarts { get; set; }
     public long InvariantChecks { get; set; }
     public int CheckRounds { get; set; }
     public TimeSpan WallTime { get; set; }
+    /// <summary>Where the farm stood at the end: how far the random player got.</summary>
+    public string Reached { get; set; } = "";
+
+    /// <summary>How often each kind of action and each menu or world object was used.</summary>
+    public string Coverage()
+    {
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var a in Actions)
+        {
+            string key = a.Kind.ToString();
+            if (a.Target.Length > 0)
+            {
+                var parts = a.Target.Split('/', StringSplitOptions.RemoveEmptyEntries);
+                key += " " + string.Join('/', parts.Take(parts[0] == "Canvas" ? 4 : 2));
+            }
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return string.Join("\n", counts.Select(kv => $"  {kv.Value,6} {kv.Key}"));
+    }
 
     public string Report()
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"seed {Seed}: {SimulatedHours:0.0} simulated hours, {Actions.Count} actions, {Restarts} restarts, " +
+        sb.AppendLine($"seed {Seed}: {SimulatedHours:0.0} simulated hours of play (and {ClosedHours:0.0} closed), {Actions.Count} actions, {Restarts} restarts, " +
                       $"{CheckRounds} rounds of {InvariantChecks} invariant checks, {WallTime.TotalSeconds:0.0} s");
+        sb.AppendLine("  reached " + Reached);
         if (Failure is null) return sb.ToString();
         sb.AppendLine($"FAILED at action {Failure.ActionIndex + 1} (seed {Seed}):");
         foreach (var p in Failure.Problems) sb.AppendLine("  " + p);
@@ -52,7 +74,7 @@ public static class SoakRunner
         var result = new SoakResult { Seed = seed };
         var player = new RandomPlayer(seed);
         var invariants = new Invariants();
-        using (var game = new SoakGame(seed))
+        using (var game = new SoakGame(seed, SoakGame.ProsperousFor(seed)))
         {
             result.Failure = Initial(game, invariants);
             double nextReport = 1;
@@ -71,7 +93,10 @@ public static class SoakRunner
                 }
             }
             result.SimulatedHours = game.SimulatedSeconds / 3600;
+            result.Reached = $"level {game.Game.level}, {game.Game.coin} coins, {game.Game.elmas} diamonds, " +
+                             $"{game.Game.workers.Count} workers, buildings {string.Join(" ", game.Game.buildings.ConvertAll(b => b.name + b.level))}";
             result.Restarts = game.Restarts;
+            result.ClosedHours = game.ClosedSeconds / 3600;
         }
         result.InvariantChecks = invariants.Checks;
         if (result.Failure is not null && shrink)
@@ -82,14 +107,16 @@ public static class SoakRunner
     }
 
     /// <summary>Plays a fixed list from a new game; the first failure, or null when every action held.</summary>
-    public static SoakFailure? Replay(int seed, IReadOnlyList<SoakAction> actions)
+    public static SoakFailure? Replay(int seed, IReadOnlyList<SoakAction> actions, TextWriter? trace = null)
     {
         var invariants = new Invariants();
-        using var game = new SoakGame(seed);
+        using var game = new SoakGame(seed, SoakGame.ProsperousFor(seed));
         if (Initial(game, invariants) is { } first) return first;
         for (int i = 0; i < actions.Count; i++)
         {
             game.Do(actions[i]);
+            trace?.WriteLine($"{i + 1,5} {actions[i]}  [{game.Game.currentLanguage}, coins {game.Game.coin}, diamonds {game.Game.elmas}, " +
+                             $"level {game.Game.level} {game.Game.currentXp}/{game.Game.maxXp}, tutorial {game.Game.tutIndex}]");
             var problems = CheckAfter(game, invariants);
             if (problems.Count > 0) return new SoakFailure(i, problems);
         }
