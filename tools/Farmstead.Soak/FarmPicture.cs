@@ -12,6 +12,8 @@ namespace Farmstead.Soak;
 public sealed class FarmPicture
 {
     private readonly List<(string key, string value, double? timer)> _lines = new();
+    // Facts that may only have grown across the restart (a growing field's stage catches up a frame at a time).
+    private readonly Dictionary<string, int> _rising = new();
 
     /// <summary>
     /// The farm now; with <paramref name="nextStartAt"/>, as the start at that moment will show it: workers
@@ -41,7 +43,12 @@ public sealed class FarmPicture
             var f = s.fields[i];
             // A crop past its growing time comes back at its last stage, by rule.
             int phase = nextStartAt is not null && f.phase > 0 && f.product is not null && f.time > f.product.duration ? 4 : f.phase;
-            p.Add($"field {i}", $"{phase}/{f.isDone}/{f.product?.name}/{f.maxTime.ToString(c)}");
+            if (f.phase > 0 && !f.isDone)
+            {
+                p.Add($"field {i}", $"growing/{f.product?.name}/{f.maxTime.ToString(c)}");
+                p._rising[$"field {i} stage"] = f.phase;
+            }
+            else p.Add($"field {i}", $"{phase}/{f.isDone}/{f.product?.name}/{f.maxTime.ToString(c)}");
             if (f.phase > 0 && !f.isDone) p.Timer($"field {i} time", f.time);
         }
         foreach (var r in s.races)
@@ -97,6 +104,8 @@ public sealed class FarmPicture
         }
         foreach (var (k, _, _) in after._lines)
             if (!mine.Contains(k)) diffs.Add($"{k}: new after the restart");
+        foreach (var (k, v) in _rising)
+            if (after._rising.TryGetValue(k, out var o) && o < v) diffs.Add($"{k}: {v} before, {o} after");
         return diffs;
     }
 

@@ -7,7 +7,7 @@ var inv = CultureInfo.InvariantCulture;
 double hours = 24;
 int seeds = 5, firstSeed = 1, maxActions = int.MaxValue;
 bool shrink = true, coverage = false;
-string? replay = null, saveDir = null;
+string? replay = null, saveDir = null, actionsTo = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -20,11 +20,12 @@ for (int i = 0; i < args.Length; i++)
         case "--max-actions": maxActions = int.Parse(Value(), inv); break;
         case "--no-shrink": shrink = false; break;
         case "--coverage": coverage = true; break;
+        case "--actions-to": actionsTo = Value(); break;
         case "--replay": replay = Value(); break;
         case "--save-failures": saveDir = Value(); break;
         case "--help" or "-h":
             Console.WriteLine("usage: Farmstead.Soak [--hours H (24)] [--seeds N (5)] [--first-seed S (1)] [--seed S] [--max-actions N] [--no-shrink]\n" +
-                              "                      [--save-failures DIR] [--coverage] [--replay FILE.json (with --seed S)]");
+                              "                      [--save-failures DIR] [--coverage] [--actions-to PREFIX] [--replay FILE.json (with --seed S)]");
             return 0;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}; try --help");
@@ -49,6 +50,7 @@ for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
     var r = SoakRunner.Run(seed, hours, maxActions, shrink, progress: Console.Error.WriteLine);
     Console.Write(r.Report());
     if (coverage) Console.WriteLine(r.Coverage());
+    if (actionsTo is not null) File.WriteAllText($"{actionsTo}-seed{seed}.json", SoakActions.Save(r.Actions));
     totalHours += r.SimulatedHours;
     totalClosed += r.ClosedHours;
     totalActions += r.Actions.Count;

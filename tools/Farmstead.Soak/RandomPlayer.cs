@@ -15,8 +15,17 @@ public sealed class RandomPlayer
 
     public RandomPlayer(int seed) => _random = new Random(seed);
 
+    // What the last drag went looking for: a player who found it usually presses it next.
+    private GameObject? _lookedFor;
+
     public SoakAction Next(SoakGame g)
     {
+        if (_lookedFor is { } sought)
+        {
+            _lookedFor = null;
+            if (_random.Next(10) < 6 && WorldTargets(g.Scene).Contains(sought))
+                return new SoakAction(SoakActionKind.Tap, ScenePaths.Of(sought), Seconds: 0.05, Frames: 20);
+        }
         while (true)
         {
             int roll = _random.Next(1000);
@@ -24,7 +33,7 @@ public sealed class RandomPlayer
             {
                 < 420 => Click(g),
                 < 650 => Tap(g),
-                < 770 => new SoakAction(SoakActionKind.Frames, Frames: Pick(1, 30, 240)),
+                < 760 => new SoakAction(SoakActionKind.Frames, Frames: Pick(1, 30, 240)),
                 < 820 => Drag(g),
                 < 845 => Wheel(),
                 < 870 => KeyPress(),
@@ -50,7 +59,7 @@ public sealed class RandomPlayer
     {
         var targets = WorldTargets(g.Scene);
         if (targets.Count == 0) return null;
-        var go = Weighted(targets, static _ => 1);
+        var go = Weighted(targets, WorldWeight);
         // Mostly a tap; now and then a hold that is no longer one.
         double hold = _random.Next(10) < 8 ? 0.05 : 0.1 + _random.NextDouble() * 0.4;
         int settle = _random.Next(10) < 7 ? 20 : _random.Next(1, 10);
@@ -62,10 +71,13 @@ public sealed class RandomPlayer
     private static int ClickWeight(GameObject go)
     {
         var path = go.Path;
-        if (path.Contains("/elmas_satin_al/", StringComparison.Ordinal)) return 1;
+        if (path.Contains("/elmas_satin_al/", StringComparison.Ordinal) || path.StartsWith("/Canvas/UI/Ust/", StringComparison.Ordinal)) return 1;
         if (go.Name is "close" or "ok" || path.StartsWith("/Canvas/UI/Alt/butonlar", StringComparison.Ordinal)) return 2;
         return 6;
     }
+
+    // The twelve fields would crowd out the one mine and the one train.
+    private static int WorldWeight(GameObject go) => go.Path.StartsWith("/tarlalar/", StringComparison.Ordinal) ? 1 : 4;
 
     private GameObject Weighted(List<GameObject> items, Func<GameObject, int> weight)
     {
@@ -82,13 +94,14 @@ public sealed class RandomPlayer
 
     private SoakAction Drag(SoakGame g)
     {
-        // Half the drags go looking for something to press that is off the screen, as a player looks for the mine.
+        // Most drags go looking for something to press that is off the screen, as a player looks for the mine.
         var all = WorldTargets(g.Scene, onScreenOnly: false);
-        if (_random.Next(2) == 0 && all.Count > 0 && g.Scene.MainCamera is { } cam)
+        if (_random.Next(5) < 4 && all.Count > 0 && g.Scene.MainCamera is { } cam)
         {
-            var target = cam.WorldToScreenPoint(PressPoint(all[_random.Next(all.Count)]));
+            _lookedFor = Weighted(all, WorldWeight);
+            var target = cam.WorldToScreenPoint(PressPoint(_lookedFor));
             float cx = SoakGame.ScreenWidth / 2f, cy = SoakGame.ScreenHeight / 2f;
-            float ddx = Math.Clamp(cx - target.X, -700, 700), ddy = Math.Clamp(cy - target.Y, -400, 400);
+            float ddx = Math.Clamp(cx - target.X, -1400, 1400), ddy = Math.Clamp(cy - target.Y, -800, 800);
             return new SoakAction(SoakActionKind.Drag, X: cx - ddx / 2, Y: cy - ddy / 2, DX: ddx, DY: ddy, Frames: _random.Next(2, 20));
         }
         float x = _random.Next(100, SoakGame.ScreenWidth - 100), y = _random.Next(100, SoakGame.ScreenHeight - 100);

@@ -168,6 +168,24 @@ public sealed class SoakGame : IDisposable
         }
         // The settings' quit button ends the game; the player starts it again at once.
         if (Host.HasQuit) Restart(0);
+        DateNewExports();
+    }
+
+    private readonly HashSet<string> _datedExports = new(StringComparer.Ordinal);
+
+    // The import menu lists exports newest first by their file dates. Files written within one real
+    // millisecond would tie and sort by chance, so each new export is dated by the game's clock instead,
+    // and a replay lists them as the run did.
+    private void DateNewExports()
+    {
+        var folder = Path.Combine(DataDir, GameState.ExportsFolderName);
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            if (!_datedExports.Add(file)) continue;
+            try { File.SetLastWriteTime(file, Now); }
+            catch (IOException) { }
+        }
     }
 
     /// <summary>The farm as the last restart's quit left it, and how long the game then stayed closed.</summary>

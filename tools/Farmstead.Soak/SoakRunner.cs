@@ -144,15 +144,22 @@ public static class SoakRunner
 
     /// <summary>
     /// Removes chunks of actions, halving the chunk size when nothing more can go, for as long as the
-    /// replay still breaks the same rule; then tries each action alone.
+    /// replay still breaks the same rule, down to single actions.
     /// </summary>
-    public static List<SoakAction> Shrink(int seed, List<SoakAction> actions, string rule, TimeSpan budget)
+    public static List<SoakAction> Shrink(int seed, List<SoakAction> actions, string rule, TimeSpan budget) =>
+        Shrink(actions, list => Replay(seed, list) is { } f && f.Rule == rule ? f.ActionIndex : null, budget);
+
+    /// <summary>
+    /// The same over any test: <paramref name="failsAt"/> gives the index of the action at which a list
+    /// fails, or null when it holds.
+    /// </summary>
+    public static List<SoakAction> Shrink(List<SoakAction> actions, Func<List<SoakAction>, int?> failsAt, TimeSpan budget)
     {
         var watch = Stopwatch.StartNew();
-        bool Fails(List<SoakAction> list) => Replay(seed, list) is { } f && f.Rule == rule;
         var current = new List<SoakAction>(actions);
         // The run itself must repeat, or there is nothing to shrink against.
-        if (!Fails(current)) return current;
+        if (failsAt(current) is not { } end) return current;
+        current = current.GetRange(0, Math.Max(0, end) + 1);
         int chunk = Math.Max(1, current.Count / 2);
         while (chunk >= 1 && watch.Elapsed < budget)
         {
@@ -162,11 +169,10 @@ public static class SoakRunner
                 int n = Math.Min(chunk, current.Count - start);
                 var candidate = new List<SoakAction>(current);
                 candidate.RemoveRange(start, n);
-                if (candidate.Count > 0 && Fails(candidate))
+                if (candidate.Count > 0 && failsAt(candidate) is { } at)
                 {
-                    // The failure may now come sooner: cut what follows it too.
-                    var f = Replay(seed, candidate)!;
-                    current = candidate.GetRange(0, Math.Max(0, f.ActionIndex) + 1);
+                    // The failure may now come sooner: what follows it goes too.
+                    current = candidate.GetRange(0, Math.Max(0, at) + 1);
                     removed = true;
                 }
                 else start += n;
