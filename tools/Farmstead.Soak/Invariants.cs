@@ -173,7 +173,8 @@ public sealed class Invariants
 
         // Orders.
         var packs = s.stage?.packs;
-        Rule(packs is not null && packs.Count is >= 1 and <= OrderMenu.FullBoard, $"order: the board holds {packs?.Count} orders");
+        // Sending from a board of three may add two: four is the most the board can hold.
+        Rule(packs is not null && packs.Count >= 1 && packs.Count <= OrderMenu.FullBoard + 1, $"order: the board holds {packs?.Count} orders");
         foreach (var pack in packs ?? new List<Pack>())
         {
             Rule(pack.coin > 0 && pack.xp > 0, $"order: {pack.name} pays {pack.coin} coins and {pack.xp} XP");

@@ -7,6 +7,7 @@ var inv = CultureInfo.InvariantCulture;
 double hours = 24;
 int seeds = 5, firstSeed = 1, maxActions = int.MaxValue;
 bool shrink = true, coverage = false;
+double shrinkMinutes = 3;
 string? replay = null, saveDir = null, actionsTo = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -19,12 +20,13 @@ for (int i = 0; i < args.Length; i++)
         case "--first-seed": firstSeed = int.Parse(Value(), inv); break;
         case "--max-actions": maxActions = int.Parse(Value(), inv); break;
         case "--no-shrink": shrink = false; break;
+        case "--shrink-minutes": shrinkMinutes = double.Parse(Value(), inv); break;
         case "--coverage": coverage = true; break;
         case "--actions-to": actionsTo = Value(); break;
         case "--replay": replay = Value(); break;
         case "--save-failures": saveDir = Value(); break;
         case "--help" or "-h":
-            Console.WriteLine("usage: Farmstead.Soak [--hours H (24)] [--seeds N (5)] [--first-seed S (1)] [--seed S] [--max-actions N] [--no-shrink]\n" +
+            Console.WriteLine("usage: Farmstead.Soak [--hours H (24)] [--seeds N (5)] [--first-seed S (1)] [--seed S] [--max-actions N] [--no-shrink] [--shrink-minutes M (3)]\n" +
                               "                      [--save-failures DIR] [--coverage] [--actions-to PREFIX] [--replay FILE.json (with --seed S)]");
             return 0;
         default:
@@ -47,7 +49,7 @@ int totalActions = 0, totalRestarts = 0, failures = 0;
 long totalChecks = 0;
 for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
 {
-    var r = SoakRunner.Run(seed, hours, maxActions, shrink, progress: Console.Error.WriteLine);
+    var r = SoakRunner.Run(seed, hours, maxActions, shrink, TimeSpan.FromMinutes(shrinkMinutes), Console.Error.WriteLine);
     Console.Write(r.Report());
     if (coverage) Console.WriteLine(r.Coverage());
     if (actionsTo is not null) File.WriteAllText($"{actionsTo}-seed{seed}.json", SoakActions.Save(r.Actions));
