@@ -12,6 +12,8 @@ namespace Farmstead.Soak;
 public sealed class FarmPicture
 {
     private readonly List<(string key, string value, double? timer)> _lines = new();
+    // What each timer runs up to: one already there is done with, and a start leaves it be.
+    private readonly Dictionary<string, double> _ends = new();
     // Facts that may only have grown across the restart (a growing field's stage catches up a frame at a time).
     private readonly Dictionary<string, int> _rising = new();
 
@@ -35,7 +37,7 @@ public sealed class FarmPicture
             if (pr.isProducted)
             {
                 p.Add($"batch {pr.name}", $"{pr.isRunning}/{pr.isDone}/{pr.maxTime.ToString(c)}");
-                if (pr.isRunning) p.Timer($"batch {pr.name} time", pr.time);
+                if (pr.isRunning) p.Timer($"batch {pr.name} time", pr.time, pr.maxTime);
             }
         }
         for (int i = 0; i < s.fields.Count; i++)
@@ -49,7 +51,7 @@ public sealed class FarmPicture
                 p._rising[$"field {i} stage"] = f.phase;
             }
             else p.Add($"field {i}", $"{phase}/{f.isDone}/{f.product?.name}/{f.maxTime.ToString(c)}");
-            if (f.phase > 0 && !f.isDone) p.Timer($"field {i} time", f.time);
+            if (f.phase > 0 && !f.isDone) p.Timer($"field {i} time", f.time, f.maxTime);
         }
         foreach (var r in s.races)
         {
@@ -59,7 +61,7 @@ public sealed class FarmPicture
             {
                 var a = animals[i];
                 p.Add($"{r.name} {i}", $"{a.isRunning}/{a.isDone}/{a.product?.name}/{a.maxTime.ToString(c)}/{a.sonAsi:O}");
-                if (a.isRunning) p.Timer($"{r.name} {i} time", a.time);
+                if (a.isRunning) p.Timer($"{r.name} {i} time", a.time, a.maxTime);
             }
         }
         var packs = s.stage?.packs ?? new();
@@ -77,13 +79,17 @@ public sealed class FarmPicture
         for (int i = 0; i < workers.Count; i++) p.Add($"worker {i}", workers[i].sonMaas.ToString("O", c));
         foreach (var m in s.medals) p.Add($"medal {m.degree}", m.count);
         p.Add("mine", $"{s.maden.isRunning}/{s.maden.isDone}/{s.maden.elmasCount}/{s.maden.maxTime.ToString(c)}");
-        if (s.maden.isRunning) p.Timer("mine time", s.maden.time);
+        if (s.maden.isRunning) p.Timer("mine time", s.maden.time, s.maden.maxTime);
         p.Add("top bar", $"{s.coinText?.text} {s.elmasText?.text} {s.levelText?.text} {s.xpText?.text}");
         return p;
     }
 
     private void Add(string key, object value) => _lines.Add((key, Convert.ToString(value, CultureInfo.InvariantCulture) ?? "", null));
-    private void Timer(string key, float seconds) => _lines.Add((key, "", seconds));
+    private void Timer(string key, float seconds, float end)
+    {
+        _lines.Add((key, "", seconds));
+        _ends[key] = end;
+    }
 
     /// <summary>The facts that differ between this picture and <paramref name="after"/>, one line each.</summary>
     public List<string> Differences(FarmPicture after, double slackSeconds)
@@ -106,6 +112,27 @@ public sealed class FarmPicture
             if (!mine.Contains(k)) diffs.Add($"{k}: new after the restart");
         foreach (var (k, v) in _rising)
             if (after._rising.TryGetValue(k, out var o) && o < v) diffs.Add($"{k}: {v} before, {o} after");
+        return diffs;
+    }
+
+    /// <summary>
+    /// The running timers found in both pictures that did not move on by <paramref name="closedSeconds"/>:
+    /// a start after time away adds the time away to every running timer, once.
+    /// </summary>
+    public List<string> CatchUpDifferences(FarmPicture after, double closedSeconds, double slackSeconds)
+    {
+        var diffs = new List<string>();
+        var theirs = new Dictionary<string, double>();
+        foreach (var (k, _, t) in after._lines) if (t is { } v) theirs[k] = v;
+        foreach (var (k, _, t) in _lines)
+        {
+            if (t is not { } before || !theirs.TryGetValue(k, out var now)) continue;
+            if (_ends.TryGetValue(k, out var end) && before >= end) continue;
+            // Timers are 32-bit reals: a day in seconds keeps a few hundredths.
+            double slack = slackSeconds + Math.Abs(before + closedSeconds) * 1e-6;
+            if (Math.Abs(now - (before + closedSeconds)) > slack)
+                diffs.Add($"{k}: {before:0.##} s before {closedSeconds:0.#} s closed, {now:0.##} s after");
+        }
         return diffs;
     }
 

@@ -135,8 +135,11 @@ public static class SoakRunner
         if (game.BeforeRestart is { } before)
         {
             // Straight back: the same farm. Closed a while: the catch-up may change it, the rules above still hold.
+            var after = FarmPicture.Of(game.Game);
             if (game.LastClosedSeconds == 0)
-                foreach (var d in before.Differences(FarmPicture.Of(game.Game), 1.0)) problems.Add("restart: " + d);
+                foreach (var d in before.Differences(after, 1.0)) problems.Add("restart: " + d);
+            else if (game.LastClosedSeconds > 0)
+                foreach (var d in before.CatchUpDifferences(after, game.LastClosedSeconds, 1.0)) problems.Add("catch-up: " + d);
             game.ClearRestart();
         }
         return problems;

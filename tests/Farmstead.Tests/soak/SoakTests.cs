@@ -95,6 +95,25 @@ public class SoakTests
     }
 
     [Fact]
+    public void A_start_after_time_away_must_move_every_running_timer_on_by_that_time_once()
+    {
+        using var game = new SoakGame(seed: 5, prosperous: true);
+        var field = game.Game.fields[0];
+        field.product = game.Game.FindProduct("carrot");
+        field.phase = 1;
+        field.maxTime = 100000;
+        game.Game.SaveGame();
+
+        game.Do(new SoakAction(SoakActionKind.Restart, Seconds: 600));
+        Assert.Empty(game.BeforeRestart!.CatchUpDifferences(FarmPicture.Of(game.Game), 600, 1.0));
+
+        game.Do(new SoakAction(SoakActionKind.Restart, Seconds: 600));
+        game.Game.fields[0].time += 600; // as if the time away were added twice
+        var diff = Assert.Single(game.BeforeRestart!.CatchUpDifferences(FarmPicture.Of(game.Game), 600, 1.0));
+        Assert.StartsWith("field 0 time:", diff);
+    }
+
+    [Fact]
     public void Shrinking_keeps_only_the_actions_the_failure_needs_and_stops_at_it()
     {
         // Fails once a key press has come and, later, a restart: the two actions that matter among forty.
