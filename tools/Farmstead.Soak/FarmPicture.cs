@@ -117,9 +117,10 @@ public sealed class FarmPicture
 
     /// <summary>
     /// The running timers found in both pictures that did not move on by <paramref name="closedSeconds"/>:
-    /// a start after time away adds the time away to every running timer, once.
+    /// a start after time away adds the time away to every running timer, once, and frames, stalls and
+    /// minimised spells move them with the clock.
     /// </summary>
-    public List<string> CatchUpDifferences(FarmPicture after, double closedSeconds, double slackSeconds)
+    public List<string> CatchUpDifferences(FarmPicture after, double closedSeconds, double slackSeconds, Func<string, bool>? only = null)
     {
         var diffs = new List<string>();
         var theirs = new Dictionary<string, double>();
@@ -128,10 +129,11 @@ public sealed class FarmPicture
         {
             if (t is not { } before || !theirs.TryGetValue(k, out var now)) continue;
             if (_ends.TryGetValue(k, out var end) && before >= end) continue;
+            if (only is not null && !only(k)) continue;
             // Timers are 32-bit reals: a day in seconds keeps a few hundredths.
             double slack = slackSeconds + Math.Abs(before + closedSeconds) * 1e-6;
             if (Math.Abs(now - (before + closedSeconds)) > slack)
-                diffs.Add($"{k}: {before:0.##} s before {closedSeconds:0.#} s closed, {now:0.##} s after");
+                diffs.Add($"{k}: {before:0.##} s, then {closedSeconds:0.##} s passed, and it shows {now:0.##} s, not {before + closedSeconds:0.##} s");
         }
         return diffs;
     }

@@ -82,9 +82,8 @@ public static class SoakRunner
             {
                 var a = player.Next(game);
                 result.Actions.Add(a);
-                game.Do(a);
+                var problems = DoAndCheck(game, a, invariants);
                 result.CheckRounds++;
-                var problems = CheckAfter(game, invariants);
                 if (problems.Count > 0) result.Failure = new SoakFailure(result.Actions.Count - 1, problems);
                 if (progress is not null && game.SimulatedSeconds / 3600 >= nextReport)
                 {
@@ -114,10 +113,9 @@ public static class SoakRunner
         if (Initial(game, invariants) is { } first) return first;
         for (int i = 0; i < actions.Count; i++)
         {
-            game.Do(actions[i]);
+            var problems = DoAndCheck(game, actions[i], invariants);
             trace?.WriteLine($"{i + 1,5} {actions[i]}  [{game.Game.currentLanguage}, coins {game.Game.coin}, diamonds {game.Game.elmas}, " +
                              $"level {game.Game.level} {game.Game.currentXp}/{game.Game.maxXp}, tutorial {game.Game.tutIndex}]");
-            var problems = CheckAfter(game, invariants);
             if (problems.Count > 0) return new SoakFailure(i, problems);
         }
         return null;
@@ -127,6 +125,30 @@ public static class SoakRunner
     {
         var problems = invariants.Check(game);
         return problems.Count > 0 ? new SoakFailure(-1, problems) : null;
+    }
+
+    // Fields, factory batches and the mine run every frame whatever is shown (animals only while their breed
+    // is the one chosen in its menu), so across an action that only lets time pass they must move on with
+    // the clock: frame by frame, through a stall or a minimised spell, or by the catch-up of a start.
+    private static bool FollowsTheClock(string timer) =>
+        timer.StartsWith("field ", StringComparison.Ordinal) || timer.StartsWith("batch ", StringComparison.Ordinal) ||
+        timer.StartsWith("mine ", StringComparison.Ordinal);
+
+    private static List<string> DoAndCheck(SoakGame game, SoakAction a, Invariants invariants)
+    {
+        bool onlyTime = a.Kind is SoakActionKind.Frames or SoakActionKind.LongFrame or SoakActionKind.Minimise ||
+                        a is { Kind: SoakActionKind.Restart, Seconds: >= 0 };
+        FarmPicture? before = onlyTime && !game.Host.HasQuit ? FarmPicture.Of(game.Game) : null;
+        var from = game.Now;
+        game.Do(a);
+        var problems = CheckAfter(game, invariants);
+        if (before is not null && game.Thrown is null)
+        {
+            double passed = (game.Now - from).TotalSeconds;
+            foreach (var d in before.CatchUpDifferences(FarmPicture.Of(game.Game), passed, 0.05, FollowsTheClock))
+                problems.Add("clock: " + d);
+        }
+        return problems;
     }
 
     private static List<string> CheckAfter(SoakGame game, Invariants invariants)
