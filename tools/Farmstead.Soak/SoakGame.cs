@@ -92,7 +92,13 @@ public sealed class SoakGame : IDisposable
     public void Do(SoakAction a)
     {
         Thrown = null;
-        try { Run(a); }
+        try
+        {
+            var scene = Host.Scene;
+            Run(a);
+            // A scene loaded at the end of the action's last frame (an import) starts in the next one.
+            if (!ReferenceEquals(scene, Host.Scene) && !Host.HasQuit) Step(1);
+        }
         catch (Exception e) { Thrown = e; }
     }
 
