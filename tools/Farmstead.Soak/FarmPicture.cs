@@ -138,5 +138,4 @@ public sealed class FarmPicture
         return diffs;
     }
 
-    public int Count => _lines.Count;
 }

@@ -77,16 +77,6 @@ public sealed class Invariants
         return problems;
     }
 
-    /// <summary>Forgets the log and the level seen, for a fresh game in a fresh folder.</summary>
-    public void Reset()
-    {
-        _log = null;
-        _logLinesSeen = 0;
-        _highestLevel = 0;
-        _highestLifetimeXp = 0;
-        _scene = null;
-    }
-
     private void CheckLog(SoakGame g, List<string> problems)
     {
         var log = g.Log;

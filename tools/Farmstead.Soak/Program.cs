@@ -9,35 +9,49 @@ int seeds = 5, firstSeed = 1, maxActions = int.MaxValue;
 bool shrink = true, coverage = false;
 double shrinkMinutes = 3;
 string? replay = null, saveDir = null, actionsTo = null;
-for (int i = 0; i < args.Length; i++)
+try
 {
-    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-    switch (args[i])
+    for (int i = 0; i < args.Length; i++)
     {
-        case "--hours": hours = double.Parse(Value(), inv); break;
-        case "--seeds": seeds = int.Parse(Value(), inv); break;
-        case "--seed": firstSeed = int.Parse(Value(), inv); seeds = 1; break;
-        case "--first-seed": firstSeed = int.Parse(Value(), inv); break;
-        case "--max-actions": maxActions = int.Parse(Value(), inv); break;
-        case "--no-shrink": shrink = false; break;
-        case "--shrink-minutes": shrinkMinutes = double.Parse(Value(), inv); break;
-        case "--coverage": coverage = true; break;
-        case "--actions-to": actionsTo = Value(); break;
-        case "--replay": replay = Value(); break;
-        case "--save-failures": saveDir = Value(); break;
-        case "--help" or "-h":
-            Console.WriteLine("usage: Farmstead.Soak [--hours H (24)] [--seeds N (5)] [--first-seed S (1)] [--seed S] [--max-actions N] [--no-shrink] [--shrink-minutes M (3)]\n" +
-                              "                      [--save-failures DIR] [--coverage] [--actions-to PREFIX] [--replay FILE.json (with --seed S)]");
-            return 0;
-        default:
-            Console.Error.WriteLine($"unknown option {args[i]}; try --help");
-            return 2;
+        string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+        switch (args[i])
+        {
+            case "--hours": hours = double.Parse(Value(), inv); break;
+            case "--seeds": seeds = int.Parse(Value(), inv); break;
+            case "--seed": firstSeed = int.Parse(Value(), inv); seeds = 1; break;
+            case "--first-seed": firstSeed = int.Parse(Value(), inv); break;
+            case "--max-actions": maxActions = int.Parse(Value(), inv); break;
+            case "--no-shrink": shrink = false; break;
+            case "--shrink-minutes": shrinkMinutes = double.Parse(Value(), inv); break;
+            case "--coverage": coverage = true; break;
+            case "--actions-to": actionsTo = Value(); break;
+            case "--replay": replay = Value(); break;
+            case "--save-failures": saveDir = Value(); break;
+            case "--help" or "-h":
+                Console.WriteLine("usage: Farmstead.Soak [--hours H (24)] [--seeds N (5)] [--first-seed S (1)] [--seed S] [--max-actions N] [--no-shrink] [--shrink-minutes M (3)]\n" +
+                                  "                      [--save-failures DIR] [--coverage] [--actions-to PREFIX] [--replay FILE.json (with --seed S)]");
+                return 0;
+            default:
+                Console.Error.WriteLine($"unknown option {args[i]}; try --help");
+                return 2;
+        }
     }
+}
+catch (Exception e) when (e is FormatException or ArgumentException or OverflowException)
+{
+    Console.Error.WriteLine($"{e.Message}; try --help");
+    return 2;
 }
 
 if (replay is not null)
 {
-    var actions = SoakActions.Load(File.ReadAllText(replay));
+    List<SoakAction> actions;
+    try { actions = SoakActions.Load(File.ReadAllText(replay)); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
+    {
+        Console.Error.WriteLine($"cannot read the action list {replay}: {e.Message}");
+        return 2;
+    }
     var failure = SoakRunner.Replay(firstSeed, actions, Console.Out);
     Console.WriteLine(failure is null ? $"replayed {actions.Count} actions: every check held"
         : $"replayed: failed at action {failure.ActionIndex + 1}:\n  " + string.Join("\n  ", failure.Problems));
