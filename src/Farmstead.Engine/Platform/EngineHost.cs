@@ -46,7 +46,9 @@ public class EngineHost
         }
         // The old scene goes first, so its music stops and its OnDestroy cannot undo what the new one sets up.
         Scene.Unload();
-        var next = new Scene(Services) { ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight };
+        // The next scene draws from the last one's random source, so a seed set by a test or a soak
+        // holds across scene loads (an import starts a fresh scene).
+        var next = new Scene(Services) { ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight, Random = new Random(Scene.Random.Next()) };
         Scene = next;
         next.BeginLoad();
         try { build(next); }

@@ -8,7 +8,8 @@ public partial class GameState
     /// </summary>
     public void createStage()
     {
-        var random = new Random();
+        // A fresh generator for the drawing, seeded from the scene's source so a seeded game replays.
+        var random = new Random(Scene.Random.Next());
         stage = new Stage { packs = new List<Pack>() };
         var pack = new Pack
         {

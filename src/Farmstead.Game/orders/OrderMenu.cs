@@ -142,7 +142,8 @@ public class OrderMenu : Component
         }
 
         if (packs.Count == FullBoard) return;
-        var random = new Random();
+        // A fresh generator for every drawing, seeded from the scene's source so a seeded game replays.
+        var random = new Random(Scene.Random.Next());
         int n = packs.Count == 0 ? random.Next(1, 2 + 1) : random.Next(0, 2 + 1);
         for (int i = 0; i < n; i++)
         {
