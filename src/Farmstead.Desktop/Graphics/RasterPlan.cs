@@ -24,19 +24,55 @@ internal sealed class RasterPlan
     /// <summary>Raster pixels of the quick first pass of a tiled picture: one texture.</summary>
     public const long PreviewPixels = 2048L * 2048L;
 
-    private RasterPlan(float scale, int width, int height, TileRect[] tiles)
+    /// <summary>Content side of a tile of a streamed picture's sharp levels (with its padding, 256 pixels).</summary>
+    public const int DetailContent = 256 - 2 * Pad;
+    /// <summary>Raster pixels of a streamed picture's base level, always on the GPU: it shows wherever the
+    /// sharp tiles have not arrived yet, and alone when the picture is drawn small.</summary>
+    public const long BasePixels = 1024L * 1024L;
+    /// <summary>The largest raster scale a picture gets, however close it is drawn.</summary>
+    public const float MaxScale = 3f;
+
+    private readonly int _pad;
+
+    private RasterPlan(float scale, int width, int height, TileRect[] tiles, int pad = -1)
     {
         Scale = scale;
         PixelWidth = width;
         PixelHeight = height;
         Tiles = tiles;
+        _pad = pad >= 0 ? pad : tiles.Length > 1 ? Pad : 0;
     }
+
+    /// <summary>
+    /// The scale a picture is rasterised at for a wanted one: rounded up to an eighth step of a power of
+    /// two, so that a picture drawn a little larger now and then (a bounce, a new window size) is not
+    /// rasterised again for every small change, and never above <see cref="MaxScale"/>.
+    /// </summary>
+    public static float Quantise(float wanted)
+    {
+        float s = Math.Clamp(wanted, 1f / 64, MaxScale);
+        float q = MathF.Pow(2, MathF.Ceiling(MathF.Log2(s) * 8 - 0.001f) / 8);
+        return MathF.Min(q, MaxScale);
+    }
+
+    /// <summary>One tile of a streamed picture's level: the level is <paramref name="width"/> x
+    /// <paramref name="height"/> raster pixels, the tile carries <see cref="Pad"/> pixels of its neighbours.</summary>
+    public static RasterPlan DetailTile(float scale, int width, int height, int col, int row)
+    {
+        int x = col * DetailContent, y = row * DetailContent;
+        var rect = new TileRect(x, y, Math.Min(DetailContent, width - x), Math.Min(DetailContent, height - y));
+        return new RasterPlan(scale, width, height, [rect], Pad);
+    }
+
+    /// <summary>The raster size of a picture at a scale (at least a pixel each way).</summary>
+    public static (int width, int height) SizeAt(float artWidth, float artHeight, float scale) =>
+        (Math.Max(1, (int)MathF.Ceiling(MathF.Max(1, artWidth) * scale - 0.01f)), Math.Max(1, (int)MathF.Ceiling(MathF.Max(1, artHeight) * scale - 0.01f)));
 
     public float Scale { get; }
     public int PixelWidth { get; }
     public int PixelHeight { get; }
     public TileRect[] Tiles { get; }
-    public int TilePad => Tiles.Length > 1 ? Pad : 0;
+    public int TilePad => _pad;
     public bool IsTiled => Tiles.Length > 1;
 
     /// <summary>The quick single-texture pass shown while a tiled picture is still being rasterised.</summary>
