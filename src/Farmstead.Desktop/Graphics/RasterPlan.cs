@@ -5,9 +5,9 @@ internal readonly record struct TileRect(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// How one SVG picture becomes textures: the raster scale (art pixels to texture pixels) and the tiles.
-/// Small pictures are one texture; big ones (the farm ground) are cut into tiles so that no texture
-/// passes the size limit and the tiles can be rasterised on several threads at once. Tiles carry a
-/// few pixels of their neighbours' content around them so that filtering shows no seams.
+/// A picture is one texture at the size it is drawn at; one too big for that at its closest zoom (the
+/// farm ground) is streamed: a small base, and sharp tiles of the part on screen. Tiles carry a few
+/// pixels of their neighbours' content around them so that filtering shows no seams.
 /// </summary>
 internal sealed class RasterPlan
 {
@@ -21,8 +21,6 @@ internal sealed class RasterPlan
     public const long TileAbovePixels = 2048L * 2048L;
     /// <summary>Upper bound of raster pixels for one picture (96 MB of RGBA before mipmaps).</summary>
     public const long MaxPixels = 24L * 1024 * 1024;
-    /// <summary>Raster pixels of the quick first pass of a tiled picture: one texture.</summary>
-    public const long PreviewPixels = 2048L * 2048L;
 
     /// <summary>Content side of a tile of a streamed picture's sharp levels (with its padding, 256 pixels).</summary>
     public const int DetailContent = 256 - 2 * Pad;
@@ -74,22 +72,6 @@ internal sealed class RasterPlan
     public TileRect[] Tiles { get; }
     public int TilePad => _pad;
     public bool IsTiled => Tiles.Length > 1;
-
-    /// <summary>The quick single-texture pass shown while a tiled picture is still being rasterised.</summary>
-    public static RasterPlan Preview(float artWidth, float artHeight)
-    {
-        float scale = (float)Math.Sqrt(PreviewPixels / ((double)Math.Max(1, artWidth) * Math.Max(1, artHeight)));
-        scale = MathF.Min(scale, MathF.Min(2048 / MathF.Max(1, artWidth), 2048 / MathF.Max(1, artHeight)));
-        return For(artWidth, artHeight, scale);
-    }
-
-    /// <summary>
-    /// The raster scale that keeps art sharp at the closest zoom: with an orthographic size of
-    /// <paramref name="closestZoom"/> a screen <paramref name="screenHeight"/> pixels high shows
-    /// 2 × closestZoom world units, and the art has <paramref name="artPixelsPerUnit"/> pixels per unit.
-    /// </summary>
-    public static float SharpScale(int screenHeight, float closestZoom = 2f, float artPixelsPerUnit = 100f)
-        => Math.Clamp(screenHeight / (2f * closestZoom) / artPixelsPerUnit, 1f, 3f);
 
     public static RasterPlan For(float artWidth, float artHeight, float wantedScale, long maxPixels = MaxPixels)
     {

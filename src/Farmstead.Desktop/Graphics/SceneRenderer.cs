@@ -189,8 +189,11 @@ internal sealed unsafe class SceneRenderer
         var tint = Premultiply(c.Color);
         // World rotation is counter-clockwise with y up; on the y-down screen that is clockwise-negative.
         float rotation = worldSpace ? -c.Rotation : c.Rotation;
-        foreach (var tile in tex.Tiles) DrawTile(tile, in c, x, y, w, h, rotation, tint);
-        if (tex.Streamed is not null && rotation == 0 && !c.FlipX) DrawDetails(tex, in c, x, y, w, h, tint);
+        bool details = tex.Streamed is not null && rotation == 0 && !c.FlipX;
+        // The base only shows where sharp tiles are missing: with all of them there, it is not drawn.
+        if (!details || !DrawDetails(tex, in c, x, y, w, h, tint, draw: false))
+            foreach (var tile in tex.Tiles) DrawTile(tile, in c, x, y, w, h, rotation, tint);
+        if (details) DrawDetails(tex, in c, x, y, w, h, tint, draw: true);
     }
 
     private static void DrawTile(in GpuTile tile, in DrawCommand c, float x, float y, float w, float h, float rotation, RColor tint)
@@ -208,12 +211,13 @@ internal sealed unsafe class SceneRenderer
     /// <summary>
     /// Over the base of a streamed picture, the sharp tiles of the part on screen, from the level just
     /// sharper than the screen needs (tiles still on their way leave the base showing for a frame or two).
+    /// Without <paramref name="draw"/> it only asks for them; true when every one is on the GPU.
     /// </summary>
-    private void DrawDetails(SpriteTexture tex, in DrawCommand c, float x, float y, float w, float h, RColor tint)
+    private bool DrawDetails(SpriteTexture tex, in DrawCommand c, float x, float y, float w, float h, RColor tint, bool draw)
     {
         var sp = tex.Streamed!;
         float aw = MathF.Abs(w), ah = MathF.Abs(h);
-        if (tex.ShownScale * tex.ArtWidth >= aw * 0.99f) return;     // the base is sharp enough
+        if (tex.ShownScale * tex.ArtWidth >= aw * 0.99f) return false;     // the base is sharp enough
         int level = 0;
         while (level + 1 < sp.Scales.Length && sp.Widths[level + 1] >= aw * 0.99f) level++;
         int lw = sp.Widths[level], lh = sp.Heights[level];
@@ -221,14 +225,20 @@ internal sealed unsafe class SceneRenderer
         // The screen in the level's pixels.
         float px0 = MathF.Max(0, -left / aw * lw), px1 = MathF.Min(lw, (_width - left) / aw * lw);
         float py0 = MathF.Max(0, -top / ah * lh), py1 = MathF.Min(lh, (_height - top) / ah * lh);
-        if (px1 <= px0 || py1 <= py0) return;
+        if (px1 <= px0 || py1 <= py0) return false;
         int c0 = (int)(px0 / RasterPlan.DetailContent), c1 = (int)((px1 - 0.001f) / RasterPlan.DetailContent);
         int r0 = (int)(py0 / RasterPlan.DetailContent), r1 = (int)((py1 - 0.001f) / RasterPlan.DetailContent);
+        bool all = true;
         for (int row = r0; row <= r1; row++)
         for (int col = c0; col <= c1; col++)
         {
-            if (_textures.Detail(tex, level, col, row, FramesDrawn) is { } tile) DrawTile(tile, in c, x, y, w, h, 0, tint);
+            if (_textures.Detail(tex, level, col, row, FramesDrawn) is { } tile)
+            {
+                if (draw) DrawTile(tile, in c, x, y, w, h, 0, tint);
+            }
+            else all = false;
         }
+        return all;
     }
 
     private void DrawText(in DrawCommand c, float left, float top, float width, float height, float scale)

@@ -5,8 +5,8 @@ namespace Farmstead.Desktop;
 /// <summary>
 /// What a desktop <see cref="Farmstead.Engine.Sprite"/> carries as its texture: the SVG file, and once
 /// rasterised and uploaded, its tiles. A sprite exists (with its size) before its pixels do; the
-/// renderer draws it as soon as <see cref="IsReady"/>. A big picture first gets a quick low-resolution
-/// pass, which the sharp tiles replace when they are all on the GPU.
+/// renderer draws it as soon as <see cref="IsReady"/>. Drawn larger than its pixels allow, it gets a
+/// sharper pass, which replaces the old one once on the GPU.
 /// </summary>
 internal sealed class SpriteTexture
 {
@@ -22,7 +22,7 @@ internal sealed class SpriteTexture
     public string File { get; }
     public float ArtWidth { get; }
     public float ArtHeight { get; }
-    /// <summary>The tiles drawn now (the preview's or the sharp ones); empty until the first upload.</summary>
+    /// <summary>The tiles drawn now (a streamed picture's base); empty until the first upload.</summary>
     public GpuTile[] Tiles { get; internal set; } = [];
     public bool IsReady => Tiles.Length > 0;
     /// <summary>The sharp pass is on the GPU (or the picture failed): nothing more will come.</summary>

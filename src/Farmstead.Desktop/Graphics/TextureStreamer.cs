@@ -268,7 +268,8 @@ internal sealed unsafe class TextureStreamer : IDisposable
 
     /// <summary>
     /// Blocks until every texture in <paramref name="wanted"/> can be drawn (or failed), helping the
-    /// workers with urgent tiles meanwhile. Used for the first frame, so that it shows the real picture.
+    /// workers with urgent tiles meanwhile. Used for the first frame, so that it shows the real picture,
+    /// and briefly for a picture a later frame shows for the first time.
     /// </summary>
     public void WaitFor(IReadOnlyList<SpriteTexture> wanted, TimeSpan timeout, bool warn = true)
     {
@@ -289,8 +290,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
         }
     }
 
-    /// <summary>While waiting for the first frame: upload only what it shows; the rest (and sharp passes
-    /// behind a preview) go up in later frames.</summary>
+    /// <summary>While waiting for a frame's new pictures: upload only those; the rest go up in later frames.</summary>
     private void PumpWanted(IReadOnlyList<SpriteTexture> wanted)
     {
         while (_done.TryDequeue(out var job)) _uploading.Add(job);
