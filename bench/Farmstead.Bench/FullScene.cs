@@ -111,9 +111,18 @@ public static class FullScene
     /// glide (that frame sets up a tween; the frames of the glide itself are the steady ones). True when
     /// it was sent.
     /// </summary>
+    private static Scene? _trainScene;
+    private static Train? _train;
+
     public static bool KeepTrainMoving(EngineHost host)
     {
-        var train = host.Scene.Find("/tren")?.GetComponent<Train>();
+        // Looked up once per scene: the look-up itself would allocate in the measured frames.
+        if (_trainScene != host.Scene)
+        {
+            _trainScene = host.Scene;
+            _train = host.Scene.Find("/tren")?.GetComponent<Train>();
+        }
+        var train = _train;
         if (train is null || train.isMoving || train.isReturning || !train.isInStation) return false;
         train.isInStation = false;
         train.time = train.interval + 1;

@@ -68,8 +68,9 @@ public static class WindowFrameBudget
         DrawRecording.Current = null;
         Raylib.EndDrawing();
 
-        var game = new List<double>();
-        var bare = new List<double>();
+        // Room for every figure up front, so the lists' growth is not counted in a frame.
+        var game = new List<double>(frames + 250);
+        var bare = new List<double>(frames + 250);
         long allocated = 0, eventBytes = 0;
         int events = 0, allocating = 0;
         const int block = 250;
