@@ -37,10 +37,8 @@ internal sealed class DesktopApp
         // already being rasterised on the workers while the window and its GL context open.
         var placement = _options.WindowGiven ? null : WindowPlacement.Load(_dataDir, _log);
         int width = placement?.Width ?? _options.Width, height = placement?.Height ?? _options.Height;
-        float scale = RasterPlan.SharpScale(Math.Max(height, 1080));
-        using var streamer = new TextureStreamer(_log, scale, Math.Clamp(Environment.ProcessorCount - 1, 1, 12));
-        // Pictures start rasterising as the scene loads them; those the first frame shows jump the queue.
-        streamer.StartPrefetch();
+        // Pictures are rasterised when first drawn, at the size they are drawn at; the first frame's go first.
+        using var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12));
         var assets = new RaylibAssetSource(assetsRoot, streamer);
         using var audio = new RaylibAudioDevice(assets, _log);
         double audioMs = clock.Elapsed.TotalMilliseconds;
@@ -184,7 +182,9 @@ internal sealed class DesktopApp
         }
         if (!_options.WindowGiven && _options.Frames is null) remembered.Save(_dataDir, _log);
         if (stats.Summary() is { } summary) _log.Info(summary);
-        if (streamer.Count > 0) _log.Info($"{streamer.ReadyCount} of {streamer.Count} pictures on the GPU ({streamer.UploadedBytes / (1024 * 1024)} MB uploaded with mipmaps)");
+        if (streamer.Count > 0)
+            _log.Info($"{streamer.ReadyCount} of {streamer.Count} pictures on the GPU: {streamer.ResidentBytes / (1024.0 * 1024):0.0} MB now, " +
+                      $"{streamer.PeakResidentBytes / (1024.0 * 1024):0.0} MB at most, {streamer.UploadedBytes / (1024.0 * 1024):0.0} MB uploaded in all");
         streamer.Dispose();
         fonts.Dispose();
         audio.Dispose();

@@ -5,9 +5,9 @@ internal readonly record struct TileRect(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// How one SVG picture becomes textures: the raster scale (art pixels to texture pixels) and the tiles.
-/// Small pictures are one texture; big ones (the farm ground) are cut into tiles so that no texture
-/// passes the size limit and the tiles can be rasterised on several threads at once. Tiles carry a
-/// few pixels of their neighbours' content around them so that filtering shows no seams.
+/// A picture is one texture at the size it is drawn at; one too big for that at its closest zoom (the
+/// farm ground) is streamed: a small base, and sharp tiles of the part on screen. Tiles carry a few
+/// pixels of their neighbours' content around them so that filtering shows no seams.
 /// </summary>
 internal sealed class RasterPlan
 {
@@ -21,39 +21,57 @@ internal sealed class RasterPlan
     public const long TileAbovePixels = 2048L * 2048L;
     /// <summary>Upper bound of raster pixels for one picture (96 MB of RGBA before mipmaps).</summary>
     public const long MaxPixels = 24L * 1024 * 1024;
-    /// <summary>Raster pixels of the quick first pass of a tiled picture: one texture.</summary>
-    public const long PreviewPixels = 2048L * 2048L;
 
-    private RasterPlan(float scale, int width, int height, TileRect[] tiles)
+    /// <summary>Content side of a tile of a streamed picture's sharp levels (with its padding, 256 pixels).</summary>
+    public const int DetailContent = 256 - 2 * Pad;
+    /// <summary>Raster pixels of a streamed picture's base level, always on the GPU: it shows wherever the
+    /// sharp tiles have not arrived yet, and alone when the picture is drawn small.</summary>
+    public const long BasePixels = 1024L * 1024L;
+    /// <summary>The largest raster scale a picture gets, however close it is drawn.</summary>
+    public const float MaxScale = 3f;
+
+    private readonly int _pad;
+
+    private RasterPlan(float scale, int width, int height, TileRect[] tiles, int pad = -1)
     {
         Scale = scale;
         PixelWidth = width;
         PixelHeight = height;
         Tiles = tiles;
+        _pad = pad >= 0 ? pad : tiles.Length > 1 ? Pad : 0;
     }
+
+    /// <summary>
+    /// The scale a picture is rasterised at for a wanted one: rounded up to an eighth step of a power of
+    /// two, so that a picture drawn a little larger now and then (a bounce, a new window size) is not
+    /// rasterised again for every small change, and never above <see cref="MaxScale"/>.
+    /// </summary>
+    public static float Quantise(float wanted)
+    {
+        float s = Math.Clamp(wanted, 1f / 64, MaxScale);
+        float q = MathF.Pow(2, MathF.Ceiling(MathF.Log2(s) * 8 - 0.001f) / 8);
+        return MathF.Min(q, MaxScale);
+    }
+
+    /// <summary>One tile of a streamed picture's level: the level is <paramref name="width"/> x
+    /// <paramref name="height"/> raster pixels, the tile carries <see cref="Pad"/> pixels of its neighbours.</summary>
+    public static RasterPlan DetailTile(float scale, int width, int height, int col, int row)
+    {
+        int x = col * DetailContent, y = row * DetailContent;
+        var rect = new TileRect(x, y, Math.Min(DetailContent, width - x), Math.Min(DetailContent, height - y));
+        return new RasterPlan(scale, width, height, [rect], Pad);
+    }
+
+    /// <summary>The raster size of a picture at a scale (at least a pixel each way).</summary>
+    public static (int width, int height) SizeAt(float artWidth, float artHeight, float scale) =>
+        (Math.Max(1, (int)MathF.Ceiling(MathF.Max(1, artWidth) * scale - 0.01f)), Math.Max(1, (int)MathF.Ceiling(MathF.Max(1, artHeight) * scale - 0.01f)));
 
     public float Scale { get; }
     public int PixelWidth { get; }
     public int PixelHeight { get; }
     public TileRect[] Tiles { get; }
-    public int TilePad => Tiles.Length > 1 ? Pad : 0;
+    public int TilePad => _pad;
     public bool IsTiled => Tiles.Length > 1;
-
-    /// <summary>The quick single-texture pass shown while a tiled picture is still being rasterised.</summary>
-    public static RasterPlan Preview(float artWidth, float artHeight)
-    {
-        float scale = (float)Math.Sqrt(PreviewPixels / ((double)Math.Max(1, artWidth) * Math.Max(1, artHeight)));
-        scale = MathF.Min(scale, MathF.Min(2048 / MathF.Max(1, artWidth), 2048 / MathF.Max(1, artHeight)));
-        return For(artWidth, artHeight, scale);
-    }
-
-    /// <summary>
-    /// The raster scale that keeps art sharp at the closest zoom: with an orthographic size of
-    /// <paramref name="closestZoom"/> a screen <paramref name="screenHeight"/> pixels high shows
-    /// 2 × closestZoom world units, and the art has <paramref name="artPixelsPerUnit"/> pixels per unit.
-    /// </summary>
-    public static float SharpScale(int screenHeight, float closestZoom = 2f, float artPixelsPerUnit = 100f)
-        => Math.Clamp(screenHeight / (2f * closestZoom) / artPixelsPerUnit, 1f, 3f);
 
     public static RasterPlan For(float artWidth, float artHeight, float wantedScale, long maxPixels = MaxPixels)
     {

@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer
     private bool _premultiplied;
     private int _width, _height;
     private Vector2 _camera;
-    private float _ppu;
+    private float _ppu, _closestPpu;
 
     public SceneRenderer(TextureStreamer textures, FontBook? fonts)
     {
@@ -51,12 +51,19 @@ internal sealed unsafe class SceneRenderer
         scene.Render.Collect();
         _wanted.Clear();
         _wantedSet.Clear();
-        RequestTextures(scene.Render.WorldCommands);
-        RequestTextures(scene.Render.ScreenCommands);
+        SetView(scene);
+        RequestTextures(scene.Render.WorldCommands, world: true);
+        RequestTextures(scene.Render.ScreenCommands, world: false);
     }
 
+    /// <summary>Sharp tiles of streamed pictures not drawn for this many frames are freed.</summary>
+    public const int KeepDetailFrames = 30;
+    /// <summary>How long a frame waits for a picture it shows for the first time (a menu's icons, say).</summary>
+    public static readonly TimeSpan NewPictureWait = TimeSpan.FromMilliseconds(60);
+
     /// <summary>Builds the draw lists and draws them; call between BeginDrawing and EndDrawing.
-    /// The first frame waits for the pictures it shows, so it is never drawn half empty.</summary>
+    /// The first frame waits for the pictures it shows, so it is never drawn half empty; a later frame
+    /// waits a moment for pictures it shows for the first time.</summary>
     public void Draw(Scene scene)
     {
         scene.Render.Collect();
@@ -65,42 +72,56 @@ internal sealed unsafe class SceneRenderer
 
         _wanted.Clear();
         _wantedSet.Clear();
-        RequestTextures(world);
-        RequestTextures(screen);
-        // The first frame of a scene waits for its pictures; later frames take what is ready.
+        SetView(scene);
+        RequestTextures(world, world: true);
+        RequestTextures(screen, world: false);
         if (scene != _lastScene)
         {
             _lastScene = scene;
             FirstFrameWaited = _wanted.Count;
             if (_wanted.Count > 0) _textures.WaitFor(_wanted, TimeSpan.FromSeconds(10));
         }
+        else if (_wanted.Count > 0) _textures.WaitFor(_wanted, NewPictureWait, warn: false);
         _textures.Pump(budgetMs: 4);
 
-        _width = scene.ScreenWidth;
-        _height = scene.ScreenHeight;
         var cam = scene.MainCamera;
         Raylib.ClearBackground(cam is not null && cam.IsActiveAndEnabled ? ToColor(cam.Background) : new RColor(0, 0, 0, 255));
         if (cam is not null && cam.IsActiveAndEnabled)
         {
-            var p = cam.gameObject.Position;
-            _camera = new Vector2(p.X, p.Y);
-            _ppu = cam.PixelsPerUnit;
             foreach (ref readonly var c in world) DrawOne(in c, worldSpace: true);
         }
         foreach (ref readonly var c in screen) DrawOne(in c, worldSpace: false);
         SetPremultiplied(false);
         FramesDrawn++;
+        // The level on screen is at most √2 finer than the screen each way: room for its tiles and a fifth more.
+        int tiles = (int)(1.2f * (1.42f * _width / RasterPlan.DetailContent + 2) * (1.42f * _height / RasterPlan.DetailContent + 2));
+        _textures.DropStale(FramesDrawn, KeepDetailFrames, tiles);
     }
 
-    private void RequestTextures(ReadOnlySpan<DrawCommand> commands)
+    private void SetView(Scene scene)
     {
+        _width = scene.ScreenWidth;
+        _height = scene.ScreenHeight;
+        var cam = scene.MainCamera;
+        if (cam is null) return;
+        var p = cam.gameObject.Position;
+        _camera = new Vector2(p.X, p.Y);
+        _ppu = cam.PixelsPerUnit;
+        float closest = cam.ClosestOrthographicSize > 0 ? MathF.Min(cam.ClosestOrthographicSize, cam.OrthographicSize) : cam.OrthographicSize;
+        _closestPpu = _height / (2f * MathF.Max(1e-3f, closest));
+    }
+
+    /// <summary>Asks for every sprite at the size it is drawn at: interface pictures as they stand, world
+    /// pictures as they will stand at the closest zoom.</summary>
+    private void RequestTextures(ReadOnlySpan<DrawCommand> commands, bool world)
+    {
+        float unit = world ? _closestPpu : 1f;
         foreach (ref readonly var c in commands)
         {
-            if (c.Kind == DrawKind.Sprite && c.Sprite?.Texture is SpriteTexture t && !t.IsReady && !t.IsFinal && _wantedSet.Add(t))
-            {
-                _textures.Want(t);
-                _wanted.Add(t);
-            }
+            if (c.Kind != DrawKind.Sprite || c.Sprite?.Texture is not SpriteTexture t) continue;
+            float scale = MathF.Max(MathF.Abs(c.W) / MathF.Max(1, t.ArtWidth), MathF.Abs(c.H) / MathF.Max(1, t.ArtHeight)) * unit;
+            _textures.Want(t, scale, world);
+            if (!t.IsReady && !t.IsFinal && _wantedSet.Add(t)) _wanted.Add(t);
         }
     }
 
@@ -136,13 +157,21 @@ internal sealed unsafe class SceneRenderer
                 var rect = new Rectangle(x - w / 2, y - h / 2, w, h);
                 float radius = c.CornerRadius * scale;
                 if (radius > 0.5f && w > 0 && h > 0)
-                    Raylib.DrawRectangleRounded(rect, Math.Clamp(2 * radius / MathF.Min(w, h), 0, 1), Segments(radius), ToColor(c.Color));
+                {
+                    float roundness = Math.Clamp(2 * radius / MathF.Min(w, h), 0, 1);
+                    Raylib.DrawRectangleRounded(rect, roundness, Segments(radius), ToColor(c.Color));
+                    DrawRecording.Current?.Rect(rect, ToColor(c.Color), roundness, Segments(radius));
+                }
                 else
+                {
                     Raylib.DrawRectangleRec(rect, ToColor(c.Color));
+                    DrawRecording.Current?.Rect(rect, ToColor(c.Color));
+                }
                 break;
             case DrawKind.Circle:
                 SetPremultiplied(false);
                 Raylib.DrawCircleV(new Vector2(x, y), MathF.Min(w, h) / 2, ToColor(c.Color));
+                DrawRecording.Current?.Circle(new Vector2(x, y), MathF.Min(w, h) / 2, ToColor(c.Color));
                 break;
             case DrawKind.Text:
                 SetPremultiplied(false);
@@ -160,47 +189,92 @@ internal sealed unsafe class SceneRenderer
         var tint = Premultiply(c.Color);
         // World rotation is counter-clockwise with y up; on the y-down screen that is clockwise-negative.
         float rotation = worldSpace ? -c.Rotation : c.Rotation;
-        foreach (var tile in tex.Tiles)
+        bool details = tex.Streamed is not null && rotation == 0 && !c.FlipX;
+        // The base only shows where sharp tiles are missing: with all of them there, it is not drawn.
+        if (!details || !DrawDetails(tex, in c, x, y, w, h, tint, draw: false))
+            foreach (var tile in tex.Tiles) DrawTile(tile, in c, x, y, w, h, rotation, tint);
+        if (details) DrawDetails(tex, in c, x, y, w, h, tint, draw: true);
+    }
+
+    private static void DrawTile(in GpuTile tile, in DrawCommand c, float x, float y, float w, float h, float rotation, RColor tint)
+    {
+        float u0 = c.FlipX ? 1 - tile.U1 : tile.U0;
+        var src = tile.Source;
+        if (c.FlipX) src.Width = -src.Width;
+        float tw = w * (tile.U1 - tile.U0), th = h * (tile.V1 - tile.V0);
+        var dest = new Rectangle(x, y, tw, th);
+        var origin = new Vector2(w / 2 - w * u0, h / 2 - h * tile.V0);
+        Raylib.DrawTexturePro(tile.Texture, src, dest, origin, rotation, tint);
+        DrawRecording.Current?.Texture(tile.Texture, src, dest, origin, rotation, tint);
+    }
+
+    /// <summary>
+    /// Over the base of a streamed picture, the sharp tiles of the part on screen, from the level just
+    /// sharper than the screen needs (tiles still on their way leave the base showing for a frame or two).
+    /// Without <paramref name="draw"/> it only asks for them; true when every one is on the GPU.
+    /// </summary>
+    private bool DrawDetails(SpriteTexture tex, in DrawCommand c, float x, float y, float w, float h, RColor tint, bool draw)
+    {
+        var sp = tex.Streamed!;
+        float aw = MathF.Abs(w), ah = MathF.Abs(h);
+        if (tex.ShownScale * tex.ArtWidth >= aw * 0.99f) return false;     // the base is sharp enough
+        int level = 0;
+        while (level + 1 < sp.Scales.Length && sp.Widths[level + 1] >= aw * 0.99f) level++;
+        int lw = sp.Widths[level], lh = sp.Heights[level];
+        float left = x - aw / 2, top = y - ah / 2;
+        // The screen in the level's pixels.
+        float px0 = MathF.Max(0, -left / aw * lw), px1 = MathF.Min(lw, (_width - left) / aw * lw);
+        float py0 = MathF.Max(0, -top / ah * lh), py1 = MathF.Min(lh, (_height - top) / ah * lh);
+        if (px1 <= px0 || py1 <= py0) return false;
+        int c0 = (int)(px0 / RasterPlan.DetailContent), c1 = (int)((px1 - 0.001f) / RasterPlan.DetailContent);
+        int r0 = (int)(py0 / RasterPlan.DetailContent), r1 = (int)((py1 - 0.001f) / RasterPlan.DetailContent);
+        bool all = true;
+        for (int row = r0; row <= r1; row++)
+        for (int col = c0; col <= c1; col++)
         {
-            float u0 = c.FlipX ? 1 - tile.U1 : tile.U0;
-            var src = tile.Source;
-            if (c.FlipX) src.Width = -src.Width;
-            float tw = w * (tile.U1 - tile.U0), th = h * (tile.V1 - tile.V0);
-            var dest = new Rectangle(x, y, tw, th);
-            var origin = new Vector2(w / 2 - w * u0, h / 2 - h * tile.V0);
-            Raylib.DrawTexturePro(tile.Texture, src, dest, origin, rotation, tint);
+            if (_textures.Detail(tex, level, col, row, FramesDrawn) is { } tile)
+            {
+                if (draw) DrawTile(tile, in c, x, y, w, h, 0, tint);
+            }
+            else all = false;
         }
+        return all;
     }
 
     private void DrawText(in DrawCommand c, float left, float top, float width, float height, float scale)
     {
-        if (string.IsNullOrEmpty(c.Text)) return;
+        if (c.Text.IsEmpty) return;
         // World-space labels come in world units; the scale turns them into pixels.
         float size = c.FontSize * scale;
         if (size < 1) return;
-        var block = _layout!.Layout(c.Text, size, c.MinFontSize * scale, width, height, c.Align, c.Wrap, c.BestFit, c.Bold);
+        var block = c.Label is { } label
+            ? _layout!.Layout(label, c.Text.Span, size, c.MinFontSize * scale, width, height, c.Align, c.Wrap, c.BestFit, c.Bold)
+            : _layout!.Layout(c.Text.ToString(), size, c.MinFontSize * scale, width, height, c.Align, c.Wrap, c.BestFit, c.Bold);
         var face = _fonts!.Face(block.FontSize, c.Bold);
         bool fakeBold = c.Bold && !_fonts.HasBold;
         var color = ToColor(c.Color);
         float outline = c.Outline * scale;
         var outlineColor = ToColor(c.OutlineColor with { A = c.OutlineColor.A * c.Color.A });
         float pad = (block.LineHeight - block.FontSize) / 2;
-        for (int i = 0; i < block.Lines.Length; i++)
+        var lines = block.Lines;
+        var offsets = block.OffsetsX;
+        fixed (int* all = block.Codepoints)
         {
-            var line = block.Lines[i];
-            if (line.Codepoints.Length == 0) continue;
-            var pos = new Vector2(MathF.Round(left + block.OffsetsX[i]), MathF.Round(top + block.OffsetY + i * block.LineHeight + pad));
-            fixed (int* cps = line.Codepoints)
+            for (int i = 0; i < lines.Length; i++)
             {
+                var line = lines[i];
+                if (line.Length == 0) continue;
+                int* cps = all + line.Start;
+                var pos = new Vector2(MathF.Round(left + offsets[i]), MathF.Round(top + block.OffsetY + i * block.LineHeight + pad));
                 if (outline > 0.25f)
                 {
                     for (int k = 0; k < 8; k++)
                     {
                         var (dx, dy) = OutlineOffsets[k];
-                        DrawRun(face, cps, line.Codepoints.Length, pos + new Vector2(dx * outline, dy * outline), block.FontSize, outlineColor, fakeBold);
+                        DrawRun(face, cps, line.Length, pos + new Vector2(dx * outline, dy * outline), block.FontSize, outlineColor, fakeBold);
                     }
                 }
-                DrawRun(face, cps, line.Codepoints.Length, pos, block.FontSize, color, fakeBold);
+                DrawRun(face, cps, line.Length, pos, block.FontSize, color, fakeBold);
             }
         }
     }
@@ -211,7 +285,11 @@ internal sealed unsafe class SceneRenderer
     private static void DrawRun(FontFace face, int* cps, int count, Vector2 pos, float size, RColor color, bool fakeBold)
     {
         Raylib.DrawTextCodepoints(face.Font, cps, count, pos, size, 0, color);
-        if (fakeBold) Raylib.DrawTextCodepoints(face.Font, cps, count, pos + new Vector2(MathF.Max(1, size / 28), 0), size, 0, color);
+        DrawRecording.Current?.Text(face.Font, cps, count, pos, size, color);
+        if (!fakeBold) return;
+        var bold = pos + new Vector2(MathF.Max(1, size / 28), 0);
+        Raylib.DrawTextCodepoints(face.Font, cps, count, bold, size, 0, color);
+        DrawRecording.Current?.Text(face.Font, cps, count, bold, size, color);
     }
 
     // ---- State ----
@@ -221,6 +299,7 @@ internal sealed unsafe class SceneRenderer
         if (_premultiplied == on) return;
         if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         else Raylib.EndBlendMode();
+        DrawRecording.Current?.Blend(on);
         _premultiplied = on;
     }
 

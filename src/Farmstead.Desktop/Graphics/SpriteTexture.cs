@@ -5,8 +5,8 @@ namespace Farmstead.Desktop;
 /// <summary>
 /// What a desktop <see cref="Farmstead.Engine.Sprite"/> carries as its texture: the SVG file, and once
 /// rasterised and uploaded, its tiles. A sprite exists (with its size) before its pixels do; the
-/// renderer draws it as soon as <see cref="IsReady"/>. A big picture first gets a quick low-resolution
-/// pass, which the sharp tiles replace when they are all on the GPU.
+/// renderer draws it as soon as <see cref="IsReady"/>. Drawn larger than its pixels allow, it gets a
+/// sharper pass, which replaces the old one once on the GPU.
 /// </summary>
 internal sealed class SpriteTexture
 {
@@ -22,7 +22,7 @@ internal sealed class SpriteTexture
     public string File { get; }
     public float ArtWidth { get; }
     public float ArtHeight { get; }
-    /// <summary>The tiles drawn now (the preview's or the sharp ones); empty until the first upload.</summary>
+    /// <summary>The tiles drawn now (a streamed picture's base); empty until the first upload.</summary>
     public GpuTile[] Tiles { get; internal set; } = [];
     public bool IsReady => Tiles.Length > 0;
     /// <summary>The sharp pass is on the GPU (or the picture failed): nothing more will come.</summary>
@@ -35,20 +35,67 @@ internal sealed class SpriteTexture
     internal int JobsLeft;
     internal Lazy<SKSvg?>? Svg;
     internal string? Error;
+    /// <summary>The scale of the sharpest pass asked for, and whether it carries mipmaps (world pictures
+    /// are drawn smaller as the camera zooms out; interface pictures are drawn at one size).</summary>
+    internal float PlannedScale;
+    internal bool PlannedMips;
+    /// <summary>The scale of the tiles drawn now: a pass that arrives after a sharper one is dropped.</summary>
+    internal float ShownScale;
+    /// <summary>Set for a picture too big to keep sharp whole (the farm ground): it keeps a small base on
+    /// the GPU and streams the sharp tiles of the part on screen.</summary>
+    internal StreamedPicture? Streamed;
 
     public override string ToString() => Path;
 }
 
 internal enum TextureState { Idle, Queued, Final, Failed }
 
+/// <summary>
+/// The sharp levels of a streamed picture: level 0 at the scale of the closest zoom, each further level
+/// 1/√2 of the one before, down to the base (which lives in the picture's own tiles). Only the tiles that
+/// were drawn lately are kept; the rest are rasterised when they come on screen.
+/// </summary>
+internal sealed class StreamedPicture
+{
+    public StreamedPicture(float artWidth, float artHeight, float scale, float baseScale)
+    {
+        var scales = new List<float>();
+        // Steps of a half octave: whatever the zoom, the level drawn is at most √2 finer than the screen,
+        // so the tiles on screen hold at most twice the screen's pixels.
+        for (float s = scale; s > baseScale * 1.01f && scales.Count < 16; s /= MathF.Sqrt(2)) scales.Add(s);
+        Scales = scales.ToArray();
+        Widths = new int[Scales.Length];
+        Heights = new int[Scales.Length];
+        for (int i = 0; i < Scales.Length; i++) (Widths[i], Heights[i]) = RasterPlan.SizeAt(artWidth, artHeight, Scales[i]);
+    }
+
+    public float[] Scales { get; }
+    public int[] Widths { get; }
+    public int[] Heights { get; }
+    public readonly Dictionary<long, DetailTile> Tiles = new();
+    public readonly List<long> Stale = new();
+
+    public static long Key(int level, int col, int row) => ((long)level << 48) | ((long)col << 24) | (uint)row;
+}
+
+/// <summary>One sharp tile of a streamed picture: on its way (no texture yet) or on the GPU.</summary>
+internal sealed class DetailTile
+{
+    public GpuTile? Gpu;
+    public int LastDrawn;
+    public bool Dropped;
+}
+
 /// <summary>One pass over a picture at one raster plan: its tiles, claimed one by one by the workers.</summary>
 internal sealed class RasterJob
 {
-    public RasterJob(SpriteTexture owner, RasterPlan plan, bool final)
+    public RasterJob(SpriteTexture owner, RasterPlan plan, bool final, bool mips = true, DetailTile? detail = null)
     {
         Owner = owner;
         Plan = plan;
         Final = final;
+        Mips = mips;
+        Detail = detail;
         Claimed = new int[plan.Tiles.Length];
         Pixels = new TilePixels?[plan.Tiles.Length];
         TilesLeft = plan.Tiles.Length;
@@ -57,10 +104,15 @@ internal sealed class RasterJob
     public SpriteTexture Owner { get; }
     public RasterPlan Plan { get; }
     public bool Final { get; }
+    public bool Mips { get; }
+    /// <summary>For a sharp tile of a streamed picture: where its texture goes.</summary>
+    public DetailTile? Detail { get; }
     public int[] Claimed { get; }
     public TilePixels?[] Pixels { get; }
     public int TilesLeft;
     public volatile bool Failed;
+    /// <summary>The parsed picture this pass plays back (kept alive by the owner's count of pending passes).</summary>
+    public Lazy<SKSvg?>? Svg;
     /// <summary>Tiles already uploaded; a sharp pass goes up a tile per frame and is shown when complete.</summary>
     public int Uploaded;
     public GpuTile[]? Gpu;

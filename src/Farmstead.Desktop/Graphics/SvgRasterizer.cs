@@ -51,13 +51,13 @@ internal static unsafe class SvgRasterizer
         }
     }
 
-    /// <summary>Rasterises one tile of the plan, with its padding, and builds its mipmaps.</summary>
-    public static TilePixels RenderTile(SKPicture picture, RasterPlan plan, int index)
+    /// <summary>Rasterises one tile of the plan, with its padding, and builds its mipmaps (unless told not to).</summary>
+    public static TilePixels RenderTile(SKPicture picture, RasterPlan plan, int index, bool mips = true)
     {
         var t = plan.Tiles[index];
         int pad = plan.TilePad;
         int w = t.Width + 2 * pad, h = t.Height + 2 * pad;
-        var pixels = new TilePixels(w, h);
+        var pixels = new TilePixels(w, h, mips);
         try
         {
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -73,7 +73,7 @@ internal static unsafe class SvgRasterizer
                 canvas.DrawPicture(picture);
                 canvas.Flush();
             }
-            BuildMips(pixels);
+            if (pixels.Levels > 1) BuildMips(pixels);
             return pixels;
         }
         catch

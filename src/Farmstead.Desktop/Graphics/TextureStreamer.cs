@@ -20,17 +20,16 @@ internal sealed unsafe class TextureStreamer : IDisposable
     private readonly SemaphoreSlim _work = new(0);
     private readonly AutoResetEvent _finished = new(false);
     private readonly List<SpriteTexture> _all = new();
+    private readonly List<SpriteTexture> _streamed = new();
     private readonly HashSet<SpriteTexture> _onGpu = new();
     private readonly Thread[] _workers;
     private readonly Log _log;
     private readonly bool _trace = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_TEXTURES") is not null;
     private volatile bool _stopping;
-    private bool _prefetching;
 
-    public TextureStreamer(Log log, float scale, int workers)
+    public TextureStreamer(Log log, int workers)
     {
         _log = log;
-        Scale = scale;
         _workers = new Thread[Math.Max(1, workers)];
         for (int i = 0; i < _workers.Length; i++)
         {
@@ -39,61 +38,161 @@ internal sealed unsafe class TextureStreamer : IDisposable
         }
     }
 
-    /// <summary>Art pixels to texture pixels for pictures scheduled from now on.</summary>
-    public float Scale { get; set; }
     public int Count => _all.Count;
     public int ReadyCount => _onGpu.Count;
     public long UploadedBytes { get; private set; }
+    /// <summary>Bytes of every texture on the GPU now, mipmaps included.</summary>
+    public long ResidentBytes { get; private set; }
+    /// <summary>Rasterising passes and tiles asked for so far.</summary>
+    public int PassesAsked { get; private set; }
+    /// <summary>The most <see cref="ResidentBytes"/> ever were.</summary>
+    public long PeakResidentBytes { get; private set; }
 
-    /// <summary>A sprite the game has loaded. Once the first frame is out, it is rasterised in the background.</summary>
-    public void Add(SpriteTexture tex)
-    {
-        _all.Add(tex);
-        if (_prefetching) Schedule(tex, urgent: false);
-    }
+    /// <summary>A sprite the game has loaded. It is rasterised when it is first drawn, at the size it is drawn at.</summary>
+    public void Add(SpriteTexture tex) => _all.Add(tex);
 
-    /// <summary>The frame wants to draw this sprite: rasterise it before anything in the background.</summary>
-    public void Want(SpriteTexture tex)
+    /// <summary>
+    /// The frame draws this sprite at <paramref name="scale"/> texture pixels per art pixel (at the
+    /// closest zoom, for the world): rasterise it if it has no pass that sharp yet, before anything in
+    /// the background. <paramref name="world"/> pictures get mipmaps for the zoomed-out camera.
+    /// </summary>
+    public void Want(SpriteTexture tex, float scale, bool world)
     {
-        if (tex.Urgent || tex.IsFinal) return;
-        Schedule(tex, urgent: true);
-    }
-
-    /// <summary>From now on every loaded sprite is rasterised, not only those on screen.</summary>
-    public void StartPrefetch()
-    {
-        if (_prefetching) return;
-        _prefetching = true;
-        foreach (var t in _all) if (t.State == TextureState.Idle) Schedule(t, urgent: false);
-    }
-
-    private void Schedule(SpriteTexture tex, bool urgent)
-    {
-        if (tex.State == TextureState.Idle)
+        if (tex.State == TextureState.Failed) return;
+        scale = MathF.Min(scale, RasterPlan.MaxScale);
+        if (tex.State != TextureState.Idle && scale <= tex.PlannedScale * 1.001f && (!world || tex.PlannedMips))
         {
-            var plan = RasterPlan.For(tex.ArtWidth, tex.ArtHeight, Scale);
-            // A tiled picture takes a while: a quick one-texture pass goes first.
-            tex.Jobs = plan.IsTiled
-                ? [new RasterJob(tex, RasterPlan.Preview(tex.ArtWidth, tex.ArtHeight), final: false), new RasterJob(tex, plan, final: true)]
-                : [new RasterJob(tex, plan, final: true)];
-            tex.JobsLeft = tex.Jobs.Length;
-            var file = tex.File;
-            tex.Svg = new Lazy<Svg.Skia.SKSvg?>(() =>
-            {
-                var svg = SvgRasterizer.Load(file, out var error);
-                if (svg is null) tex.Error = error;
-                return svg;
-            }, LazyThreadSafetyMode.ExecutionAndPublication);
-            tex.State = TextureState.Queued;
-            if (urgent) tex.Urgent = true;
-            // The first pass goes where it was asked; a sharp pass behind a preview waits in the background.
-            Enqueue(tex.Jobs[0], urgent);
-            for (int j = 1; j < tex.Jobs.Length; j++) Enqueue(tex.Jobs[j], urgent: false);
+            if (!tex.IsReady) Hurry(tex);
             return;
         }
-        if (tex.State != TextureState.Queued || !urgent || tex.Urgent) return;
+        // A picture drawn larger than before is likely growing (a puff of steam, a bounce): leave it room,
+        // so that it is not rasterised again at every step of its growth.
+        float wanted = tex.State == TextureState.Idle || scale <= tex.PlannedScale ? scale : scale * 1.5f;
+        Schedule(tex, Math.Max(RasterPlan.Quantise(wanted), tex.PlannedScale), world || tex.PlannedMips);
+    }
+
+    private void Hurry(SpriteTexture tex)
+    {
+        if (tex.State != TextureState.Queued || tex.Urgent || tex.Jobs.Length == 0) return;
         tex.Urgent = true;
         Enqueue(tex.Jobs[0], urgent: true);
+    }
+
+    private void Schedule(SpriteTexture tex, float scale, bool mips)
+    {
+        tex.PlannedScale = scale;
+        tex.PlannedMips = mips;
+        var plan = RasterPlan.For(tex.ArtWidth, tex.ArtHeight, scale, long.MaxValue);
+        if (plan.IsTiled || tex.Streamed is not null)
+        {
+            // Too big to keep sharp whole: a small base for all of it, sharp tiles for what is on screen.
+            double basePixels = RasterPlan.BasePixels;
+            float baseScale = MathF.Min(scale, (float)Math.Sqrt(basePixels / ((double)Math.Max(1, tex.ArtWidth) * Math.Max(1, tex.ArtHeight))));
+            DropDetails(tex);
+            tex.Streamed = new StreamedPicture(tex.ArtWidth, tex.ArtHeight, scale, baseScale);
+            if (!_streamed.Contains(tex)) _streamed.Add(tex);
+            if (tex.State != TextureState.Idle) return;   // the base stays as it is
+            plan = RasterPlan.For(tex.ArtWidth, tex.ArtHeight, baseScale);
+            mips = true;
+        }
+        var job = NewJob(tex, plan, final: true, mips, null);
+        tex.Jobs = [job];
+        if (tex.State == TextureState.Idle) tex.State = TextureState.Queued;
+        tex.Urgent = true;
+        Enqueue(job, urgent: true);
+    }
+
+    private RasterJob NewJob(SpriteTexture tex, RasterPlan plan, bool final, bool mips, DetailTile? detail)
+    {
+        var job = new RasterJob(tex, plan, final, mips, detail);
+        PassesAsked++;
+        lock (tex)
+        {
+            tex.JobsLeft++;
+            if (tex.Svg is null)
+            {
+                var file = tex.File;
+                tex.Svg = new Lazy<Svg.Skia.SKSvg?>(() =>
+                {
+                    var svg = SvgRasterizer.Load(file, out var error);
+                    if (svg is null) tex.Error = error;
+                    return svg;
+                }, LazyThreadSafetyMode.ExecutionAndPublication);
+            }
+            job.Svg = tex.Svg;
+        }
+        return job;
+    }
+
+    /// <summary>
+    /// A sharp tile of a streamed picture that the frame shows: the tile when it is on the GPU, null while
+    /// it is on its way (its rasterising starts here). Tiles not drawn for a while are dropped by <see cref="DropStale"/>.
+    /// </summary>
+    public GpuTile? Detail(SpriteTexture tex, int level, int col, int row, int frame)
+    {
+        var sp = tex.Streamed!;
+        long key = StreamedPicture.Key(level, col, row);
+        if (!sp.Tiles.TryGetValue(key, out var d))
+        {
+            d = new DetailTile();
+            sp.Tiles[key] = d;
+            var plan = RasterPlan.DetailTile(sp.Scales[level], sp.Widths[level], sp.Heights[level], col, row);
+            // A level is drawn at most √2 smaller than its pixels: plain linear filtering serves, no mipmaps.
+            Enqueue(NewJob(tex, plan, final: false, mips: false, d), urgent: true);
+        }
+        d.LastDrawn = frame;
+        return d.Gpu;
+    }
+
+    /// <summary>
+    /// Frees the sharp tiles of streamed pictures that were not drawn in the last <paramref name="keepFrames"/>
+    /// frames, and the longest undrawn ones beyond <paramref name="maxTiles"/> per picture (a zoom passes
+    /// through several levels within those frames). Tiles drawn this frame always stay.
+    /// </summary>
+    public void DropStale(int frame, int keepFrames, int maxTiles)
+    {
+        foreach (var tex in _streamed)
+        {
+            var sp = tex.Streamed!;
+            sp.Stale.Clear();
+            foreach (var (key, d) in sp.Tiles)
+                if (frame - d.LastDrawn > keepFrames) sp.Stale.Add(key);
+            foreach (var key in sp.Stale)
+            {
+                Drop(sp.Tiles[key]);
+                sp.Tiles.Remove(key);
+            }
+            while (sp.Tiles.Count > maxTiles)
+            {
+                long oldest = 0;
+                int when = frame;
+                foreach (var (key, d) in sp.Tiles)
+                    if (d.LastDrawn < when) { when = d.LastDrawn; oldest = key; }
+                if (when == frame) break;
+                Drop(sp.Tiles[oldest]);
+                sp.Tiles.Remove(oldest);
+            }
+        }
+    }
+
+    private void DropDetails(SpriteTexture tex)
+    {
+        if (tex.Streamed is not { } sp) return;
+        foreach (var d in sp.Tiles.Values) Drop(d);
+        sp.Tiles.Clear();
+    }
+
+    private void Drop(DetailTile d)
+    {
+        d.Dropped = true;
+        if (d.Gpu is { } g) Unload(g);
+        d.Gpu = null;
+    }
+
+    private void Unload(GpuTile t)
+    {
+        Raylib.UnloadTexture(t.Texture);
+        ResidentBytes -= t.Bytes;
     }
 
     private void Enqueue(RasterJob job, bool urgent)
@@ -124,8 +223,8 @@ internal sealed unsafe class TextureStreamer : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         try
         {
-            var svg = tex.Svg!.Value;
-            if (svg?.Picture is { } picture) job.Pixels[tile] = SvgRasterizer.RenderTile(picture, job.Plan, tile);
+            if (job.Detail is { Dropped: true }) job.Failed = true;    // scrolled away before its turn
+            else if (job.Svg!.Value?.Picture is { } picture) job.Pixels[tile] = SvgRasterizer.RenderTile(picture, job.Plan, tile, job.Mips);
             else job.Failed = true;
         }
         catch (Exception e)
@@ -133,12 +232,19 @@ internal sealed unsafe class TextureStreamer : IDisposable
             tex.Error ??= e.Message;
             job.Failed = true;
         }
-        if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} {(job.Final ? "sharp" : "preview")} tile {tile}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} {(job.Detail is null ? "pass" : "sharp")} x{job.Plan.Scale:0.###} tile {tile}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         if (Interlocked.Decrement(ref job.TilesLeft) != 0) return;
-        if (Interlocked.Decrement(ref tex.JobsLeft) == 0)
+        Svg.Skia.SKSvg? done = null;
+        lock (tex)
         {
-            if (tex.Svg!.IsValueCreated) tex.Svg.Value?.Dispose();
+            // The parsed picture is kept while passes are pending, and for good by a streamed picture.
+            if (--tex.JobsLeft == 0 && tex.Streamed is null && tex.Svg is { IsValueCreated: true } lazy)
+            {
+                done = lazy.Value;
+                tex.Svg = null;
+            }
         }
+        done?.Dispose();
         _done.Enqueue(job);
         _finished.Set();
     }
@@ -162,9 +268,10 @@ internal sealed unsafe class TextureStreamer : IDisposable
 
     /// <summary>
     /// Blocks until every texture in <paramref name="wanted"/> can be drawn (or failed), helping the
-    /// workers with urgent tiles meanwhile. Used for the first frame, so that it shows the real picture.
+    /// workers with urgent tiles meanwhile. Used for the first frame, so that it shows the real picture,
+    /// and briefly for a picture a later frame shows for the first time.
     /// </summary>
-    public void WaitFor(IReadOnlyList<SpriteTexture> wanted, TimeSpan timeout)
+    public void WaitFor(IReadOnlyList<SpriteTexture> wanted, TimeSpan timeout, bool warn = true)
     {
         long start = Stopwatch.GetTimestamp();
         while (true)
@@ -175,7 +282,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
             if (all) return;
             if (Stopwatch.GetElapsedTime(start) > timeout)
             {
-                _log.Warn($"pictures still rasterising after {timeout.TotalSeconds:0.#} s; drawing without them");
+                if (warn) _log.Warn($"pictures still rasterising after {timeout.TotalSeconds:0.#} s; drawing without them");
                 return;
             }
             if (_urgent.TryDequeue(out var item)) Run(item.job, item.tile);
@@ -183,8 +290,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
         }
     }
 
-    /// <summary>While waiting for the first frame: upload only what it shows; the rest (and sharp passes
-    /// behind a preview) go up in later frames.</summary>
+    /// <summary>While waiting for a frame's new pictures: upload only those; the rest go up in later frames.</summary>
     private void PumpWanted(IReadOnlyList<SpriteTexture> wanted)
     {
         while (_done.TryDequeue(out var job)) _uploading.Add(job);
@@ -209,15 +315,14 @@ internal sealed unsafe class TextureStreamer : IDisposable
         if (job.Failed)
         {
             foreach (var p in job.Pixels) p?.Dispose();
-            if (job.Final || !tex.IsReady)
-            {
-                if (job.Final && !tex.IsReady) tex.State = TextureState.Failed;
+            if (job.Detail is { Dropped: true }) return true;
+            if (job.Final && !tex.IsReady) tex.State = TextureState.Failed;
+            if (job.Final || job.Detail is not null)
                 _log.Warn($"could not rasterise picture '{tex.Path}': {tex.Error ?? "unknown error"}");
-            }
             return true;
         }
-        // A preview that arrives after the sharp pass is no longer needed.
-        if (!job.Final && tex.State == TextureState.Final)
+        // A pass that arrives after a sharper one, or a tile dropped while on its way, is not needed.
+        if ((job.Detail is null && job.Plan.Scale < tex.ShownScale) || job.Detail is { Dropped: true })
         {
             foreach (var p in job.Pixels) p?.Dispose();
             return true;
@@ -232,22 +337,30 @@ internal sealed unsafe class TextureStreamer : IDisposable
             var px = job.Pixels[i]!;
             var image = new Raylib_cs.Image { Data = px.Data, Width = px.Width, Height = px.Height, Mipmaps = px.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, px.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             UploadedBytes += px.Bytes;
-            px.Dispose();
-            job.Pixels[i] = null;
+            ResidentBytes += px.Bytes;
+            PeakResidentBytes = Math.Max(PeakResidentBytes, ResidentBytes);
             var r = plan.Tiles[i];
             job.Gpu[i] = new GpuTile(texture, new Rectangle(pad, pad, r.Width, r.Height),
                 r.X / (float)plan.PixelWidth, r.Y / (float)plan.PixelHeight,
-                (r.X + r.Width) / (float)plan.PixelWidth, (r.Y + r.Height) / (float)plan.PixelHeight);
+                (r.X + r.Width) / (float)plan.PixelWidth, (r.Y + r.Height) / (float)plan.PixelHeight, px.Bytes);
+            px.Dispose();
+            job.Pixels[i] = null;
             job.Uploaded++;
-            if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} {(job.Final ? "sharp" : "preview")} upload {i}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+            if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} upload {px.Width}x{px.Height} x{plan.Scale:0.###}{(px.Levels > 1 ? " with mipmaps" : "")}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, {ResidentBytes / 1048576.0:0.0} MB on the GPU");
             if (job.Uploaded < plan.Tiles.Length && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return false;
+        }
+        if (job.Detail is { } detail)
+        {
+            detail.Gpu = job.Gpu[0];
+            return true;
         }
         var old = tex.Tiles;
         tex.Tiles = job.Gpu;
-        foreach (var t in old) Raylib.UnloadTexture(t.Texture);
+        tex.ShownScale = plan.Scale;
+        foreach (var t in old) Unload(t);
         if (job.Final) tex.State = TextureState.Final;
         _onGpu.Add(tex);
         return true;
@@ -268,8 +381,9 @@ internal sealed unsafe class TextureStreamer : IDisposable
             w.Join(left);
         }
         foreach (var t in _onGpu)
-            foreach (var tile in t.Tiles) Raylib.UnloadTexture(tile.Texture);
+            foreach (var tile in t.Tiles) Unload(tile);
         _onGpu.Clear();
+        foreach (var t in _streamed) DropDetails(t);
         foreach (var job in _uploading)
         {
             for (int i = 0; i < job.Uploaded; i++) Raylib.UnloadTexture(job.Gpu![i].Texture);

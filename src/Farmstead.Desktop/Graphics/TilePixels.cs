@@ -2,15 +2,15 @@ using System.Runtime.InteropServices;
 
 namespace Farmstead.Desktop;
 
-/// <summary>One rasterised tile with its whole mipmap chain, in unmanaged memory until it is uploaded.</summary>
+/// <summary>One rasterised tile with its whole mipmap chain (or only its top level), in unmanaged memory until it is uploaded.</summary>
 internal sealed unsafe class TilePixels : IDisposable
 {
-    public TilePixels(int width, int height)
+    public TilePixels(int width, int height, bool mips = true)
     {
         Width = width;
         Height = height;
-        Levels = MipChain.LevelCount(width, height);
-        Bytes = MipChain.ByteCount(width, height);
+        Levels = mips ? MipChain.LevelCount(width, height) : 1;
+        Bytes = mips ? MipChain.ByteCount(width, height) : (long)width * height * 4;
         Data = (byte*)NativeMemory.Alloc((nuint)Bytes);
     }
 

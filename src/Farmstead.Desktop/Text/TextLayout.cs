@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Farmstead.Engine;
 
 namespace Farmstead.Desktop;
@@ -8,35 +9,61 @@ internal interface IGlyphMetrics
     float Advance(int codepoint, float pixels, bool bold);
 }
 
-/// <summary>One laid-out line: its letters and its width in pixels.</summary>
-internal readonly record struct TextLine(int[] Codepoints, float Width);
+/// <summary>One laid-out line: where its letters start in the block's codepoints, how many, and its width in pixels.</summary>
+internal readonly record struct TextLine(int Start, int Length, float Width);
 
-/// <summary>A text fitted into a box: the final font size, the lines and where each one starts.</summary>
+/// <summary>
+/// A text fitted into a box: the final font size, the lines and where each one starts. A label's block
+/// is laid out again in place when the label changes, so its arrays only grow.
+/// </summary>
 internal sealed class TextBlock
 {
-    public TextBlock(float fontSize, float lineHeight, TextLine[] lines, float[] offsetsX, float offsetY)
+    private int[] _codepoints = [];
+    private TextLine[] _lines = [];
+    private float[] _offsets = [];
+
+    public float FontSize { get; private set; }
+    public float LineHeight { get; private set; }
+    public int LineCount { get; private set; }
+    /// <summary>Top of the first line, from the box's top edge.</summary>
+    public float OffsetY { get; private set; }
+    public float Height => LineCount * LineHeight;
+
+    public ReadOnlySpan<TextLine> Lines => _lines.AsSpan(0, LineCount);
+    /// <summary>Left edge of each line, from the box's left edge.</summary>
+    public ReadOnlySpan<float> OffsetsX => _offsets.AsSpan(0, LineCount);
+    /// <summary>The letters of every line, one after the other (see <see cref="TextLine.Start"/>).</summary>
+    public int[] Codepoints => _codepoints;
+    public ReadOnlySpan<int> Letters(int line) => _codepoints.AsSpan(_lines[line].Start, _lines[line].Length);
+
+    internal void Set(float fontSize, float lineHeight, List<int> letters, List<TextLine> lines, float width, float height, TextAnchor align)
     {
         FontSize = fontSize;
         LineHeight = lineHeight;
-        Lines = lines;
-        OffsetsX = offsetsX;
-        OffsetY = offsetY;
+        if (_codepoints.Length < letters.Count) _codepoints = new int[Math.Max(16, letters.Count * 2)];
+        letters.CopyTo(_codepoints);
+        if (_lines.Length < lines.Count)
+        {
+            _lines = new TextLine[Math.Max(2, lines.Count * 2)];
+            _offsets = new float[_lines.Length];
+        }
+        lines.CopyTo(_lines);
+        LineCount = lines.Count;
+        int h = (int)align % 3;
+        for (int i = 0; i < lines.Count; i++)
+            _offsets[i] = h switch { 0 => 0, 1 => (width - _lines[i].Width) / 2, _ => width - _lines[i].Width };
+        float blockHeight = lines.Count * lineHeight;
+        int v = (int)align / 3;
+        OffsetY = v switch { 0 => 0, 1 => (height - blockHeight) / 2, _ => height - blockHeight };
     }
-
-    public float FontSize { get; }
-    public float LineHeight { get; }
-    public TextLine[] Lines { get; }
-    /// <summary>Left edge of each line, from the box's left edge.</summary>
-    public float[] OffsetsX { get; }
-    /// <summary>Top of the first line, from the box's top edge.</summary>
-    public float OffsetY { get; }
-    public float Height => Lines.Length * LineHeight;
 }
 
 /// <summary>
 /// Lays a label out the way the UI describes it: word wrap inside the box width, an optional shrink to
-/// fit (best fit, down to the minimum size), and the alignment of the block in its box. Results are
-/// cached by text, box and size, so a label that does not change costs a dictionary look-up a frame.
+/// fit (best fit, down to the minimum size), and the alignment of the block in its box. A label keeps its
+/// own block until its text, box or size changes, so a label that does not change costs a look-up a
+/// frame and one that does (a timer) is laid out again without allocating. Plain strings are cached by
+/// text, box and size.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -45,64 +72,81 @@ internal sealed class TextLayout
 
     private readonly IGlyphMetrics _metrics;
     private readonly Dictionary<Key, TextBlock> _cache = new();
+    private readonly ConditionalWeakTable<Text, LabelBlock> _labels = new();
     private readonly List<int> _runes = new();
     private readonly List<TextLine> _lines = new();
-    private float _size;
     private bool _bold;
 
     public TextLayout(IGlyphMetrics metrics) => _metrics = metrics;
 
     public int CachedCount => _cache.Count;
 
-    private readonly record struct Key(string Text, float Size, float MinSize, float Width, float Height, TextAnchor Align, bool Wrap, bool BestFit, bool Bold);
+    private readonly record struct Key(string Text, Shape Shape);
+
+    /// <summary>Everything besides the letters that decides a layout.</summary>
+    private readonly record struct Shape(float Size, float MinSize, float Width, float Height, TextAnchor Align, bool Wrap, bool BestFit, bool Bold);
+
+    private sealed class LabelBlock
+    {
+        public readonly TextBlock Block = new();
+        public int Version = -1;
+        public Shape Shape;
+    }
 
     public TextBlock Layout(string text, float size, float minSize, float width, float height, TextAnchor align, bool wrap, bool bestFit, bool bold = false)
     {
-        var key = new Key(text, size, minSize, width, height, align, wrap, bestFit, bold);
+        var key = new Key(text, new Shape(size, minSize, width, height, align, wrap, bestFit, bold));
         if (_cache.TryGetValue(key, out var hit)) return hit;
         if (_cache.Count >= CacheLimit) _cache.Clear();
-        _bold = bold;
-        var block = Build(text, size, minSize, width, height, align, wrap, bestFit);
+        var block = new TextBlock();
+        Build(block, text, key.Shape);
         _cache[key] = block;
         return block;
     }
 
-    private TextBlock Build(string text, float size, float minSize, float width, float height, TextAnchor align, bool wrap, bool bestFit)
+    /// <summary>The block of one label, laid out again only when its text (by version) or its shape changed.</summary>
+    public TextBlock Layout(Text label, ReadOnlySpan<char> text, float size, float minSize, float width, float height, TextAnchor align, bool wrap, bool bestFit, bool bold = false)
     {
-        _runes.Clear();
-        foreach (var r in text.EnumerateRunes()) _runes.Add(r.Value);
-        float s = MathF.Max(1, size);
-        float floor = MathF.Max(1, MathF.Min(minSize, s));
-        TextLine[] lines;
-        while (true)
+        var shape = new Shape(size, minSize, width, height, align, wrap, bestFit, bold);
+        if (!_labels.TryGetValue(label, out var slot))
         {
-            lines = Break(s, wrap ? width : float.PositiveInfinity);
-            if (!bestFit || s <= floor || Fits(lines, s, width, height)) break;
-            s = MathF.Max(floor, s * 0.94f);
+            slot = new LabelBlock();
+            _labels.Add(label, slot);
         }
-        float lineHeight = s * LineSpacing;
-        var offsets = new float[lines.Length];
-        int h = (int)align % 3;
-        for (int i = 0; i < lines.Length; i++)
-            offsets[i] = h switch { 0 => 0, 1 => (width - lines[i].Width) / 2, _ => width - lines[i].Width };
-        float blockHeight = lines.Length * lineHeight;
-        int v = (int)align / 3;
-        float offsetY = v switch { 0 => 0, 1 => (height - blockHeight) / 2, _ => height - blockHeight };
-        return new TextBlock(s, lineHeight, lines, offsets, offsetY);
+        if (slot.Version == label.Version && slot.Shape == shape) return slot.Block;
+        Build(slot.Block, text, shape);
+        slot.Version = label.Version;
+        slot.Shape = shape;
+        return slot.Block;
     }
 
-    private static bool Fits(TextLine[] lines, float size, float width, float height)
+    private void Build(TextBlock block, ReadOnlySpan<char> text, Shape shape)
     {
-        if (lines.Length * size * LineSpacing > height + 0.5f) return false;
-        foreach (var l in lines) if (l.Width > width + 0.5f) return false;
+        _bold = shape.Bold;
+        _runes.Clear();
+        foreach (var r in text.EnumerateRunes()) _runes.Add(r.Value);
+        float s = MathF.Max(1, shape.Size);
+        float floor = MathF.Max(1, MathF.Min(shape.MinSize, s));
+        while (true)
+        {
+            Break(s, shape.Wrap ? shape.Width : float.PositiveInfinity);
+            if (!shape.BestFit || s <= floor || Fits(s, shape.Width, shape.Height)) break;
+            s = MathF.Max(floor, s * 0.94f);
+        }
+        block.Set(s, s * LineSpacing, _runes, _lines, shape.Width, shape.Height, shape.Align);
+    }
+
+    private bool Fits(float size, float width, float height)
+    {
+        if (_lines.Count * size * LineSpacing > height + 0.5f) return false;
+        foreach (var l in _lines) if (l.Width > width + 0.5f) return false;
         return true;
     }
 
     /// <summary>Breaks the current runes into lines no wider than <paramref name="maxWidth"/> where
     /// spaces allow (a word longer than the line is cut between letters); newlines always break.</summary>
-    private TextLine[] Break(float size, float maxWidth)
+    private void Break(float size, float maxWidth)
     {
-        _size = size;
         _lines.Clear();
         var runes = _runes;
         int lineStart = 0;
@@ -116,8 +160,7 @@ internal sealed class TextLayout
             }
             i++;
         }
-        if (_lines.Count == 0) _lines.Add(new TextLine([], 0));
-        return _lines.ToArray();
+        if (_lines.Count == 0) _lines.Add(new TextLine(0, 0, 0));
     }
 
     private void BreakParagraph(int start, int end, float size, float maxWidth)
@@ -138,13 +181,13 @@ internal sealed class TextLayout
             {
                 if (lastSpace >= lineStart)
                 {
-                    AddLine(lineStart, lastSpace);
+                    AddLine(lineStart, lastSpace, size);
                     lineStart = lastSpace + 1;
                     lineWidth = Measure(lineStart, i, size);
                 }
                 else
                 {
-                    AddLine(lineStart, i);
+                    AddLine(lineStart, i, size);
                     lineStart = i;
                     lineWidth = 0;
                 }
@@ -152,7 +195,7 @@ internal sealed class TextLayout
             }
             lineWidth += adv;
         }
-        AddLine(lineStart, end);
+        AddLine(lineStart, end, size);
     }
 
     private float Measure(int start, int end, float size)
@@ -162,9 +205,9 @@ internal sealed class TextLayout
         return w;
     }
 
-    private void AddLine(int start, int end)
+    private void AddLine(int start, int end, float size)
     {
         while (end > start && _runes[end - 1] == ' ') end--;
-        _lines.Add(new TextLine(_runes.GetRange(start, end - start).ToArray(), Measure(start, end, _size)));
+        _lines.Add(new TextLine(start, end - start, Measure(start, end, size)));
     }
 }

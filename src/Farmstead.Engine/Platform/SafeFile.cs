@@ -7,20 +7,27 @@ namespace Farmstead.Engine;
 public static class SafeFile
 {
     /// <summary>Writes <paramref name="text"/> to <paramref name="path"/>; false (and the old file kept) when the disk refuses.</summary>
-    public static bool TryWrite(string path, string text, Log? log)
+    public static bool TryWrite(string path, string text, Log? log) =>
+        TryWrite(path, System.Text.Encoding.UTF8.GetBytes(text), log);
+
+    /// <summary>Writes <paramref name="bytes"/> the same way; with the temporary file's path given
+    /// (<paramref name="path"/> + ".tmp") a file written now and then makes no garbage for the paths.</summary>
+    public static bool TryWrite(string path, ReadOnlySpan<byte> bytes, Log? log, string? tempPath = null)
     {
-        string temp = path + ".tmp";
+        string temp = tempPath ?? path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
+                WriteAndMove(temp, path, bytes);
             }
-            File.Move(temp, path, overwrite: true);
+            catch (DirectoryNotFoundException)
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (string.IsNullOrEmpty(dir)) throw;
+                Directory.CreateDirectory(dir);
+                WriteAndMove(temp, path, bytes);
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -29,6 +36,16 @@ public static class SafeFile
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
+    }
+
+    private static void WriteAndMove(string temp, string path, ReadOnlySpan<byte> bytes)
+    {
+        using (var file = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            RandomAccess.Write(file, bytes, 0);
+            RandomAccess.FlushToDisk(file);
+        }
+        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>The file's text, or null when it is missing or cannot be read (said in the log).</summary>

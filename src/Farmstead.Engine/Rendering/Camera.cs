@@ -7,6 +7,9 @@ namespace Farmstead.Engine;
 public sealed class Camera : Component
 {
     public float OrthographicSize = 5f;
+    /// <summary>The smallest <see cref="OrthographicSize"/> the game zooms to (0: the current one), so a
+    /// backend can make pictures sharp enough for the closest zoom before the player gets there.</summary>
+    public float ClosestOrthographicSize;
     public Color Background = new(0.35f, 0.6f, 0.3f);
 
     protected internal override void Awake() => Scene.MainCamera ??= this;

@@ -15,7 +15,10 @@ public struct DrawCommand
     public Color Color;
     public float CornerRadius;
     // Text
-    public string? Text;
+    /// <summary>The label's characters (its string or its own buffer: read them during this frame).</summary>
+    public ReadOnlyMemory<char> Text;
+    /// <summary>The label drawn, so a renderer can keep its layout while <see cref="Farmstead.Engine.Text.Version"/> stays.</summary>
+    public Text? Label;
     public float FontSize;
     public TextAnchor Align;
     public bool Wrap;

@@ -151,12 +151,13 @@ public sealed class RenderCollector
             }
             case Text t:
             {
-                if (string.IsNullOrEmpty(t.text) || t.Color.A <= 0) return;
+                if (t.Chars.IsEmpty || t.Color.A <= 0) return;
                 ref var c = ref Add(world, canvas.SortingOrder);
                 c.Kind = DrawKind.Text;
                 c.World = world;
                 c.X = x; c.Y = y; c.W = width; c.H = height;
-                c.Text = t.text;
+                c.Text = t.Memory;
+                c.Label = t;
                 c.Color = t.Color;
                 c.FontSize = t.FontSize * unit;
                 c.MinFontSize = t.MinFontSize * unit;

@@ -75,7 +75,7 @@ public partial class GameState
         if (whole == _shownRemain && ReferenceEquals(lang, _shownRemainLang)) return;
         _shownRemain = whole;
         _shownRemainLang = lang;
-        _remainText.text = TimeBar.FormatRemaining(remaining, lang);
+        TimeBar.ShowRemaining(_remainText, remaining, lang);
     }
 
     /// <summary>Shows the current weather on the map: the ground picture, the snow or rain, the rain sound.</summary>

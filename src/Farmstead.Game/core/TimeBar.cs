@@ -1,3 +1,4 @@
+using System.Globalization;
 using Farmstead.Engine;
 
 namespace Farmstead.Game;
@@ -6,18 +7,26 @@ namespace Farmstead.Game;
 public class TimeBar : Component
 {
     public Slider slider = null!;
-    public string remainingTime = "";
     public float remTime;
     public string language = "";
 
     private GameState? _gameState;
+    // The last remaining time as characters; its string is made only when someone asks for it.
+    private char[] _chars = new char[32];
+    private int _length;
+    private string? _remaining = "";
 
     private GameState? Game => _gameState ??= Scene.Find("/Game")?.GetComponent<GameState>();
+
+    /// <summary>The text of the last <see cref="SetTime(float)"/>.</summary>
+    public string remainingTime => _remaining ??= new string(_chars, 0, _length);
 
     protected override void OnEnable()
     {
         if (Game is { } g) language = g.lang;
     }
+
+    protected override void OnCloned(CloneMap map) => _chars = (char[])_chars.Clone();
 
     public void SetMaxTime(float time)
     {
@@ -28,11 +37,25 @@ public class TimeBar : Component
     /// <summary>Shows <paramref name="time"/> done and returns the time left as text (also kept in <see cref="remainingTime"/>).</summary>
     public string SetTime(float time)
     {
+        Show(time);
+        return remainingTime;
+    }
+
+    /// <summary>Shows <paramref name="time"/> done and writes the time left into <paramref name="label"/>
+    /// without making a string (the timers call this every second).</summary>
+    public void SetTime(float time, Text label)
+    {
+        Show(time);
+        label.SetText(_chars.AsSpan(0, _length));
+    }
+
+    private void Show(float time)
+    {
         if (Game is { } g) language = g.lang;
         slider.Value = time;
         remTime = slider.MaxValue - time;
-        remainingTime = FormatRemaining(remTime, language);
-        return remainingTime;
+        _length = Format(remTime, language, ref _chars);
+        _remaining = null;
     }
 
     /// <summary>
@@ -41,12 +64,53 @@ public class TimeBar : Component
     /// </summary>
     public static string FormatRemaining(float seconds, string languageText)
     {
+        char[] buffer = new char[32];
+        int n = Format(seconds, languageText, ref buffer);
+        return new string(buffer, 0, n);
+    }
+
+    private static char[] _shared = new char[32];
+
+    /// <summary>Writes the remaining time (as <see cref="FormatRemaining"/>) into a label without making a string.</summary>
+    public static void ShowRemaining(Text label, float seconds, string languageText)
+    {
+        int n = Format(seconds, languageText, ref _shared);
+        label.SetText(_shared.AsSpan(0, n));
+    }
+
+    /// <summary>Formats into <paramref name="buffer"/>, growing it when the unit texts need more room; the length written.</summary>
+    private static int Format(float seconds, string languageText, ref char[] buffer)
+    {
         int w = (int)seconds;
         string h = LanguageTable.Lookup(languageText, "h");
         string m = LanguageTable.Lookup(languageText, "m");
         string s = LanguageTable.Lookup(languageText, "s");
-        if (seconds >= 3600) return $"{w / 3600}{h} {w % 3600 / 60}{m} {w % 60}{s}";
-        if (seconds >= 60) return $"{w / 60}{m} {w % 60}{s}";
-        return $"{w % 60}{s}";
+        // Three numbers of at most 11 characters, two spaces and the units.
+        int room = 3 * 11 + 2 + h.Length + m.Length + s.Length;
+        if (buffer.Length < room) buffer = new char[room];
+        var span = buffer.AsSpan();
+        int at = 0;
+        if (seconds >= 3600)
+        {
+            Number(span, ref at, w / 3600, h);
+            span[at++] = ' ';
+            Number(span, ref at, w % 3600 / 60, m);
+            span[at++] = ' ';
+        }
+        else if (seconds >= 60)
+        {
+            Number(span, ref at, w / 60, m);
+            span[at++] = ' ';
+        }
+        Number(span, ref at, w % 60, s);
+        return at;
+    }
+
+    private static void Number(Span<char> span, ref int at, int value, string unit)
+    {
+        value.TryFormat(span[at..], out int n, default, CultureInfo.InvariantCulture);
+        at += n;
+        unit.AsSpan().CopyTo(span[at..]);
+        at += unit.Length;
     }
 }

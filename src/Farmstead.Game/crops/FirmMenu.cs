@@ -323,8 +323,8 @@ public class FirmMenu : Component
             {
                 _shownSecond = second;
                 _shownLang = gameState.lang;
-                string left = _timeBar.SetTime(p.time);
-                if (_remainingText is not null) _remainingText.text = left;
+                if (_remainingText is not null) _timeBar.SetTime(p.time, _remainingText);
+                else _timeBar.SetTime(p.time);
             }
             else
             {

@@ -224,7 +224,7 @@ public class TarlaController : Component
         {
             _shownSecond = second;
             _shownLang = gameState.lang;
-            kalanZaman.text = timeBar.SetTime(f.time);
+            timeBar.SetTime(f.time, kalanZaman);
         }
         else
         {

@@ -428,8 +428,8 @@ public class BarkMenu : Component
             {
                 _shownSecond = second;
                 _shownLang = gameState.lang;
-                string text = _panelBar.SetTime(animal.time);
-                if (_remainingText is not null) _remainingText.text = text;
+                if (_remainingText is not null) _panelBar.SetTime(animal.time, _remainingText);
+                else _panelBar.SetTime(animal.time);
             }
             else
             {

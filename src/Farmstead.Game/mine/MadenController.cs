@@ -169,7 +169,7 @@ public class MadenController : Component
         {
             _shownSecond = second;
             _shownLang = gameState.lang;
-            kalanZaman.text = timeBar.SetTime(maden.time);
+            timeBar.SetTime(maden.time, kalanZaman);
         }
         else
         {

@@ -94,6 +94,7 @@ public static class WorldBuilder
         var rig = new GameObject("Main Camera", scene) { LocalPosition = new Vector3(layout.cameraX, layout.cameraY, -10f) };
         var camera = rig.AddComponent<Camera>();
         camera.OrthographicSize = layout.cameraSize;
+        camera.ClosestOrthographicSize = layout.zoomOutMin;
         camera.Background = Color.FromHex("#4f9fd1");
         scene.MainCamera = camera;
         var pan = rig.AddComponent<PanController>();

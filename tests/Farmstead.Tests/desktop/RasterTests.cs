@@ -7,12 +7,37 @@ namespace Farmstead.Tests.Desktop;
 public class RasterTests
 {
     [Theory]
-    [InlineData(1080, 2.7f)]
-    [InlineData(720, 1.8f)]
-    [InlineData(200, 1f)]      // never below the art's own size
-    [InlineData(4320, 3f)]     // nor above three times it
-    public void The_sharp_scale_follows_the_closest_zoom(int screenHeight, float scale)
-        => Assert.Equal(scale, RasterPlan.SharpScale(screenHeight), 3);
+    [InlineData(2.25f, 2.3784f)]    // the ground at the closest zoom of a 900-pixel window: an eighth of an octave up
+    [InlineData(2f, 2f)]            // a step itself stays
+    [InlineData(0.47f, 0.5f)]       // an icon drawn smaller than its art
+    [InlineData(5f, 3f)]            // never above the largest scale
+    public void Wanted_scales_round_up_to_eighth_octave_steps(float wanted, float scale)
+        => Assert.Equal(scale, RasterPlan.Quantise(wanted), 3);
+
+    [Fact]
+    public void A_streamed_picture_has_levels_half_an_octave_apart_and_their_tiles_cover_each_level_once()
+    {
+        var sp = new StreamedPicture(3800, 2600, 2.3784f, 0.33f);
+        Assert.Equal(2.3784f, sp.Scales[0], 3);
+        for (int i = 1; i < sp.Scales.Length; i++) Assert.Equal(sp.Scales[i - 1] / MathF.Sqrt(2), sp.Scales[i], 3);
+        Assert.True(sp.Scales[^1] > 0.33f && sp.Scales[^1] / MathF.Sqrt(2) <= 0.34f, "the levels go down to the base");
+        int level = sp.Scales.Length - 1;
+        int w = sp.Widths[level], h = sp.Heights[level];
+        Assert.Equal(RasterPlan.SizeAt(3800, 2600, sp.Scales[level]), (w, h));
+        long area = 0;
+        int cols = (w + RasterPlan.DetailContent - 1) / RasterPlan.DetailContent, rows = (h + RasterPlan.DetailContent - 1) / RasterPlan.DetailContent;
+        for (int r = 0; r < rows; r++)
+        for (int c = 0; c < cols; c++)
+        {
+            var plan = RasterPlan.DetailTile(sp.Scales[level], w, h, c, r);
+            var t = plan.Tiles[0];
+            Assert.Equal((c * RasterPlan.DetailContent, r * RasterPlan.DetailContent), (t.X, t.Y));
+            Assert.True(t.X + t.Width <= w && t.Y + t.Height <= h);
+            Assert.Equal(RasterPlan.Pad, plan.TilePad);     // neighbours' pixels around every tile, so no seams show
+            area += (long)t.Width * t.Height;
+        }
+        Assert.Equal((long)w * h, area);
+    }
 
     [Fact]
     public void A_small_picture_is_one_texture_at_the_wanted_scale()
@@ -41,10 +66,6 @@ public class RasterTests
                 if (u != t) Assert.False(t.X < u.X + u.Width && u.X < t.X + t.Width && t.Y < u.Y + u.Height && u.Y < t.Y + t.Height, $"{t} overlaps {u}");
         }
         Assert.Equal((long)plan.PixelWidth * plan.PixelHeight, area);
-
-        var preview = RasterPlan.Preview(3800, 2600);
-        Assert.False(preview.IsTiled);
-        Assert.True(preview.PixelWidth <= 2048 && preview.PixelHeight <= 2048);
     }
 
     [Theory]

@@ -17,7 +17,8 @@ public class TextLayoutTests
         }
     }
 
-    private static string[] Lines(TextBlock b) => b.Lines.Select(l => string.Concat(l.Codepoints.Select(char.ConvertFromUtf32))).ToArray();
+    private static string[] Lines(TextBlock b) =>
+        Enumerable.Range(0, b.LineCount).Select(i => string.Concat(b.Letters(i).ToArray().Select(char.ConvertFromUtf32))).ToArray();
 
     [Fact]
     public void Wraps_at_spaces_and_cuts_a_word_longer_than_the_line()
@@ -26,7 +27,7 @@ public class TextLayoutTests
         // 20 px letters are 10 px wide: 60 px holds six letters.
         var b = layout.Layout("ab cd efghijklm no", 20, 10, 60, 200, TextAnchor.UpperLeft, wrap: true, bestFit: false);
         Assert.Equal(["ab cd", "efghij", "klm no"], Lines(b));
-        Assert.Equal([50f, 60f, 60f], b.Lines.Select(l => l.Width));
+        Assert.Equal([50f, 60f, 60f], b.Lines.ToArray().Select(l => l.Width));
     }
 
     [Fact]
@@ -43,7 +44,7 @@ public class TextLayoutTests
     {
         var layout = new TextLayout(new HalfEm());
         var b = layout.Layout("ğşıİñ 😀", 20, 10, 500, 100, TextAnchor.UpperLeft, wrap: true, bestFit: false);
-        Assert.Equal(7, b.Lines[0].Codepoints.Length);
+        Assert.Equal(7, b.Lines[0].Length);
         Assert.Equal("ğşıİñ 😀", Lines(b)[0]);
     }
 
@@ -87,5 +88,28 @@ public class TextLayoutTests
         Assert.Same(first, again);
         Assert.Equal(calls, metrics.Calls);
         Assert.NotSame(first, layout.Layout("Çiftlik", 30, 10, 200, 50, TextAnchor.MiddleCenter, true, true, bold: true));
+    }
+
+    [Fact]
+    public void A_label_is_laid_out_again_in_its_own_block_only_when_its_text_or_box_changes()
+    {
+        var metrics = new HalfEm();
+        var layout = new TextLayout(metrics);
+        var label = new Text();
+        label.SetText("12m 5s");
+        var first = layout.Layout(label, label.Chars, 20, 10, 200, 50, TextAnchor.MiddleCenter, true, false);
+        int calls = metrics.Calls;
+        label.SetText("12m 5s".AsSpan());                       // same characters: nothing to do
+        Assert.Same(first, layout.Layout(label, label.Chars, 20, 10, 200, 50, TextAnchor.MiddleCenter, true, false));
+        Assert.Equal(calls, metrics.Calls);
+
+        label.SetText("12m 4s and a long tail");
+        var second = layout.Layout(label, label.Chars, 20, 10, 100, 50, TextAnchor.UpperLeft, true, false);
+        Assert.Same(first, second);                             // the same block, laid out again
+        Assert.Equal(["12m 4s and", "a long", "tail"], Lines(second));
+        Assert.Equal(0, second.OffsetsX[1]);
+
+        label.text = "ok";                                      // back to a plain string
+        Assert.Equal(["ok"], Lines(layout.Layout(label, label.Chars, 20, 10, 100, 50, TextAnchor.UpperLeft, true, false)));
     }
 }

@@ -166,4 +166,29 @@ public class CloneTests
         f.Scene.EndLoad();
         Assert.Equal(1, c.Awakes);
     }
+
+    [Fact]
+    public void A_label_filled_from_a_buffer_shows_its_characters_changes_only_when_they_do_and_its_copy_owns_them()
+    {
+        using var f = new EngineFixture();
+        var go = new GameObject("label", f.Scene);
+        var label = go.AddComponent(new Text());
+        label.SetText("12m 5s");
+        int version = label.Version;
+        label.SetText("12m 5s".AsSpan());
+        Assert.Equal(version, label.Version);               // same characters: nothing for a renderer to redo
+        Assert.Equal("12m 5s", label.text);
+
+        var copy = f.Scene.Instantiate(go).GetComponent<Text>()!;
+        label.SetText("12m 4s");
+        Assert.NotEqual(version, label.Version);
+        Assert.Equal("12m 4s", label.text);
+        Assert.Equal("12m 5s", copy.text);                  // the copy's characters are its own
+        Assert.Equal("12m 5s", copy.Chars.ToString());
+
+        label.text = "done";
+        Assert.Equal("done", label.Chars.ToString());
+        label.SetText("");
+        Assert.Equal("", label.text);
+    }
 }

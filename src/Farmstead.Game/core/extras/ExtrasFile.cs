@@ -58,18 +58,47 @@ public sealed class ExtrasFile
         }
     }
 
+    // The writer and its buffer are kept: the file is written every half minute of play.
+    private System.Buffers.ArrayBufferWriter<byte>? _buffer;
+    private Utf8JsonWriter? _json;
+    private string? _folder, _path, _temp;
+    private static readonly JsonEncodedText[] StatNames = MakeStatNames();
+
+    private static JsonEncodedText[] MakeStatNames()
+    {
+        var names = new JsonEncodedText[(int)Stat.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = JsonEncodedText.Encode(((Stat)i).ToString());
+        return names;
+    }
+
     public bool Save(string dataFolder, Log log)
     {
-        var stats = new JsonObject();
-        for (int i = 0; i < counts.Length; i++) stats[((Stat)i).ToString()] = counts[i];
-        var o = new JsonObject
+        if (!ReferenceEquals(dataFolder, _folder))
         {
-            ["uiScale"] = Math.Round(uiScale, 2),
-            ["stats"] = stats,
-            ["playSeconds"] = Math.Round(playSeconds, 1),
-        };
-        if (firstPlayed is DateTime f) o["firstPlayed"] = f.ToString("o", CultureInfo.InvariantCulture);
-        if (trainAway) o["trainAway"] = true;
-        return SafeFile.TryWrite(PathIn(dataFolder), o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), log);
+            _folder = dataFolder;
+            _path = PathIn(dataFolder);
+            _temp = _path + ".tmp";
+        }
+        _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(1024);
+        _buffer.ResetWrittenCount();
+        if (_json is null) _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _json.Reset(_buffer);
+        var w = _json;
+        w.WriteStartObject();
+        w.WriteNumber("uiScale", Math.Round(uiScale, 2));
+        w.WriteStartObject("stats");
+        for (int i = 0; i < counts.Length; i++) w.WriteNumber(StatNames[i], counts[i]);
+        w.WriteEndObject();
+        w.WriteNumber("playSeconds", Math.Round(playSeconds, 1));
+        if (firstPlayed is DateTime f)
+        {
+            Span<char> when = stackalloc char[40];
+            f.TryFormat(when, out int n, "o", CultureInfo.InvariantCulture);
+            w.WriteString("firstPlayed", when[..n]);
+        }
+        if (trainAway) w.WriteBoolean("trainAway", true);
+        w.WriteEndObject();
+        w.Flush();
+        return SafeFile.TryWrite(_path!, _buffer.WrittenSpan, log, _temp);
     }
 }
