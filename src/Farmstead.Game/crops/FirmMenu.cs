@@ -373,6 +373,7 @@ public class FirmMenu : Component
         p.isRunning = false;
         p.isDone = false;
         p.time = 0;
+        Extras.Count(Scene, Stat.GoodsMade);
         gameState.SetLevelXp(gameState.currentXp + 1);
         calcProductedItems();
         initProducts();

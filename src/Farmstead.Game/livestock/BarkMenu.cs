@@ -457,6 +457,7 @@ public class BarkMenu : Component
         animal.isRunning = false;
         animal.isDone = false;
         animal.time = 0;
+        Extras.Count(Scene, Stat.AnimalProducts);
         gameState.SetLevelXp(gameState.currentXp + 1);
 
         var race = selectedRace;

@@ -137,6 +137,7 @@ public class MadenController : Component
         // The expedition is under way before the coins are taken, so the save that the payment makes holds both.
         maden.time = 0;
         maden.isRunning = true;
+        Extras.Count(Scene, Stat.Expeditions);
         timeBar.SetMaxTime(maden.maxTime);
         _shownSecond = int.MinValue;
         _baslatMenu.SetActive(false);

@@ -131,6 +131,7 @@ public class OrderMenu : Component
         if (!packs.Remove(pack)) return;
         ArmSend(null);
         train.SendTrain(pack);
+        Extras.Count(Scene, Stat.OrdersSent);
 
         if (gameState.tutIndex == 12)
         {

@@ -177,6 +177,9 @@ public class TutorialTests
 
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 }, seen.Distinct().OrderBy(x => x).ToArray());
         Assert.True(g.tutIsCompleted);
+        // The first pass shows on the statistics: a harvest, milk and eggs, a good, an order.
+        var counts = Game.Extras.Of(f.Scene)!;
+        Assert.Equal((1L, 2L, 1L, 1L), (counts.Get(Stat.CropsHarvested), counts.Get(Stat.AnimalProducts), counts.Get(Stat.GoodsMade), counts.Get(Stat.OrdersSent)));
         Assert.False(g.tutorial1!.ActiveSelf);
         Assert.False(g.tutorial2!.ActiveSelf);
         var bubble = f.Find("/Canvas/UI/" + OrderMenuBuilder.BubbleName);
