@@ -16,31 +16,38 @@ public static class FullScene
 
     public static HeadlessHost Start(string folder, int width = 1920, int height = 1080)
     {
+        var host = Boot(folder, width, height);
+        Fill(host);
+        return host;
+    }
+
+    /// <summary>The game scene on a headless host, one frame in and past the tutorial: the base of every scene benchmark.</summary>
+    public static HeadlessHost Boot(string folder, int width = 1920, int height = 1080)
+    {
         var host = new HeadlessHost(folder, DateTime.Now);
         host.SetScreenSize(width, height);
         host.RegisterScene(GameScene.Name, GameScene.Build);
         host.LoadScene(GameScene.Name);
         host.Step();
-        Fill(host);
+        LeaveTutorial(host);
         return host;
     }
 
-    /// <summary>Makes the loaded scene busy. Every timer runs far longer than any measured run.</summary>
-    public static void Fill(EngineHost host)
+    public static void LeaveTutorial(EngineHost host)
     {
-        var scene = host.Scene;
-        var game = scene.Find("/Game")!.GetComponent<GameState>()!;
+        var game = Game(host);
         game.tutIsCompleted = true;
         game.tutIndex = 14;
-        game.level = 50;
-        game.coin = 1_000_000;
-        game.elmas = 10_000;
-        var now = host.Services.Clock.Now;
-        foreach (var building in game.buildings) building.level = building.levels!.Count;
+    }
 
-        // Fields: all growing, each with its growth panel showing the time left.
+    public static GameState Game(EngineHost host) => host.Scene.Find("/Game")!.GetComponent<GameState>()!;
+
+    /// <summary>Every field growing, each with its growth panel showing the time left, never ripening in a run.</summary>
+    public static void GrowFields(EngineHost host)
+    {
+        var game = Game(host);
         var crop = game.products.Find(p => p.isPlanting)!;
-        var tarlalar = scene.Find("tarlalar")!;
+        var tarlalar = host.Scene.Find("tarlalar")!;
         for (int i = 0; i < game.fields.Count && i < tarlalar.ChildCount; i++)
         {
             var f = game.fields[i];
@@ -52,8 +59,13 @@ public static class FullScene
             tc.loadField(0);
             tc.timeBarObject.SetActive(true);
         }
+    }
 
-        // Herds: every breed filled to the room of the biggest barn and coop, all producing, all due a vaccination.
+    /// <summary>Every breed filled to the room of its barn or coop at their present levels, all producing, all due a vaccination.</summary>
+    public static void FillHerds(EngineHost host)
+    {
+        var game = Game(host);
+        var now = host.Services.Clock.Now;
         foreach (var race in game.races)
         {
             race.animals = new List<Animal>();
@@ -63,6 +75,20 @@ public static class FullScene
                 race.animals.Add(new Animal { sonAsi = now.AddHours(-12), isRunning = true, product = product, maxTime = 1e9f, time = i });
         }
         game.spawnAnimals();
+    }
+
+    /// <summary>Makes the loaded scene busy. Every timer runs far longer than any measured run.</summary>
+    public static void Fill(EngineHost host)
+    {
+        var scene = host.Scene;
+        LeaveTutorial(host);
+        var game = Game(host);
+        game.level = 50;
+        game.coin = 1_000_000;
+        game.elmas = 10_000;
+        foreach (var building in game.buildings) building.level = building.levels!.Count;
+        GrowFields(host);
+        FillHerds(host);
 
         // A factory batch for every good the factory makes.
         foreach (var p in game.products)

@@ -23,34 +23,17 @@ public class LivestockFrameBenchmarks
     public void Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "fs-livestock-bench-" + Guid.NewGuid());
-        _host = new HeadlessHost(_folder, DateTime.Now);
-        _host.SetScreenSize(1920, 1080);
-        _host.RegisterScene(GameScene.Name, GameScene.Build);
-        _host.LoadScene(GameScene.Name);
-        _host.Step();
-        var game = _host.Scene.Find("/Game")!.GetComponent<GameState>()!;
-        game.tutIsCompleted = true;
-        game.tutIndex = 14;
+        _host = FullScene.Boot(_folder);
+        var game = FullScene.Game(_host);
         game.level = 50;
-        var now = _host.Clock.Now;
         foreach (var building in game.buildings)
             if (building.name is "ahir" or "kumes") building.level = building.levels!.Count;
-        foreach (var race in game.races)
+        if (FullHerds) FullScene.FillHerds(_host);
+        else
         {
-            race.animals = new List<Animal>();
-            if (!FullHerds) continue;
-            int room = race.quota * game.FindBuilding(race.type == 0 ? "kumes" : "ahir")!.level;
-            var product = game.FindProduct(race.products![0])!;
-            for (int i = 0; i < room; i++)
-            {
-                // Long enough never to run out however many frames the run takes.
-                race.animals.Add(new Animal
-                {
-                    sonAsi = now.AddHours(-12), isRunning = true, product = product, maxTime = 1e9f, time = i,
-                });
-            }
+            foreach (var race in game.races) race.animals = new List<Animal>();
+            game.spawnAnimals();
         }
-        game.spawnAnimals();
         // Both menus have been opened once, so both chosen breeds advance; the barn's stays open.
         game.kumesController!.gameObject.SetActive(true);
         _host.Step(30);

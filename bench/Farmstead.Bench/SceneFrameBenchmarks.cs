@@ -22,31 +22,8 @@ public class SceneFrameBenchmarks
     public void Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "fs-scene-bench-" + Guid.NewGuid());
-        _host = new HeadlessHost(_folder, DateTime.Now);
-        _host.SetScreenSize(1920, 1080);
-        _host.RegisterScene(GameScene.Name, GameScene.Build);
-        _host.LoadScene(GameScene.Name);
-        _host.Step();
-        var game = _host.Scene.Find("/Game")!.GetComponent<GameState>()!;
-        game.tutIsCompleted = true;
-        game.tutIndex = 14;
-        if (FieldsGrowing)
-        {
-            var crop = game.products.Find(p => p.isPlanting)!;
-            var tarlalar = _host.Scene.Find("tarlalar")!;
-            for (int i = 0; i < game.fields.Count && i < tarlalar.ChildCount; i++)
-            {
-                var f = game.fields[i];
-                f.product = crop;
-                f.phase = 1;
-                f.time = 0;
-                // Long enough never to ripen however many frames the run takes.
-                f.maxTime = 1e6f;
-                var tc = tarlalar.GetChild(i).GetComponent<TarlaController>()!;
-                tc.loadField(0);
-                tc.timeBarObject.SetActive(true);
-            }
-        }
+        _host = FullScene.Boot(_folder);
+        if (FieldsGrowing) FullScene.GrowFields(_host);
         _host.Step(240);
     }
 
