@@ -32,6 +32,39 @@ public class TimeBar : Component
     {
         slider.MaxValue = time;
         slider.Value = 0;
+        Invalidate();
+    }
+
+    // What the label last showed: it changes only once a second (or with the language), so it is
+    // formatted only then; the bar itself moves every frame.
+    private int _shownSecond = int.MinValue;
+    private string? _shownLang;
+
+    /// <summary>
+    /// The per-frame step of a running timer: moves the bar to <paramref name="time"/> and rewrites the time
+    /// left into <paramref name="label"/> (or <see cref="remainingTime"/> without one) only when its whole
+    /// seconds or the language change.
+    /// </summary>
+    public void Tick(float time, Text? label)
+    {
+        int second = (int)(slider.MaxValue - time);
+        string? lang = Game?.lang;
+        if (second == _shownSecond && ReferenceEquals(lang, _shownLang))
+        {
+            slider.Value = time;
+            return;
+        }
+        _shownSecond = second;
+        _shownLang = lang;
+        if (label is not null) SetTime(time, label);
+        else Show(time);
+    }
+
+    /// <summary>The label is written afresh at the next <see cref="Tick"/> (a new timer, a catch-up, new texts).</summary>
+    public void Invalidate()
+    {
+        _shownSecond = int.MinValue;
+        _shownLang = null;
     }
 
     /// <summary>Shows <paramref name="time"/> done and returns the time left as text (also kept in <see cref="remainingTime"/>).</summary>

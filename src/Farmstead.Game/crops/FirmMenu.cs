@@ -50,8 +50,6 @@ public class FirmMenu : Component
     private readonly List<Product> _factoryProducts = new();
     // Labels are rewritten only when what they show changes: formatting every frame would allocate.
     private int _shownCount = int.MinValue, _shownMax = int.MinValue, _shownLevel = int.MinValue;
-    private int _shownSecond = int.MinValue;
-    private string? _shownLang;
 
     internal IReadOnlyList<GameObject> Rows => transforms;
 
@@ -176,7 +174,7 @@ public class FirmMenu : Component
                 _timeBar.SetMaxTime(p.maxTime);
                 _timeBar.slider.Value = p.time;
             }
-            _shownSecond = int.MinValue;
+            _timeBar?.Invalidate();
             if (_finishButton is not null)
             {
                 _finishButton.onClick.RemoveAllListeners();
@@ -318,18 +316,7 @@ public class FirmMenu : Component
             _done.SetActive(false);
             _finish.SetActive(false);
             if (_timeBar is null) return;
-            int second = (int)(p.maxTime - p.time);
-            if (second != _shownSecond || !ReferenceEquals(_shownLang, gameState.lang))
-            {
-                _shownSecond = second;
-                _shownLang = gameState.lang;
-                if (_remainingText is not null) _timeBar.SetTime(p.time, _remainingText);
-                else _timeBar.SetTime(p.time);
-            }
-            else
-            {
-                _timeBar.slider.Value = p.time;
-            }
+            _timeBar.Tick(p.time, _remainingText);
         }
         else if (p.isDone)
         {

@@ -41,9 +41,6 @@ public class TarlaController : Component
     public Vector3 tutorialCameraPoint = new(-0.11f, -9.69f, -10f);
 
     private SpriteRenderer? _overlay;
-    // The remaining-time label only changes once a second; formatting it every frame would allocate a string a frame.
-    private int _shownSecond = int.MinValue;
-    private string? _shownLang;
 
     protected override void Awake()
     {
@@ -192,7 +189,6 @@ public class TarlaController : Component
             f.maxTime = TutorialGrowSeconds;
         }
         timeBar.SetMaxTime(f.maxTime);
-        _shownSecond = int.MinValue;
     }
 
     protected override void Update()
@@ -218,18 +214,7 @@ public class TarlaController : Component
 
     private void ShowRemaining(Field f)
     {
-        // Whole seconds of what is left, cut toward zero: the only part the label shows.
-        int second = (int)(f.maxTime - f.time);
-        if (second != _shownSecond || !ReferenceEquals(_shownLang, gameState.lang))
-        {
-            _shownSecond = second;
-            _shownLang = gameState.lang;
-            timeBar.SetTime(f.time, kalanZaman);
-        }
-        else
-        {
-            timeBar.slider.Value = f.time;
-        }
+        timeBar.Tick(f.time, kalanZaman);
     }
 
     /// <summary>At most one stage a frame; a field behind its time catches up over the next frames.</summary>
@@ -360,7 +345,7 @@ public class TarlaController : Component
         timeBar.SetMaxTime(f.maxTime);
         tarla.SetActive(true);
         f.time += pastTime;
-        _shownSecond = int.MinValue;
+        timeBar.Invalidate();
     }
 
     // ---- Helpers ----

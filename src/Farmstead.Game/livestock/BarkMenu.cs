@@ -58,8 +58,6 @@ public class BarkMenu : Component
     private GameObject? _hayvan, _time, _remaining, _hizlandir, _done, _finish;
     private TimeBar? _panelBar;
     private Text? _remainingText;
-    private int _shownSecond = int.MinValue;
-    private string? _shownLang;
 
     internal IReadOnlyList<GameObject> RaceButtons => raceTransforms;
     internal IReadOnlyList<GameObject> ProductRows => productTransforms;
@@ -267,7 +265,7 @@ public class BarkMenu : Component
                 speedUp.onClick.RemoveAllListeners();
                 speedUp.onClick.AddListener(() => hizlandir(selectedAnimal!));
             }
-            _shownSecond = int.MinValue;
+            _panelBar?.Invalidate();
             // The frame step keeps this view current; drawn now too, so the panel never opens in a stale state.
             ShowProduction(animal);
             return;
@@ -422,19 +420,7 @@ public class BarkMenu : Component
             _done?.SetActive(false);
             _finish?.SetActive(false);
             if (_panelBar is null) return;
-            // The label shows whole seconds: it is rewritten only when they or the language change.
-            int second = (int)(animal.maxTime - animal.time);
-            if (second != _shownSecond || !ReferenceEquals(_shownLang, gameState.lang))
-            {
-                _shownSecond = second;
-                _shownLang = gameState.lang;
-                if (_remainingText is not null) _panelBar.SetTime(animal.time, _remainingText);
-                else _panelBar.SetTime(animal.time);
-            }
-            else
-            {
-                _panelBar.slider.Value = animal.time;
-            }
+            _panelBar.Tick(animal.time, _remainingText);
         }
         else if (animal.isDone)
         {

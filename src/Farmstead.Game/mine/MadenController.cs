@@ -40,9 +40,6 @@ public class MadenController : Component
     private GameObject _baslatMenu = null!, _timeBarPanel = null!, _bitirMenu = null!;
     private Button? _hizlandir;
     private SpriteRenderer? _wagonRenderer;
-    // The remaining time is formatted only when its whole second (or the language) changes.
-    private int _shownSecond = int.MinValue;
-    private string? _shownLang;
 
     /// <summary>Starts before the game state, which restores the mine in its own start.</summary>
     public override int ExecutionOrder => -10;
@@ -93,7 +90,7 @@ public class MadenController : Component
         SetLabel(palet.Find("timeBar/TimeBar/baslik"), gameState.Text("investigating"));
         SetLabel(palet.Find("bitirMenu/bg/elmasFound"), gameState.Text("elmas_found"));
         SetLabel(palet.Find("bitirMenu/bg/finish/finishText"), gameState.Text("collect"));
-        _shownLang = null;
+        timeBar?.Invalidate();
     }
 
     // ---- Taps ----
@@ -119,7 +116,6 @@ public class MadenController : Component
             return;
         }
         timeBar.SetMaxTime(maden.maxTime);
-        _shownSecond = int.MinValue;
         Show(_timeBarPanel);
         Bind(_hizlandir?.gameObject, watch);
     }
@@ -139,7 +135,6 @@ public class MadenController : Component
         maden.isRunning = true;
         Extras.Count(Scene, Stat.Expeditions);
         timeBar.SetMaxTime(maden.maxTime);
-        _shownSecond = int.MinValue;
         _baslatMenu.SetActive(false);
         Show(_timeBarPanel);
         MoveWagon(vagonBitis, inside: true);
@@ -165,17 +160,7 @@ public class MadenController : Component
 
     private void ShowRemaining()
     {
-        int second = (int)(maden.maxTime - maden.time);
-        if (second != _shownSecond || !ReferenceEquals(_shownLang, gameState.lang))
-        {
-            _shownSecond = second;
-            _shownLang = gameState.lang;
-            timeBar.SetTime(maden.time, kalanZaman);
-        }
-        else
-        {
-            timeBar.slider.Value = maden.time;
-        }
+        timeBar.Tick(maden.time, kalanZaman);
     }
 
     /// <summary>
@@ -221,7 +206,7 @@ public class MadenController : Component
     /// <summary>Puts the view back after the restore has caught <see cref="Maden.time"/> up with the time away.</summary>
     public void load()
     {
-        _shownSecond = int.MinValue;
+        timeBar.Invalidate();
         if (maden.isRunning)
         {
             timeBar.SetMaxTime(maden.maxTime);
