@@ -41,7 +41,7 @@ public static class BalanceRun
             }
         }
         EveryStep();
-        if (game.PlaySeconds > (hour - 1) * 3600.0 + 1) book.CloseHour(hour, game.Game, player.TotalXp);
+        if (game.PlaySeconds > (hour - 1) * 3600.0 + 120) book.CloseHour(hour, game.Game, player.TotalXp);
         return new RunResult(setup, book, toured, game.Game.level, player.TotalXp, game.PlaySeconds,
             ErrorLines(game));
     }

@@ -89,6 +89,15 @@ public sealed class SensiblePlayer
             _book.PushedAdSeconds += _g.PlaySeconds - from;
             _book.PushedAds++;
         }
+        if (S.levelup_message is { ActiveSelf: true } card2 && card2.GetComponent<LevelupMessage>() is { Left: > 0 } paced)
+        {
+            // The level-up card standing for the interstitial: its close comes after the countdown.
+            double from = _g.PlaySeconds;
+            _g.Wait(paced.Left + 0.05);
+            if (_book.PushedAds == 0) _book.FirstPushedAdMinute = from / 60.0;
+            _book.PushedAdSeconds += _g.PlaySeconds - from;
+            _book.PushedAds++;
+        }
         foreach (var menu in S.uiMenus.Children)
         {
             if (!menu.ActiveSelf) continue;
