@@ -9,11 +9,25 @@ public static class Charts
 
     public static void Draw(IReadOnlyList<RunResult> results, string dir)
     {
+        UseGameFont();
         Lines(results, Path.Combine(dir, "level.png"), "Level by hour of play", "level", h => h.Level);
         Lines(results, Path.Combine(dir, "xp.png"), "XP earned by hour of play", "XP", h => h.TotalXp);
         Lines(results, Path.Combine(dir, "coins.png"), "Coins in hand by hour of play", "coins", h => h.Coins);
         Lines(results, Path.Combine(dir, "idle.png"), "Share of the hour with nothing worth doing", "%", h => h.IdleShare * 100);
         Income(results, Path.Combine(dir, "income.png"));
+    }
+
+    // A machine without system fonts (CI) draws no text at all: the charts use the game's own font.
+    private static void UseGameFont()
+    {
+        var root = Farmstead.Engine.AssetLocator.FindAssetsRoot();
+        if (root is null) return;
+        var regular = Path.Combine(root, "Fonts", "game.ttf");
+        var bold = Path.Combine(root, "Fonts", "game-bold.ttf");
+        if (!File.Exists(regular)) return;
+        Fonts.AddFontFile("FarmsteadGame", regular, bold: false, italic: false);
+        if (File.Exists(bold)) Fonts.AddFontFile("FarmsteadGame", bold, bold: true, italic: false);
+        Fonts.Default = "FarmsteadGame";
     }
 
     private static void Lines(IReadOnlyList<RunResult> results, string file, string title, string unit, Func<HourRow, double> value)

@@ -11,7 +11,7 @@ public static class Targets
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static List<TargetCheck> Check(IReadOnlyList<RunResult> results, Catalogue? catalogue = null)
+    public static List<TargetCheck> Check(IReadOnlyList<RunResult> results, Catalogue? catalogue = null, bool weekly = true)
     {
         catalogue ??= LoadCatalogue();
         var checks = new List<TargetCheck>();
@@ -24,7 +24,7 @@ public static class Targets
             {
                 double l5 = r.MinutesToLevel(5), l10 = r.MinutesToLevel(10);
                 checks.Add(new("level 5 within 30 minutes of play", who, Minutes(l5), l5 <= Level5Minutes));
-                checks.Add(new("level 10 within 8 hours of play", who, l10 == double.PositiveInfinity ? $"not in {r.PlaySeconds / 3600:0.#} h (level {r.Level})" : Hours(l10), l10 <= Level10Hours * 60));
+                if (weekly) checks.Add(new("level 10 within 8 hours of play", who, l10 == double.PositiveInfinity ? $"not in {r.PlaySeconds / 3600:0.#} h (level {r.Level})" : Hours(l10), l10 <= Level10Hours * 60));
                 checks.Add(new("no stretch over 60 s with nothing worth doing in the first hour", who,
                     $"longest {r.Book.LongestIdleFirstHour:0} s", r.Book.LongestIdleFirstHour <= FirstHourIdleSeconds));
                 double w2 = r.Book.AffordedAt.TryGetValue("worker 2", out var m) ? m : double.PositiveInfinity;
@@ -32,7 +32,7 @@ public static class Targets
             }
             else
             {
-                checks.Add(new("ads bring at most 15 % of income", who, $"{r.Book.AdShare * 100:0.0} %", r.Book.AdShare <= AdShare));
+                if (weekly) checks.Add(new("ads bring at most 15 % of income", who, $"{r.Book.AdShare * 100:0.0} %", r.Book.AdShare <= AdShare));
                 var never = Find(results, r.Setup.Kind, false);
                 if (never is not null)
                 {
