@@ -61,6 +61,14 @@ public sealed class SaveStore
     /// </summary>
     public IReadOnlyList<string> LastRepairs => _repairs;
 
+    private readonly List<string> _readMends = new();
+
+    /// <summary>
+    /// What the last file read was mended in (pairs of flags no action makes, which a file may hold without
+    /// being refused), one line each, for the log.
+    /// </summary>
+    public IReadOnlyList<string> LastReadMends => _readMends;
+
     public bool SaveExists => File.Exists(SavePath);
 
     /// <summary>
@@ -233,7 +241,10 @@ public sealed class SaveStore
             var bytes = SaveFileReader.Read(path, SaveCodec.MaxFileBytes, out var refused);
             if (bytes is null) return (null, refused);
             var save = SaveCodec.Decode(bytes);
-            return _validator.FindProblem(save) is { } problem ? (null, problem) : (save, null);
+            if (_validator.FindProblem(save) is { } problem) return (null, problem);
+            _readMends.Clear();
+            _validator.Repair(save, _readMends);
+            return (save, null);
         }
         catch (SaveFormatException e)
         {

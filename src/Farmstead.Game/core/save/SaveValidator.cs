@@ -261,8 +261,9 @@ public sealed class SaveValidator
     }
 
     /// <summary>
-    /// A pair of flags no action makes, which a start plays on with (the game's own steps settle it) but which
-    /// is never written: a repair notes and mends it, a check lets it pass.
+    /// A pair of flags no action makes, which a file may hold without being refused: a check lets it pass, a
+    /// repair notes and mends it. The store mends it as it reads a file (a fault of the file), so one met again
+    /// by the writer is a fault of the game.
     /// </summary>
     private bool MendOnly(string problem, string mend)
     {
