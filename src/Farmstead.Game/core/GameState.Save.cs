@@ -13,7 +13,7 @@ public partial class GameState
 
     public const string SaveFailedKey = "save_failed";
     /// <summary>The message of a state that breaks a rule without a mend, which is never written.</summary>
-    public const string SaveBrokenKey = "save_broken";
+    public const string SaveUnmendableKey = "save_unmendable";
     /// <summary>While saving fails, it is tried again this often even if nothing changes.</summary>
     public const float SaveRetrySeconds = 30f;
     private float _saveRetryIn;
@@ -24,7 +24,7 @@ public partial class GameState
     public bool SaveFailing { get; private set; }
 
     /// <summary>The message that tells why saving fails: the disk, or a state broken beyond repair.</summary>
-    public string SaveFailureKey => Store.LastWriteRefusedState ? SaveBrokenKey : SaveFailedKey;
+    public string SaveFailureKey => Store.LastWriteRefusedState ? SaveUnmendableKey : SaveFailedKey;
 
     // Saves asked for while an action or a load is under way; written once, when it ends.
     private int _saveHolds;

@@ -176,7 +176,7 @@ public class SavingTests
         Assert.Equal(40, ReadFile(f).coin);
         Assert.Contains(f.Scene.Log.RecentLines(), l => l.Contains("[error] save: not written") && l.Contains("'wheat' missing or repeated"));
         f.Frame();
-        Assert.Equal(string.Format(f.T(GameState.SaveBrokenKey), f.DataDir), f.Message());
+        Assert.Equal(string.Format(f.T(GameState.SaveUnmendableKey), f.DataDir), f.Message());
         Assert.True(f.Find("/Canvas/UI/" + SaveWarning.Name).ActiveInHierarchy);
     }
 }
