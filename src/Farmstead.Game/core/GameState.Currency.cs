@@ -44,8 +44,7 @@ public partial class GameState
             currentXp = xp - maxXp;
             level++;
             levelupAudio?.Play();
-            levelup_message?.SetActive(true);
-            StartCoroutine(showInterstitial());
+            showInterstitial(OtherMenuOpen());
         }
         maxXp = calcMaxXp(level);
         if (levelBar is not null)

@@ -116,7 +116,7 @@ public class TarlaController : Component
         }
         if (busy == workers)
         {
-            gameState.SetMessage("Sprites/sprites/farmer", "workers_full");
+            gameState.SetMessage("Sprites/sprites/farmer", GameState.WorkersFull);
             return;
         }
         gameState.closeAllTarlaSecmeEkrani();
