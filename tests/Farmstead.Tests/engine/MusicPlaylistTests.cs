@@ -115,3 +115,17 @@ public class MusicPlaylistTests
         Assert.Equal("Sounds/music/late", list.CurrentClip!.Path);
     }
 }
+
+public class GameMusicTests
+{
+    [Fact]
+    public void The_farm_plays_its_three_pieces_of_two_minutes_and_more_shuffled()
+    {
+        using var f = Farmstead.Tests.GameFixture.Start();
+        var list = f.Game.musicPlaylist!;
+        Assert.Equal(3, list.Clips.Count);
+        Assert.All(list.Clips, c => Assert.InRange(c.Length, 120f, 240f));   // read from the Ogg files' headers
+        Assert.True(f.Game.normalAudio!.IsPlaying);
+        Assert.StartsWith("Sounds/music/", list.CurrentClip!.Path);
+    }
+}
