@@ -51,6 +51,7 @@ public static class GameScene
         AdsBuilder.Build(scene, gameState);
         StatisticsBuilder.BuildMenu(scene, gameState, extras);
         AwayBuilder.Build(scene, gameState);
+        WhatsNewBuilder.Build(scene, gameState);
         WorldBuilder.Build(scene, gameState);
         TutorialBuilder.Build(scene, gameState);
         ShortcutsBuilder.Build(scene, gameState);
