@@ -10,15 +10,15 @@ namespace Farmstead.Game;
 /// building's breeds, the owned animals of the chosen breed and a panel for the chosen animal with its
 /// health, its vaccination and either the products it can make or the running production. The rows are
 /// rebuilt from hidden templates each time the menu opens or a production changes; they stay while the
-/// menu is closed. The production timers of the chosen breed advance in <see cref="updateTimes"/>, which
-/// the game state calls every frame, open or not.
+/// menu is closed. Every running animal of the building advances in <see cref="updateTimes"/>, which the
+/// game state calls every frame, whatever the menu shows; the rows show the chosen breed.
 /// </summary>
 public class BarkMenu : Component
 {
     /// <summary>The tutorial's first production in each building lasts this long whatever the product.</summary>
-    public const float TutorialProductionSeconds = 5f;
+    public const float TutorialProductionSeconds = AnimalProduction.TutorialSeconds;
     /// <summary>What one diamond takes off a running production.</summary>
-    public const float SpeedUpSeconds = 10000f;
+    public const float SpeedUpSeconds = AnimalProduction.SpeedUpSeconds;
     /// <summary>Product choice rows: the first at this height in the container, each next one this much lower.</summary>
     public const float FirstProductY = 100f, ProductStep = 145f;
 
@@ -367,48 +367,39 @@ public class BarkMenu : Component
     /// <summary>Starts making a product on an idle animal. Costs nothing.</summary>
     public void startProduction(Animal animal, Product product)
     {
+        bool lesson = gameState.tutIndex == 5;
         // A done animal waits to be collected; starting it again would set both flags.
-        if (animal.isRunning || animal.isDone) return;
-        animal.isRunning = true;
-        animal.maxTime = product.duration;
-        if (gameState.tutIndex == 5)
-        {
-            gameState.tutIndex = 104;
-            animal.maxTime = TutorialProductionSeconds;
-        }
-        animal.product = product;
+        if (!AnimalProduction.Start(animal, product, lesson)) return;
+        if (lesson) gameState.tutIndex = 104;
         Rebuild();
     }
 
     /// <summary>
-    /// The frame step: the chosen breed's running animals advance (a production runs out on the first frame
-    /// that finds its time not below its length), and the panel shows the shown animal's production.
+    /// The frame step: every running animal of this building's breeds advances, shown or not (a production
+    /// runs out on the first frame that finds its time not below its length); the chosen breed's rows and
+    /// the panel show it.
     /// </summary>
     public void updateTimes()
     {
-        var race = selectedRace;
-        if (race?.animals is { } animals)
+        float dt = Time.DeltaTime;
+        var races = gameState.races;
+        for (int r = 0; r < races.Count; r++)
         {
-            float dt = Time.DeltaTime;
+            var race = races[r];
+            if (race.type != animalType || race.animals is not { } animals) continue;
+            bool shown = ReferenceEquals(race, selectedRace);
             for (int i = 0; i < animals.Count; i++)
             {
                 var animal = animals[i];
-                if (!animal.isRunning) continue;
-                if (animal.time < animal.maxTime)
-                {
-                    animal.time += dt;
-                    // An animal bought while the menu was closed has no tile until the menu is rebuilt.
-                    if (i < _rowBars.Count && _rowBars[i] is { } bar) bar.Value = animal.time;
-                }
-                else
+                if (AnimalProduction.Advance(animal, dt))
                 {
                     if (gameState.tutIndex == 104) gameState.tutIndex = 6;
-                    animal.isRunning = false;
-                    animal.isDone = true;
                 }
+                // An animal bought while the menu was closed has no tile until the menu is rebuilt.
+                else if (shown && animal.isRunning && i < _rowBars.Count && _rowBars[i] is { } bar) bar.Value = animal.time;
             }
         }
-        if (selectedAnimal is { } shown) ShowProduction(shown);
+        if (selectedAnimal is { } a) ShowProduction(a);
     }
 
     private void ShowProduction(Animal animal)
@@ -437,12 +428,10 @@ public class BarkMenu : Component
         var animal = selectedAnimal;
         // Only a finished production is collected: the product stays on the animal afterwards, and a
         // running one has nothing to collect yet.
-        if (animal?.product is null || !animal.isDone) return;
-        var stock = gameState.FindProduct(animal.product.name ?? "") ?? animal.product;
+        if (animal is null || !AnimalProduction.CanCollect(animal)) return;
+        var stock = gameState.FindProduct(animal.product!.name ?? "") ?? animal.product;
         stock.count += 1;
-        animal.isRunning = false;
-        animal.isDone = false;
-        animal.time = 0;
+        AnimalProduction.Collected(animal);
         Extras.Count(Scene, Stat.AnimalProducts);
         gameState.SetLevelXp(gameState.currentXp + 1);
 
@@ -477,14 +466,14 @@ public class BarkMenu : Component
     {
         var animal = _selectedAnimal;
         // Only a running production can be sped up: a diamond spent on a done or idle animal would buy nothing.
-        if (animal is null || !animal.isRunning) return;
+        if (animal is null || !AnimalProduction.CanSpeedUp(animal)) return;
         if (gameState.elmas <= 0)
         {
             gameState.SetMessage("Sprites/icons/diamond", GameState.ElmasShortage);
             return;
         }
         gameState.SetElmas(gameState.elmas - 1);
-        animal.time += SpeedUpSeconds;
+        AnimalProduction.SpeedUp(animal);
         if (_panelBar is not null) _panelBar.slider.Value = animal.time;
         Rebuild();
     }
