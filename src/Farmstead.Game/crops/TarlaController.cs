@@ -259,7 +259,7 @@ public class TarlaController : Component
         if (isTut && gameState.tutIndex == 3)
         {
             gameState.tutIndex = 4;
-            Scene.MainCamera?.gameObject.TweenMove(tutorialCameraPoint, 1f).SetEase(Ease.InOutCubic);
+            gameState.TutorialGlide(tutorialCameraPoint, 1f, Ease.InOutCubic);
         }
         SetOverlay(null);
         bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));

@@ -332,11 +332,13 @@ public class BarkMenu : Component
             if (gameState.tutIndex == 4)
             {
                 isTutOver = false;
+                gameState.tutCoopPass = false;
                 gameState.tutIndex = 5;
             }
             if (gameState.tutIndex == 7)
             {
                 isTutOver = true;
+                gameState.tutCoopPass = true;
                 gameState.tutIndex = 5;
             }
         }
@@ -354,11 +356,7 @@ public class BarkMenu : Component
     private IEnumerator GlideAndClose(Vector2 to)
     {
         yield return new WaitForSeconds(0.5f);
-        if (Scene.MainCamera is { } cam)
-        {
-            var rig = cam.gameObject;
-            rig.TweenMove(new Vector3(to, rig.Position.Z), 0.5f);
-        }
+        if (Scene.MainCamera is { } cam) gameState.TutorialGlide(new Vector3(to, cam.gameObject.Position.Z), 0.5f);
         gameObject.SetActive(false);
     }
 
