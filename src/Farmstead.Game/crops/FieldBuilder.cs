@@ -121,6 +121,7 @@ public static class FieldBuilder
         face.Sprite = UiKit.LoadSprite(speed, UiKit.StyleSprite(ButtonStyle.Green));
         if (face.Sprite is null) { face.Color = UiKit.GreenCol; face.CornerRadius = 24; }
         var button = speed.AddComponent<Button>();
+        button.ArmSeconds = UiKit.PaidArmSeconds;
         var diamond = UiKit.ImageObj(speed, "icon", "Sprites/icons/diamond", new Vector2(52, 52), new Vector2(-16, 10));
         var one = UiKit.Label(speed, "count", "1", UiKit.FontBody, new Vector2(40, 44), UiKit.Cream, position: new Vector2(28, 10), outline: true);
         var clock = UiKit.ImageObj(speed, "speedup", "Sprites/icons/speedup", new Vector2(36, 36), new Vector2(0, -30));

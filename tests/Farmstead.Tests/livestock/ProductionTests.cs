@@ -125,8 +125,14 @@ public class ProductionTests
         f.Game.SetElmas(diamonds);
         var barn = f.Open("ahir");
         var cow = StartMilk(f, barn);
+        // A click at once is the second half of a double click on "start": the speed-up that took its
+        // place ignores it. A moment later it is a button like any other.
+        var speedUp = f.Time("ahir").Find("hizlandir")!;
+        f.Host.Click(speedUp);
+        Assert.Equal(diamonds, f.Game.elmas);
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
         float before = cow.time;
-        f.Host.Click(f.Time("ahir").Find("hizlandir")!);
+        f.Host.Click(speedUp);
         if (!accepted)
         {
             Assert.Equal(f.T("elmas_not_enough"), f.Message());

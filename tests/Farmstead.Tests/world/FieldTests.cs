@@ -170,6 +170,8 @@ public class FieldTests
         f.Game.SetElmas(diamonds);
         f.TapOn(t.gameObject);
         Assert.True(t.timeBarObject.ActiveSelf);
+        // A paid button takes presses a moment after it appears.
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
         f.Host.Click(t.hizlandirBtn.gameObject);
         var field = f.Game.fields[0];
         Assert.Equal(accepted ? diamonds - 1 : diamonds, f.Game.elmas);
