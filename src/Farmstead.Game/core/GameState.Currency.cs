@@ -4,6 +4,9 @@ namespace Farmstead.Game;
 
 public partial class GameState
 {
+    /// <summary>Raised after a level is gained, once the new level shows: open panels that unlock by level show it at once.</summary>
+    public event Action? LevelGained;
+
     /// <summary>Sets the coins to a new total, shows it and saves. Callers check the balance first.</summary>
     public void SetCoin(int coinSayisi)
     {
@@ -34,6 +37,7 @@ public partial class GameState
     public void SetLevelXp(int xp)
     {
         int oldXp = currentXp;
+        int oldLevel = level;
         if (xp < maxXp)
         {
             currentXp = xp;
@@ -56,6 +60,7 @@ public partial class GameState
         if (xpText is not null) xpText.text = currentXp + "/" + maxXp;
         accountController?.writeNewUser(userId, userName, xp - oldXp);
         SaveGame();
+        if (level != oldLevel) LevelGained?.Invoke();
     }
 
     /// <summary>Experience needed to pass level <paramref name="number"/>: 8, 10, then 2·L² − 2·L.</summary>

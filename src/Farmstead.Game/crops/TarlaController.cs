@@ -45,6 +45,7 @@ public class TarlaController : Component
     protected override void Awake()
     {
         gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        if (gameState is not null) gameState.LevelGained += OnLevelGained;
         var sounds = Scene.Find("/sounds");
         plantAudio = sounds?.Find("ekme")?.GetComponent<AudioSource>();
         bicAudio = sounds?.Find("bicme")?.GetComponent<AudioSource>();
@@ -66,6 +67,17 @@ public class TarlaController : Component
     }
 
     public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);
+
+    // An open seed picker shows a crop the new level unlocks at once.
+    private void OnLevelGained()
+    {
+        if (ekmeMenusu is not null && ekmeMenusu.ActiveSelf) initButtons();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameState is not null) gameState.LevelGained -= OnLevelGained;
+    }
 
     // ---- Taps ----
 

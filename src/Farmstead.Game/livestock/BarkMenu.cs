@@ -66,7 +66,26 @@ public class BarkMenu : Component
     protected override void Awake()
     {
         gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        if (gameState is not null) gameState.LevelGained += OnLevelGained;
         CachePanel();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameState is not null) gameState.LevelGained -= OnLevelGained;
+    }
+
+    // An open menu shows a breed the new level unlocks at once; the breed and animal shown stay.
+    private void OnLevelGained()
+    {
+        if (!gameObject.ActiveInHierarchy) return;
+        int k = 0;
+        foreach (var race in gameState.races)
+        {
+            if (race.type != animalType) continue;
+            if (k < raceTransforms.Count) ShowLock(raceTransforms[k], race);
+            k++;
+        }
     }
 
     protected override void OnEnable()
@@ -111,21 +130,27 @@ public class BarkMenu : Component
                 b.onClick.RemoveAllListeners();
                 b.onClick.AddListener(() => clickRace(r, index));
             }
-            var lockObj = button.Find("lockObj");
-            var img = button.Find("img")?.GetComponent<Image>();
-            if (gameState.level < race.lockLevel)
-            {
-                lockObj?.SetActive(true);
-                if (lockObj is not null && lockObj.ChildCount > 1)
-                    SetText(lockObj.GetChild(1), Number(race.lockLevel));
-                if (img is not null) img.Sprite = Icon(race.iconName, gray: true);
-            }
-            else
-            {
-                lockObj?.SetActive(false);
-                if (img is not null) img.Sprite = Icon(race.iconName);
-            }
+            ShowLock(button, race);
             k++;
+        }
+    }
+
+    /// <summary>A breed button shows its lock and grey picture until the player's level reaches the breed's.</summary>
+    private void ShowLock(GameObject button, Race race)
+    {
+        var lockObj = button.Find("lockObj");
+        var img = button.Find("img")?.GetComponent<Image>();
+        if (gameState.level < race.lockLevel)
+        {
+            lockObj?.SetActive(true);
+            if (lockObj is not null && lockObj.ChildCount > 1)
+                SetText(lockObj.GetChild(1), Number(race.lockLevel));
+            if (img is not null) img.Sprite = Icon(race.iconName, gray: true);
+        }
+        else
+        {
+            lockObj?.SetActive(false);
+            if (img is not null) img.Sprite = Icon(race.iconName);
         }
     }
 
