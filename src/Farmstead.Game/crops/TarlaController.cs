@@ -40,6 +40,10 @@ public class TarlaController : Component
     /// <summary>Where the camera glides after the tutorial harvest: the barn, the next step's building.</summary>
     public Vector3 tutorialCameraPoint = new(-0.11f, -9.69f, -10f);
 
+    /// <summary>The bobbing bubble over a ripe crop, and the crop's picture in it.</summary>
+    public GameObject? ripeMarker;
+    public SpriteRenderer? ripeIcon;
+    private Product? _ripeCrop;
     private SpriteRenderer? _overlay;
 
     protected override void Awake()
@@ -207,6 +211,7 @@ public class TarlaController : Component
     {
         if (mouseDown) timeMouseDown += Time.DeltaTime;
         var f = field;
+        ShowRipe(f is not null && f.phase >= 1 && f.isDone);
         if (f is null || f.phase < 1) return;
 
         if (f.time < f.maxTime)
@@ -428,6 +433,19 @@ public class TarlaController : Component
     private void TutorialStep(int from, int to)
     {
         if (isTut && gameState.tutIndex == from) gameState.tutIndex = to;
+    }
+
+    /// <summary>The ripe marker stands over a ripe crop, except while its harvest control shows the same.</summary>
+    private void ShowRipe(bool ripe)
+    {
+        if (ripeMarker is null) return;
+        bool show = ripe && !bic.ActiveSelf;
+        if (show && ripeIcon is not null && !ReferenceEquals(_ripeCrop, field?.product))
+        {
+            _ripeCrop = field?.product;
+            ripeIcon.Sprite = _ripeCrop is null ? null : Scene.Resources.LoadSprite("Sprites/products/" + _ripeCrop.iconName);
+        }
+        if (ripeMarker.ActiveSelf != show) ripeMarker.SetActive(show);
     }
 
     private void ShowHarvestControl()

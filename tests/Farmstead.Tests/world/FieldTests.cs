@@ -186,6 +186,21 @@ public class FieldTests
         Assert.False(t.isci.ActiveSelf);
         Assert.False(t.timeBarObject.ActiveSelf);
         Assert.InRange(field.time, wheat.duration, wheat.duration + 0.5f);
+        f.Host.FrameTime = 1f / 60f;
+
+        // Ripe at a glance: the bubble with the crop's picture stands over it, not while growing.
+        Assert.False(steps.Count == 0);
+        f.Host.Step();
+        Assert.True(t.ripeMarker!.ActiveSelf);
+        Assert.Equal("Sprites/products/" + wheat.iconName, t.ripeIcon!.Sprite?.Path);
+        // The harvest control shows the crop itself; once harvested the bubble is gone.
+        f.TapOn(t.gameObject);
+        f.Host.StepSeconds(0.25f);
+        Assert.False(t.ripeMarker.ActiveSelf);
+        f.Host.Click(t.bic);
+        f.Host.StepSeconds(0.5f);
+        Assert.False(t.ripeMarker.ActiveSelf);
+        Assert.Equal(0, field.phase);
     }
 
     [Fact]
