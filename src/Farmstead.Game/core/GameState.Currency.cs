@@ -10,6 +10,7 @@ public partial class GameState
     /// <summary>Sets the coins to a new total, shows it and saves. Callers check the balance first.</summary>
     public void SetCoin(int coinSayisi)
     {
+        Extras.Of(Scene)?.CountMoney(diamonds: false, coin, coinSayisi);
         coin = coinSayisi;
         if (coinText is not null) coinText.text = coin.ToString();
         SaveGame();
@@ -18,6 +19,7 @@ public partial class GameState
     /// <summary>Sets the diamonds to a new total (a spend plays the boost sound), shows it and saves.</summary>
     public void SetElmas(int _elmas)
     {
+        Extras.Of(Scene)?.CountMoney(diamonds: true, elmas, _elmas);
         SetElmasWithoutSaving(_elmas);
         SaveGame();
     }
