@@ -439,7 +439,8 @@ public class TarlaController : Component
     private void ShowRipe(bool ripe)
     {
         if (ripeMarker is null) return;
-        bool show = ripe && !bic.ActiveSelf;
+        // In the tutorial the arrow marks the ripe field already.
+        bool show = ripe && !bic.ActiveSelf && (gameState.tutIsCompleted || !isTut);
         if (show && ripeIcon is not null && !ReferenceEquals(_ripeCrop, field?.product))
         {
             _ripeCrop = field?.product;
