@@ -90,6 +90,8 @@ internal sealed class DesktopApp
         bool traceInput = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_INPUT") is not null;
         // For checking the crash report and its message: an error on that frame, as a broken component would raise.
         int? crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
+        // For trying the game's answers to rare events by hand; no player sets this by accident.
+        bool debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
         var input = new RaylibInput(traceInput ? _log : null);
         var stats = new FrameStats();
         int exitCode = 0;
@@ -108,6 +110,8 @@ internal sealed class DesktopApp
                 Raylib.ToggleBorderlessWindowed();
                 _log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen" : "windowed");
             }
+            if (debugKeys && Raylib.IsKeyPressed(KeyboardKey.F9))
+                host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>()?.TurnWeatherNow();
             if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
             {
                 host.SetScreenSize(PixelScale.Width, PixelScale.Height);

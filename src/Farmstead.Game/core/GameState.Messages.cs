@@ -52,8 +52,10 @@ public partial class GameState
 
     private void ShowMessage(string imageName, string message, string text)
     {
-        closeAllMenus();
+        // A tutorial lesson's menu stays under the message, which is drawn over it.
+        closeMenusButLesson();
         if (hata_menu is null) return;
+        hata_menu.SetSiblingIndex(int.MaxValue);
         hata_menu.SetActive(true);
         var orta = hata_menu.Find("orta_message");
         var alt = hata_menu.Find("alt_message");
