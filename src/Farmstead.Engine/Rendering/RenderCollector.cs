@@ -39,6 +39,38 @@ public sealed class RenderCollector
         {
             if (canvas.Mode == CanvasMode.ScreenSpace) CollectCanvas(canvas, canvas.gameObject, world: false);
         }
+        var focus = _scene.Focus;
+        if (focus.Visible && focus.Current is { ActiveInHierarchy: true }) FocusRing(focus.Rect);
+    }
+
+    /// <summary>The keyboard and pad focus: a bright frame with a dark edge, over everything, so it shows on any colour.</summary>
+    private void FocusRing(RectF r)
+    {
+        float unit = Canvas.ScaleFactor(_scene);
+        float gap = MathF.Max(3f, 8f * unit), inner = MathF.Max(2f, 6f * unit), edge = MathF.Max(1f, 3f * unit);
+        var outer = new RectF(r.X - gap - edge, r.Y - gap - edge, r.Width + 2 * (gap + edge), r.Height + 2 * (gap + edge));
+        Frame(outer, inner + 2 * edge, FocusEdge);
+        Frame(new RectF(outer.X + edge, outer.Y + edge, outer.Width - 2 * edge, outer.Height - 2 * edge), inner, FocusColour);
+    }
+
+    public static readonly Color FocusColour = new(1f, 0.86f, 0.2f);
+    private static readonly Color FocusEdge = new(0.16f, 0.1f, 0.05f, 0.9f);
+
+    private void Frame(RectF r, float width, Color color)
+    {
+        Bar(r.CenterX, r.Y + width / 2, r.Width, width, color);
+        Bar(r.CenterX, r.YMax - width / 2, r.Width, width, color);
+        Bar(r.X + width / 2, r.CenterY, width, r.Height - 2 * width, color);
+        Bar(r.XMax - width / 2, r.CenterY, width, r.Height - 2 * width, color);
+    }
+
+    private void Bar(float x, float y, float w, float h, Color color)
+    {
+        if (w <= 0 || h <= 0) return;
+        ref var c = ref AddScreen();
+        c.Kind = DrawKind.Rect;
+        c.X = x; c.Y = y; c.W = w; c.H = h;
+        c.Color = color;
     }
 
     private void CollectSprites(GameObject go)
