@@ -106,6 +106,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var key in _gone) _voices.Remove(key);
     }
 
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (!Available) return;
+        float v = Math.Clamp(volume, 0, 1);
+        foreach (var ((src, _), voice) in _voices)
+            if (src == source) Raylib.SetSoundVolume(voice, v);
+        if (_music.TryGetValue(source, out var m)) Raylib.SetMusicVolume(m.music, v);
+    }
+
     public void Stop(AudioSource source)
     {
         if (!Available) return;

@@ -6,4 +6,6 @@ public interface IAudioDevice
     void Play(AudioSource source, AudioClip clip, bool loop, float volume);
     void Stop(AudioSource source);
     bool IsPlaying(AudioSource source);
+    /// <summary>Changes the volume of what the source plays now (a player's volume moved).</summary>
+    void SetVolume(AudioSource source, float volume) { }
 }

@@ -4,6 +4,11 @@ namespace Farmstead.Engine;
 public sealed class NullAudioDevice : IAudioDevice
 {
     private readonly HashSet<AudioSource> _looping = new();
+    private readonly Dictionary<AudioSource, float> _volumes = new();
+
+    /// <summary>The volume a source last played or was set at; null before it played.</summary>
+    public float? VolumeOf(AudioSource source) => _volumes.TryGetValue(source, out var v) ? v : null;
+    public void SetVolume(AudioSource source, float volume) => _volumes[source] = volume;
 
     public int PlayCount { get; private set; }
     public string? LastClip { get; private set; }
@@ -12,6 +17,7 @@ public sealed class NullAudioDevice : IAudioDevice
     {
         PlayCount++;
         LastClip = clip.Path;
+        _volumes[source] = volume;
         if (loop) _looping.Add(source);
     }
 

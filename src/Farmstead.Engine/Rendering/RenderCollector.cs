@@ -64,6 +64,18 @@ public sealed class RenderCollector
         Bar(r.XMax - width / 2, r.CenterY, width, r.Height - 2 * width, color);
     }
 
+    private void SliderFill(bool world, Canvas canvas, Slider s, float x, float y, float width, float height, float inset, float fw, float unit)
+    {
+        ref var fill = ref Add(world, canvas.SortingOrder);
+        fill.World = world;
+        fill.Kind = s.FillSprite is null ? DrawKind.Rect : DrawKind.Sprite;
+        fill.Sprite = s.FillSprite;
+        fill.Color = s.FillSprite is null ? s.FillColor : Color.White;
+        fill.X = x - width / 2 + inset + fw / 2;
+        fill.Y = y; fill.W = fw; fill.H = height - 2 * inset;
+        fill.CornerRadius = MathF.Max(0, s.CornerRadius * unit - inset);
+    }
+
     private void Bar(float x, float y, float w, float h, Color color)
     {
         if (w <= 0 || h <= 0) return;
@@ -211,9 +223,27 @@ public sealed class RenderCollector
                 bg.Sprite = s.BackgroundSprite;
                 bg.CornerRadius = s.CornerRadius * unit;
                 float f = s.NormalizedValue;
-                if (f <= 0) return;
                 float inset = MathF.Min(height * 0.12f, 4 * unit);
                 float fw = (width - 2 * inset) * f;
+                if (s.ShowKnob)
+                {
+                    // The handle stands on the trough, so the fill is drawn first and the handle over it.
+                    if (f > 0) SliderFill(world, canvas, s, x, y, width, height, inset, fw, unit);
+                    float d = height * 1.5f, kx = x - width / 2 + inset + fw;
+                    ref var rim = ref Add(world, canvas.SortingOrder);
+                    rim.World = world;
+                    rim.Kind = DrawKind.Circle;
+                    rim.X = kx; rim.Y = y; rim.W = d; rim.H = d;
+                    rim.Color = s.BackgroundColor.WithAlpha(1f);
+                    ref var knob = ref Add(world, canvas.SortingOrder);
+                    knob.World = world;
+                    knob.Kind = DrawKind.Circle;
+                    float e = d - 2 * MathF.Max(1f, 4 * unit);
+                    knob.X = kx; knob.Y = y; knob.W = e; knob.H = e;
+                    knob.Color = s.KnobColor;
+                    return;
+                }
+                if (f <= 0) return;
                 ref var fill = ref Add(world, canvas.SortingOrder);
                 fill.World = world;
                 fill.Kind = s.FillSprite is null ? DrawKind.Rect : DrawKind.Sprite;

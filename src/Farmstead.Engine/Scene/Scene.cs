@@ -37,6 +37,7 @@ public sealed class Scene
         Tweens = new TweenRunner();
         Ui = new UiSystem(this);
         Focus = new UiFocus(this);
+        Mix = new AudioMix(this);
         Render = new RenderCollector(this);
     }
 
@@ -49,6 +50,8 @@ public sealed class Scene
     public UiSystem Ui { get; }
     /// <summary>The keyboard and gamepad focus.</summary>
     public UiFocus Focus { get; }
+    /// <summary>The player's music and effects volumes.</summary>
+    public AudioMix Mix { get; }
     public RenderCollector Render { get; }
     public IClock Clock => Services.Clock;
     public IAudioDevice Audio => Services.Audio;

@@ -240,13 +240,18 @@ public sealed class UiFocus
             var d = new Vector2(c.Rect.CenterX, c.Rect.CenterY) - from;
             float along = d.X * dir.X + d.Y * dir.Y;
             if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Sideways, what counts is the gap between the two rects across the way (none when they overlap,
+            // so a control straight below is preferred), then a little of the offset of their middles.
+            float gap = dir.X != 0 ? Gap(Rect.Y, Rect.YMax, c.Rect.Y, c.Rect.YMax) : Gap(Rect.X, Rect.XMax, c.Rect.X, c.Rect.XMax);
+            float offset = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             // Nearest ahead, with straying sideways weighing more than distance along the way.
-            float score = along + 2.5f * across;
+            float score = along + 3f * gap + 0.2f * offset;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best >= 0) Set(best, remember: false);
     }
+
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(a0 - b1, b0 - a1));
 
     private void Step(int by)
     {

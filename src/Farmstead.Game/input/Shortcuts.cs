@@ -48,7 +48,7 @@ public class Shortcuts : Component
         if (pad.GetButtonDown(PadButton.Start)) SettingsButton();
 
         bool helpShown = overlay?.ActiveSelf ?? false;
-        bool free = pan is not null && pan.CameraFree && !helpShown;
+        bool free = pan is not null && pan.CameraFree && !helpShown && TopmostMenu() is null;
         // With nothing open the arrows move the camera; a menu or a field's panel takes them for its focus.
         Scene.Focus.ArrowsFree = free && !AnyFieldPanelOpen();
         if (!free) return;

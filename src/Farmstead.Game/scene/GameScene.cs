@@ -38,9 +38,11 @@ public static class GameScene
         musicSource.Clip = scene.Resources.LoadAudio("Sounds/main_music");
         musicSource.Loop = true;
         musicSource.Volume = 0.55f;
+        musicSource.Channel = AudioChannel.Music;
         gameState.main_music = music;
         gameState.normalAudio = musicSource;
 
+        new GameObject("Prefs", scene).AddComponent<Prefs>();
         var extras = StatisticsBuilder.BuildKeeper(scene, gameState);
         HudBuilder.Build(scene, gameState);
         AdsBuilder.Build(scene, gameState);
