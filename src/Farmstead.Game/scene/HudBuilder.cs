@@ -185,11 +185,11 @@ public static class HudBuilder
     {
         if (row.Find("label") is { } label)
         {
-            label.Size = new Vector2(210, 90);
-            label.LocalPosition = new Vector3(-145, 0, 0);
+            label.Size = new Vector2(190, 90);
+            label.LocalPosition = new Vector3(-155, 0, 0);
             label.GetComponent<Text>()!.BestFit = true;
         }
-        var go = UiKit.Obj(row, "volume", new Vector2(250, 26), new Vector2(70, 0));
+        var go = UiKit.Obj(row, "volume", new Vector2(210, 26), new Vector2(40, 0));
         var slider = go.AddComponent<Slider>();
         slider.Interactable = true;
         slider.ShowKnob = true;
