@@ -79,8 +79,11 @@ public sealed class UiFocus
         var pad = input.Pad;
         if (input.GetMouseButtonDown(0) || input.TouchCount > 0 || input.MouseDelta.LengthSquared() > 4f) Visible = false;
 
-        if (Current is not null && !StillReachable()) Lost();
+        // A menu that opens takes the focus first, so the control that opened it is the one to come back to.
         if (_scope is not null) TryScope(dt);
+        if (_scope is null && Current is not null && !StillReachable()) Lost();
+        // Nothing could take it (a menu still shrinking away covers everything): try again as things settle.
+        else if (_scope is null && Current is null && Visible) Lost();
 
         var dir = Direction(keys, pad);
         bool moved = false;
@@ -91,7 +94,9 @@ public sealed class UiFocus
         }
         _heldDirection = dir;
 
-        bool next = keys.GetKeyDown(Key.Next), previous = keys.GetKeyDown(Key.Previous);
+        // The shoulders walk like Tab and Shift+Tab.
+        bool next = keys.GetKeyDown(Key.Next) || pad.GetButtonDown(PadButton.RightShoulder);
+        bool previous = keys.GetKeyDown(Key.Previous) || pad.GetButtonDown(PadButton.LeftShoulder);
         bool confirm = (keys.GetKeyDown(Key.Confirm) && input.TextEntries == 0) || pad.GetButtonDown(PadButton.A);
         if (!moved && !next && !previous && !confirm) return;
 
@@ -99,11 +104,11 @@ public sealed class UiFocus
         Visible = true;
         if (Current is null)
         {
-            // The first key only shows where the focus is.
             PickFirst(null);
-            if (wasHidden || confirm) return;
+            if (confirm) return;
         }
-        if (Current is null) return;
+        // The first key only shows where the focus is.
+        if (Current is null || wasHidden) return;
         if (moved) Move(dir);
         else if (next || previous) Step(next ? 1 : -1);
         else if (confirm && !wasHidden) Press();
@@ -148,16 +153,35 @@ public sealed class UiFocus
 
     private void Lost()
     {
+        // A control merely covered (by a menu that opened over it) is come back to when the cover goes.
+        var covered = Current is { IsDestroyed: false, ActiveInHierarchy: true } c ? c : null;
         Current = null;
         CurrentWidget = null;
-        // Back to the control that was focused before this one, if it can be reached again.
+        try { Restore(); }
+        finally { if (covered is not null) Remember(covered); }
+    }
+
+    private void Restore()
+    {
+        // Back to the latest control focused before that can be reached again; one still there but covered
+        // stays remembered, one gone is forgotten.
         Gather();
-        while (_historyCount > 0)
+        int w = 0;
+        for (int h = 0; h < _historyCount; h++)
+            if (_history[h] is { IsDestroyed: false, ActiveInHierarchy: true } keep) _history[w++] = keep;
+        for (int h = w; h < _historyCount; h++) _history[h] = null;
+        _historyCount = w;
+        for (int h = _historyCount - 1; h >= 0; h--)
         {
-            var back = _history[--_historyCount];
-            _history[_historyCount] = null;
+            var back = _history[h];
             for (int i = 0; i < _count; i++)
-                if (_candidates[i].Go == back) { Set(i, remember: false); return; }
+            {
+                if (_candidates[i].Go != back) continue;
+                Array.Copy(_history, h + 1, _history, h, _historyCount - h - 1);
+                _history[--_historyCount] = null;
+                Set(i, remember: false);
+                return;
+            }
         }
         if (Visible) PickFirst(null);
     }
@@ -172,18 +196,21 @@ public sealed class UiFocus
     private void Set(int index, bool remember)
     {
         ref var c = ref _candidates[index];
-        if (remember && Current is not null && Current != c.Go)
-        {
-            if (_historyCount == _history.Length)
-            {
-                Array.Copy(_history, 1, _history, 0, _history.Length - 1);
-                _historyCount--;
-            }
-            _history[_historyCount++] = Current;
-        }
+        if (remember && Current is not null && Current != c.Go) Remember(Current);
         Current = c.Go;
         CurrentWidget = c.Widget;
         Rect = c.Rect;
+    }
+
+    private void Remember(GameObject go)
+    {
+        if (_historyCount > 0 && _history[_historyCount - 1] == go) return;
+        if (_historyCount == _history.Length)
+        {
+            Array.Copy(_history, 1, _history, 0, _history.Length - 1);
+            _historyCount--;
+        }
+        _history[_historyCount++] = go;
     }
 
     /// <summary>The first control in reading order (top row first, then from the left), skipping a close
@@ -223,7 +250,9 @@ public sealed class UiFocus
 
     private void Move(Vector2 dir)
     {
-        if (CurrentWidget is Slider { Interactable: true } slider && dir.Y == 0)
+        // Left and right move a slider; at its end they go on to the next control that way.
+        if (CurrentWidget is Slider { Interactable: true } slider && dir.Y == 0
+            && (dir.X > 0 ? slider.Value < slider.MaxValue : slider.Value > slider.MinValue))
         {
             float step = (slider.MaxValue - slider.MinValue) * SliderStep;
             slider.Value = Math.Clamp(slider.Value + dir.X * step, slider.MinValue, slider.MaxValue);
