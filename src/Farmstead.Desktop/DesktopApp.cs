@@ -47,6 +47,7 @@ internal sealed class DesktopApp
         // The display settings come back before the window opens (v-sync is chosen as it opens).
         var prefs = Farmstead.Game.PrefsFile.Load(_dataDir, _log);
         var display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
+        _log.Info("settings: " + prefs);
         services.Display = display;
         var host = new EngineHost(services);
         _host = host;

@@ -13,6 +13,8 @@ public class Prefs : Component
 
     public PrefsFile data = new();
     private float _writeIn = -1f;
+    // The window's full screen as last seen, to notice the window's own key switching it.
+    private bool _seenFullscreen;
 
     public override int ExecutionOrder => -210;
 
@@ -24,6 +26,13 @@ public class Prefs : Component
         data = PrefsFile.Load(DataFolder, Scene.Log);
         Scene.Mix.Music = data.musicVolume;
         Scene.Mix.Effects = data.effectsVolume;
+        // The display as it was left; a window already full screen (asked for on the command line) stays so
+        // for this run without that being kept.
+        var d = Display;
+        if (data.fullscreen && !d.Fullscreen) d.SetFullscreen(true);
+        if (d.VSync != data.vsync) d.SetVSync(data.vsync);
+        if (d.FrameCap != data.frameCap) d.SetFrameCap(data.frameCap);
+        _seenFullscreen = d.Fullscreen;
     }
 
     public static Prefs? Of(Scene scene) => scene.Find("/Prefs")?.GetComponent<Prefs>();
@@ -46,6 +55,7 @@ public class Prefs : Component
     {
         if (Display.Fullscreen != on) Display.SetFullscreen(on);
         data.fullscreen = on;
+        _seenFullscreen = Display.Fullscreen;
         Changed();
     }
 
@@ -69,9 +79,10 @@ public class Prefs : Component
     protected override void Update()
     {
         // Full screen may also be switched by the window's own key (F11).
-        if (Display.Fullscreen != data.fullscreen)
+        if (Display.Fullscreen != _seenFullscreen)
         {
-            data.fullscreen = Display.Fullscreen;
+            _seenFullscreen = Display.Fullscreen;
+            data.fullscreen = _seenFullscreen;
             Changed();
         }
         if (_writeIn < 0) return;
