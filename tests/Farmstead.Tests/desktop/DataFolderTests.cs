@@ -85,4 +85,19 @@ public sealed class DataFolderTests : IDisposable
             if (!first.HasExited) first.Kill(entireProcessTree: true);
         }
     }
+
+    [Fact]
+    public void The_last_sessions_log_is_kept_as_player_prev_log_and_the_display_settings_reach_the_window()
+    {
+        GameProcess.RequireDisplay();
+        File.WriteAllText(Path.Combine(_dir, PrefsFile.FileName), "{ \"vsync\": false, \"frameCap\": 30 }");
+        var first = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", _dir, "--frames", "3");
+        Assert.Equal(0, first.ExitCode);
+        var firstLog = File.ReadAllText(Path.Combine(_dir, "player.log"));
+        Assert.Contains("settings: music 1.00, effects 1.00, windowed, v-sync off, cap 30", firstLog);
+        var second = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", _dir, "--frames", "3");
+        Assert.Equal(0, second.ExitCode);
+        Assert.Equal(firstLog, File.ReadAllText(Path.Combine(_dir, "player-prev.log")));
+        Assert.NotEqual(firstLog, File.ReadAllText(Path.Combine(_dir, "player.log")));
+    }
 }
