@@ -26,6 +26,7 @@ public sealed class UiFocus
     private int _historyCount;
     private GameObject? _scope;
     private float _scopeWait;
+    private RectF _scopeRect;
     private Vector2 _heldDirection;
     private float _repeatIn;
     private bool _pressingWorld;
@@ -59,6 +60,7 @@ public sealed class UiFocus
     {
         _scope = scope;
         _scopeWait = ScopeWaitSeconds;
+        _scopeRect = new RectF(float.NaN, 0, 0, 0);
     }
 
     /// <summary>Puts the focus on an object (a control's object or a pressable world object) if it can be reached.</summary>
@@ -144,6 +146,9 @@ public sealed class UiFocus
     {
         var scope = _scope!;
         if (scope.IsDestroyed || !scope.ActiveInHierarchy || (_scopeWait -= dt) < 0) { _scope = null; return; }
+        // A menu growing in is chosen from once it stands still, when all of its controls show.
+        var r = scope.UiScreenRect;
+        if (r != _scopeRect) { _scopeRect = r; return; }
         Gather();
         int best = FirstIn(scope);
         if (best < 0) return;

@@ -25,7 +25,7 @@ public static class BackupMenuBuilder
             rows[i] = UiKit.ButtonObj(inset.gameObject, "backup" + i, "", new Vector2(760, 76), ButtonStyle.Green, UiKit.FontBody - 6, new Vector2(0, 252 - i * 84));
         var none = UiKit.Label(inset.gameObject, "none", "", UiKit.FontBody, new Vector2(740, 300), UiKit.TextDark);
         none.Wrap = true;
-        var hint = UiKit.Label(go, "hint", "", UiKit.FontSmall, new Vector2(820, 130), UiKit.Cream, position: new Vector2(0, -330), outline: true);
+        var hint = UiKit.Label(go, "hint", "", UiKit.FontSmall + 4, new Vector2(820, 130), UiKit.Cream, position: new Vector2(0, -330), outline: true);
         hint.Wrap = true;
 
         var m = go.AddComponent<BackupMenu>();
