@@ -104,6 +104,8 @@ public partial class GameState : Component
         if (result.Problem is not null)
             Scene.Log.Warn($"save: {result.Status}: {result.Problem}" + (result.KeptAt is null ? "" : $" (kept at {result.KeptAt})"));
         if (result.Save is not null)
+            foreach (var mend in Store.LastReadMends) Scene.Log.Warn("save file: a rule broken in the file, mended as it was read: " + mend);
+        if (result.Save is not null)
         {
             ApplySave(result.Save);
         }
