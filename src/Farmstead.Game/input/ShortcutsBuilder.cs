@@ -18,9 +18,9 @@ public static class ShortcutsBuilder
         ("Enter", "A", "key_press"),
         ("@key_arrows_name", "@key_pad_rstick", "key_arrows"),
         ("+  /  -", "LT  /  RT", "key_zoom"),
-        ("Esc", "Start", "key_start"),
+        ("Esc", "@key_pad_start", "key_start"),
         ("F11", "", "key_f11"),
-        ("F1  /  ?", "Back", "key_help"),
+        ("F1  /  ?", "@key_pad_back", "key_help"),
     };
 
     public static Shortcuts Build(Scene scene, GameState gs)
