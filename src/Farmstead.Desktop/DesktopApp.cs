@@ -66,7 +66,7 @@ internal sealed class DesktopApp
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
             return 1;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | display.OpenFlags | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
         if (!Raylib.IsWindowReady())
@@ -75,6 +75,7 @@ internal sealed class DesktopApp
             return 1;
         }
         Raylib.SetWindowMinSize(320, 240);
+        _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, drawn at {PixelScale.Width}x{PixelScale.Height} pixels (the system's scale {Raylib.GetWindowScaleDPI().X:0.##})");
         WindowIcon.Apply(assets, _log);
         if (placement is not null)
         {
@@ -93,6 +94,8 @@ internal sealed class DesktopApp
         bool traceInput = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_INPUT") is not null;
         // For checking the crash report and its message: an error on that frame, as a broken component would raise.
         int? crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
+        // For trying the game's answers to rare events by hand; no player sets this by accident.
+        bool debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
         var input = new RaylibInput(traceInput ? _log : null);
         var stats = new FrameStats();
         int exitCode = 0;
@@ -110,9 +113,11 @@ internal sealed class DesktopApp
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.Toggle();
             if (wake?.TakeRequest() == true) BringForward();
-            if (Raylib.GetScreenWidth() != host.ScreenWidth || Raylib.GetScreenHeight() != host.ScreenHeight)
+            if (debugKeys && Raylib.IsKeyPressed(KeyboardKey.F9))
+                host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>()?.TurnWeatherNow();
+            if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
             {
-                host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                host.SetScreenSize(PixelScale.Width, PixelScale.Height);
                 if (traceInput) _log.Info($"window size {host.ScreenWidth}x{host.ScreenHeight}");
             }
 
@@ -120,8 +125,8 @@ internal sealed class DesktopApp
             // minimised nor full screen.
             if (!Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
-                remembered.Width = host.ScreenWidth;
-                remembered.Height = host.ScreenHeight;
+                remembered.Width = Raylib.GetScreenWidth();
+                remembered.Height = Raylib.GetScreenHeight();
                 var corner = Raylib.GetWindowPosition();
                 remembered.X = (int)corner.X;
                 remembered.Y = (int)corner.Y;
@@ -170,6 +175,7 @@ internal sealed class DesktopApp
 
             bool last = _options.Frames is int n && frame + 1 >= n;
             Raylib.BeginDrawing();
+            PixelScale.DrawInPixels();
             renderer.Draw(host.Scene);
             Rlgl.DrawRenderBatchActive();
             stats.End();

@@ -43,6 +43,13 @@ public sealed class AudioSource : Component
         Scene.Audio.Play(this, clip, false, EffectiveVolume);
     }
 
+    /// <summary>Sets the volume, also of the clip playing now (still times the player's for its channel).</summary>
+    public void SetVolume(float volume)
+    {
+        Volume = volume;
+        if (gameObject is not null && IsActiveAndEnabled) Scene.Audio.SetVolume(this, EffectiveVolume);
+    }
+
     public void Stop()
     {
         if (gameObject is not null) Scene.Audio.Stop(this);

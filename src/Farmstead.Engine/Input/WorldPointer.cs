@@ -14,18 +14,35 @@ internal static class WorldPointer
     public static void Process(Scene scene)
     {
         var input = scene.Input;
-        if (input.GetMouseButtonDown(0) && scene.MainCamera is { } cam)
+        if (scene.HoldWorldPresses)
         {
-            var world = cam.ScreenToWorldPoint(input.MousePosition);
-            var best = Pick(scene, new Vector2(world.X, world.Y));
-            scene.PressedObject = best;
-            if (best is not null) Send(best, down: true);
+            if (input.GetMouseButtonDown(0)) { scene.HeldPress = true; scene.HeldPressReleased = false; }
+            else if (input.GetMouseButtonUp(0) && scene.HeldPress) scene.HeldPressReleased = true;
+            // A press begun before the hold ends as usual.
+            if (input.GetMouseButtonUp(0)) Release(scene);
+            return;
         }
-        if (input.GetMouseButtonUp(0) && scene.PressedObject is { } pressed)
+        if (scene.HeldPress)
         {
-            scene.PressedObject = null;
-            if (!pressed.IsDestroyed) Send(pressed, down: false);
+            // The held press lands now, on what is under the pointer at rest.
+            scene.HeldPress = false;
+            bool released = scene.HeldPressReleased || !input.GetMouseButton(0);
+            scene.HeldPressReleased = false;
+            Press(scene, input);
+            if (released) Release(scene);
+            return;
         }
+        if (input.GetMouseButtonDown(0)) Press(scene, input);
+        if (input.GetMouseButtonUp(0)) Release(scene);
+    }
+
+    private static void Press(Scene scene, InputState input)
+    {
+        if (scene.MainCamera is not { } cam) return;
+        var world = cam.ScreenToWorldPoint(input.MousePosition);
+        var best = Pick(scene, new Vector2(world.X, world.Y));
+        scene.PressedObject = best;
+        if (best is not null) Send(best, down: true);
     }
 
     /// <summary>The topmost pressable world object at a world point, or null.</summary>
@@ -38,6 +55,13 @@ internal static class WorldPointer
         var best = _best;
         _best = null;
         return best;
+    }
+
+    private static void Release(Scene scene)
+    {
+        if (scene.PressedObject is not { } pressed) return;
+        scene.PressedObject = null;
+        if (!pressed.IsDestroyed) Send(pressed, down: false);
     }
 
     private static void Search(GameObject go, Vector2 p)

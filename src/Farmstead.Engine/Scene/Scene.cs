@@ -74,6 +74,17 @@ public sealed class Scene
     /// <summary>The world object that received the current press, until its release.</summary>
     public GameObject? PressedObject { get; internal set; }
 
+    /// <summary>
+    /// While set, a press on the world waits: it is not sent when it begins, and once the hold is lifted it
+    /// goes to what is under the pointer then (with its release at once, if the button was let go meanwhile).
+    /// For a camera that moves by itself, so that a press lands on what the player sees at rest. A press
+    /// begun before the hold still gets its release.
+    /// </summary>
+    public bool HoldWorldPresses { get; set; }
+
+    // A press begun while world presses were held, and whether its button was let go since.
+    internal bool HeldPress, HeldPressReleased;
+
     /// <summary>Set by <see cref="LoadScene"/>; the host builds the named scene after the frame.</summary>
     public string? PendingSceneLoad { get; private set; }
     public bool QuitRequested { get; private set; }

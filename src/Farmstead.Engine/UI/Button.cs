@@ -15,5 +15,19 @@ public sealed class Button : Widget
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>
+    /// Presses that begin within this many seconds of the button appearing are ignored: for a button that
+    /// costs something and may appear where another one stood a moment before (a second click on "start"
+    /// must not buy the speed-up that took its place). 0, the default, takes every press.
+    /// </summary>
+    public float ArmSeconds;
+
+    private double _shownAt = double.NegativeInfinity;
+
+    /// <summary>Whether a press beginning now counts.</summary>
+    public bool Armed => ArmSeconds <= 0 || Time.TotalTime - _shownAt >= ArmSeconds;
+
+    protected internal override void OnEnable() => _shownAt = Time.TotalTime;
+
     protected internal override void OnCloned(CloneMap map) => onClick = onClick.Copy();
 }

@@ -190,6 +190,8 @@ public sealed class UiSystem
         {
             var hit = HitTest(pos);
             _pressed = hit is null ? null : SelectableOf(hit);
+            // A button that has only just appeared lets the press pass unanswered.
+            if (_pressed is Button { Armed: false }) _pressed = null;
             if (_pressed is Button b) b.IsPressed = true;
         }
         if (_pressed is Slider slider && input.GetMouseButton(0) && slider.Interactable)

@@ -36,8 +36,23 @@ public class Menu : Component
 
     protected override void OnDisable()
     {
+        // A menu left open under this one (a tutorial lesson under a message, a menu under the level-up
+        // panel) keeps the mask and the flag.
+        if (AnotherMenuOpen()) return;
         menu_mask?.SetActive(false);
         if (_gameState is not null) _gameState.isAnyMenuOpen = false;
+    }
+
+    private bool AnotherMenuOpen()
+    {
+        var parent = gameObject.Parent;
+        if (parent is null) return false;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var other = parent.GetChild(i);
+            if (!ReferenceEquals(other, gameObject) && other.ActiveSelf && other.GetComponent<Menu>() is not null) return true;
+        }
+        return false;
     }
 
     public void open() => gameObject.SetActive(true);

@@ -40,11 +40,16 @@ public class TarlaController : Component
     /// <summary>Where the camera glides after the tutorial harvest: the barn, the next step's building.</summary>
     public Vector3 tutorialCameraPoint = new(-0.11f, -9.69f, -10f);
 
+    /// <summary>The bobbing bubble over a ripe crop, and the crop's picture in it.</summary>
+    public GameObject? ripeMarker;
+    public SpriteRenderer? ripeIcon;
+    private Product? _ripeCrop;
     private SpriteRenderer? _overlay;
 
     protected override void Awake()
     {
         gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        if (gameState is not null) gameState.LevelGained += OnLevelGained;
         var sounds = Scene.Find("/sounds");
         plantAudio = sounds?.Find("ekme")?.GetComponent<AudioSource>();
         bicAudio = sounds?.Find("bicme")?.GetComponent<AudioSource>();
@@ -66,6 +71,17 @@ public class TarlaController : Component
     }
 
     public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);
+
+    // An open seed picker shows a crop the new level unlocks at once.
+    private void OnLevelGained()
+    {
+        if (ekmeMenusu is not null && ekmeMenusu.ActiveSelf) initButtons();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameState is not null) gameState.LevelGained -= OnLevelGained;
+    }
 
     // ---- Taps ----
 
@@ -120,7 +136,7 @@ public class TarlaController : Component
         }
         if (busy == workers)
         {
-            gameState.SetMessage("Sprites/sprites/farmer", "workers_full");
+            gameState.SetMessage("Sprites/sprites/farmer", GameState.WorkersFull);
             return;
         }
         gameState.closeAllTarlaSecmeEkrani();
@@ -202,6 +218,7 @@ public class TarlaController : Component
     {
         if (mouseDown) timeMouseDown += Time.DeltaTime;
         var f = field;
+        ShowRipe(f is not null && f.phase >= 1 && f.isDone);
         if (f is null || f.phase < 1) return;
 
         if (f.time < f.maxTime)
@@ -269,7 +286,7 @@ public class TarlaController : Component
         if (isTut && gameState.tutIndex == 3)
         {
             gameState.tutIndex = 4;
-            Scene.MainCamera?.gameObject.TweenMove(tutorialCameraPoint, 1f).SetEase(Ease.InOutCubic);
+            gameState.TutorialGlide(tutorialCameraPoint, 1f, Ease.InOutCubic);
         }
         SetOverlay(null);
         bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
@@ -439,6 +456,20 @@ public class TarlaController : Component
     private void TutorialStep(int from, int to)
     {
         if (isTut && gameState.tutIndex == from) gameState.tutIndex = to;
+    }
+
+    /// <summary>The ripe marker stands over a ripe crop, except while its harvest control shows the same.</summary>
+    private void ShowRipe(bool ripe)
+    {
+        if (ripeMarker is null) return;
+        // In the tutorial the arrow marks the ripe field already.
+        bool show = ripe && !bic.ActiveSelf && (gameState.tutIsCompleted || !isTut);
+        if (show && ripeIcon is not null && !ReferenceEquals(_ripeCrop, field?.product))
+        {
+            _ripeCrop = field?.product;
+            ripeIcon.Sprite = _ripeCrop is null ? null : Scene.Resources.LoadSprite("Sprites/products/" + _ripeCrop.iconName);
+        }
+        if (ripeMarker.ActiveSelf != show) ripeMarker.SetActive(show);
     }
 
     private void ShowHarvestControl()

@@ -14,6 +14,9 @@ public enum ButtonStyle { Green, Blue, Red, Gray, Yellow }
 public static class UiKit
 {
     // ---- Palette ----
+    /// <summary>A button that spends diamonds takes no press for this long after it appears (where a free one may have stood).</summary>
+    public const float PaidArmSeconds = 0.5f;
+
     public static readonly Color Outline = Color.FromHex("#3b2a1a");
     public static readonly Color Wood = Color.FromHex("#b97a45");
     public static readonly Color WoodLight = Color.FromHex("#d9a066");

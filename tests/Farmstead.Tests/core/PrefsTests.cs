@@ -17,7 +17,7 @@ public class PrefsTests
         var music = f.Game.normalAudio!;
         var rain = f.Game.rainAudio!;
         rain.Play();
-        Assert.Equal(0.55f, f.Audio.VolumeOf(music)!.Value, 3);
+        Assert.Equal(music.Volume, f.Audio.VolumeOf(music), 3); // full volume to start with
 
         var settings = f.Game.settings;
         settings.gameObject.GetComponent<Farmstead.Game.Menu>()!.open();
@@ -31,12 +31,12 @@ public class PrefsTests
         f.Host.PointerUp(new System.Numerics.Vector2(r.X + r.Width / 2, r.CenterY));
         f.Host.Step();
         Assert.InRange(f.Scene.Mix.Music, 0.45f, 0.55f);
-        Assert.Equal(0.55f * f.Scene.Mix.Music, f.Audio.VolumeOf(music)!.Value, 3);
-        Assert.Equal(1f, f.Audio.VolumeOf(rain)!.Value, 3); // the rain is an effect: the music's volume leaves it
+        Assert.Equal(music.Volume * f.Scene.Mix.Music, f.Audio.VolumeOf(music), 3);
+        Assert.Equal(1f, f.Audio.VolumeOf(rain), 3); // the rain is an effect: the music's volume leaves it
 
         settings.soundSlider!.Value = 0.2f;
-        Assert.Equal(0.2f, f.Audio.VolumeOf(rain)!.Value, 3);
-        Assert.Equal(0.55f * f.Scene.Mix.Music, f.Audio.VolumeOf(music)!.Value, 3);
+        Assert.Equal(0.2f, f.Audio.VolumeOf(rain), 3);
+        Assert.Equal(music.Volume * f.Scene.Mix.Music, f.Audio.VolumeOf(music), 3);
         f.Host.StepSeconds(Prefs.WriteAfterSeconds + 0.1f);
         Assert.True(File.Exists(PrefsPath(f)), "written a moment after the last change");
 
@@ -45,7 +45,7 @@ public class PrefsTests
         f.Host.Step();
         Assert.Equal(kept, f.Scene.Mix.Music, 2);
         Assert.Equal(0.2f, f.Scene.Mix.Effects, 2);
-        Assert.Equal(0.55f * kept, f.Audio.VolumeOf(f.Game.normalAudio!)!.Value, 2);
+        Assert.Equal(f.Game.normalAudio!.Volume * kept, f.Audio.VolumeOf(f.Game.normalAudio!), 2);
         f.Game.settings.gameObject.GetComponent<Farmstead.Game.Menu>()!.open();
         f.Host.StepSeconds(0.4f);
         Assert.Equal(kept, f.Game.settings.musicSlider!.Value, 2);
