@@ -403,7 +403,7 @@ public sealed class SensiblePlayer
     private int WagesDue()
     {
         int n = 0;
-        foreach (var w in S.workers) if ((_g.Now - w.sonMaas).TotalHours >= Wages.DueHours) n++;
+        foreach (var w in S.workers) if (Wages.IsDue(w, _g.Now)) n++;
         return n;
     }
 
@@ -412,7 +412,7 @@ public sealed class SensiblePlayer
         int n = 0;
         foreach (var r in S.races)
             foreach (var a in r.animals ?? new List<Animal>())
-                if ((_g.Now - a.sonAsi).TotalHours >= 9) n++;
+                if (AnimalHealth.IsDue(_g.Now, a.sonAsi)) n++;
         return n;
     }
 
@@ -534,7 +534,7 @@ public sealed class SensiblePlayer
                     _g.Seconds(0.3);
                     if (i >= race.animals.Count || race.animals[i] != a) { i--; continue; }
                 }
-                if ((_g.Now - a.sonAsi).TotalHours >= 9 && S.coin >= race.injectPrice) { menu.injectAnimal(race, a); _g.Seconds(0.3); }
+                if (AnimalHealth.IsDue(_g.Now, a.sonAsi) && S.coin >= race.injectPrice) { menu.injectAnimal(race, a); _g.Seconds(0.3); }
                 if (!a.isRunning && !a.isDone && BestAnimalProduct(race) is { } p) { menu.startProduction(a, p); _g.Seconds(0.3); }
             }
         }

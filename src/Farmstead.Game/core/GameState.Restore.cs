@@ -101,7 +101,7 @@ public partial class GameState
     public void checkWorkers()
     {
         var now = Scene.Clock.Now;
-        int removed = workers.RemoveAll(w => (now - w.sonMaas).TotalHours >= 24);
+        int removed = workers.RemoveAll(w => Wages.HasQuit(w, now));
         if (_away is { } report) report.workersQuit += removed;
         CountWagesFallenDue(now);
         if (removed > 0) SetMessage("Sprites/sprites/farmer", "worker_istifa");
@@ -120,7 +120,7 @@ public partial class GameState
         foreach (var race in races)
         {
             if (race.animals is null) continue;
-            int removed = race.animals.RemoveAll(a => (now - a.sonAsi).TotalHours >= 24);
+            int removed = race.animals.RemoveAll(a => AnimalHealth.HasDied(a, now));
             _away?.animalsDied.Add(race.name, removed);
             if (removed > 0) SetMessage("yok", "animal_die_inject");
         }

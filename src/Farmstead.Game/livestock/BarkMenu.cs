@@ -517,42 +517,29 @@ public class BarkMenu : Component
     /// <summary>Draws the shown animal's health as three bars and hides the vaccinate button at full health.</summary>
     public void initHealthBar(Race race, Animal animal)
     {
-        float r = GameState.HealthFraction(Scene.Clock.Now, animal.sonAsi);
         var gauge = _hayvan?.Find("saglikGosterge");
-        animal.health = 3;
-        SetBar(gauge, 0, BarUnlit);
-        SetBar(gauge, 1, BarUnlit);
-        SetBar(gauge, 2, BarUnlit);
-        if (r < 0.33)
+        animal.health = AnimalHealth.At(Scene.Clock.Now, animal.sonAsi);
+        var lit = animal.health switch
         {
-            SetBar(gauge, 0, BarRed);
-            animal.health = 1;
-        }
-        else if (r < 0.66)
-        {
-            animal.health = 2;
-            SetBar(gauge, 0, BarYellow);
-            SetBar(gauge, 1, BarYellow);
-        }
-        else
-        {
-            SetBar(gauge, 0, BarGreen);
-            SetBar(gauge, 1, BarGreen);
-            SetBar(gauge, 2, BarGreen);
-            _hayvan?.Find("inject")?.SetActive(false);
-        }
+            AnimalHealth.Sick => BarRed,
+            AnimalHealth.Weak => BarYellow,
+            _ => BarGreen,
+        };
+        // One bar lit per point of health, the rest unlit.
+        for (int i = 0; i < AnimalHealth.Full; i++) SetBar(gauge, i, i < animal.health ? lit : BarUnlit);
+        if (animal.health == AnimalHealth.Full) _hayvan?.Find("inject")?.SetActive(false);
     }
 
     /// <summary>Vaccinates an animal below full health for its breed's price.</summary>
     public void injectAnimal(Race race, Animal animal)
     {
-        if (animal.health == 3) return;
+        if (!AnimalHealth.CanVaccinate(animal.health)) return;
         if (gameState.coin < race.injectPrice)
         {
             gameState.SetMessage("Sprites/icons/coin", GameState.CoinShortage);
             return;
         }
-        animal.health = 3;
+        animal.health = AnimalHealth.Full;
         animal.sonAsi = Scene.Clock.Now;
         gameState.SetCoin(gameState.coin - race.injectPrice);
         initHealthBar(race, animal);
