@@ -200,7 +200,7 @@ public sealed class SensiblePlayer
 
         // Putting idle hands to work.
         int busy = 0;
-        foreach (var f in fields) if (f.field is { phase: >= 1, isDone: false }) busy++;
+        foreach (var f in fields) if (f.field is { } planted && FieldCycle.IsGrowing(planted)) busy++;
         if (busy < S.workers.Count && BestCrop() is { } seed)
             foreach (var f in fields)
                 if (f.field is { phase: 0 }) { Offer(Worth(seed) + XpValue, 2, () => Plant(f, seed)); break; }

@@ -148,7 +148,7 @@ public partial class GameState
             var go = tarlalar.GetChild(i);
             if (go.GetComponent<TarlaController>() is not { } tc) continue;
             var field = tc.field ?? fields[i];
-            if (field.phase == 0)
+            if (field.phase == FieldCycle.Empty)
             {
                 go.Find("tarla")?.SetActive(false);
                 go.Find("palet/urunler")?.SetActive(false);

@@ -91,7 +91,7 @@ public partial class GameState
             if (controller is null) continue;
             var f = fields[i];
             controller.field = f;
-            if (f.phase <= 0) continue;
+            if (!FieldCycle.IsPlanted(f)) continue;
             bool growing = !f.isDone && f.time < f.maxTime;
             controller.loadField(elapsed);
             if (growing && f.time >= f.maxTime) _away?.crops.Add(f.product?.name);

@@ -5,17 +5,18 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// One crop field in the world, bound by position to a <see cref="Field"/> record. It runs the field's whole
-/// life: a tap on the empty field opens the crop panel, planting starts the growth timer, the overlay walks
-/// through the three stages on the wall clock, a diamond ripens it at once, and the harvest sends the crop's
-/// picture to the main building and a star to the top of the view, crediting stock and XP when they land.
+/// One crop field in the world, bound by position to a <see cref="Field"/> record. It shows the field's life,
+/// whose rule is <see cref="FieldCycle"/>: a tap on the empty field opens the crop panel, planting starts the
+/// growth timer, the overlay walks through the three stages on the wall clock, a diamond ripens it at once,
+/// and the harvest sends the crop's picture to the main building and a star to the top of the view,
+/// crediting stock and XP when they land.
 /// </summary>
 public class TarlaController : Component
 {
     /// <summary>Presses longer than this are camera drags, not taps.</summary>
     public const float HoldLimit = 0.12f;
     /// <summary>The tutorial crop grows this fast whatever its duration.</summary>
-    public const float TutorialGrowSeconds = 5f;
+    public const float TutorialGrowSeconds = FieldCycle.TutorialGrowSeconds;
 
     public Field? field;
     public GameState gameState = null!;
@@ -125,19 +126,14 @@ public class TarlaController : Component
             return;
         }
 
-        int busy = 0;
-        foreach (var other in gameState.fields)
-            if (other.phase >= 1 && !other.isDone) busy++;
-        int workers = gameState.workers.Count;
-        if (workers == 0)
+        switch (FieldCycle.CanPlant(gameState.fields, gameState.workers.Count))
         {
-            gameState.SetMessage("Sprites/sprites/farmer", "no_workers");
-            return;
-        }
-        if (busy == workers)
-        {
-            gameState.SetMessage("Sprites/sprites/farmer", GameState.WorkersFull);
-            return;
+            case FieldCycle.PlantBlock.NoWorkers:
+                gameState.SetMessage("Sprites/sprites/farmer", "no_workers");
+                return;
+            case FieldCycle.PlantBlock.WorkersFull:
+                gameState.SetMessage("Sprites/sprites/farmer", GameState.WorkersFull);
+                return;
         }
         gameState.closeAllTarlaSecmeEkrani();
         if (ekmeMenusu.ActiveSelf) return;
@@ -194,7 +190,8 @@ public class TarlaController : Component
         var f = field;
         if (f is null) return;
         plantAudio?.Play();
-        f.product = product;
+        bool lesson = isTut && gameState.tutIndex == 1;
+        FieldCycle.Plant(f, product, lesson);
         tarla.SetActive(true);
         SetOverlay(tohum);
         ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
@@ -202,14 +199,8 @@ public class TarlaController : Component
         timeBarObject.SetActive(true);
         Scene.Focus.FocusFirstIn(timeBarObject);
         isci.SetActive(true);
-        f.phase = 1;
         baslik.text = gameState.Text(product.name ?? "");
-        f.maxTime = product.duration;
-        if (isTut && gameState.tutIndex == 1)
-        {
-            gameState.tutIndex = 101;
-            f.maxTime = TutorialGrowSeconds;
-        }
+        if (lesson) gameState.tutIndex = 101;
         timeBar.SetMaxTime(f.maxTime);
         gameState.SaveGame();
     }
@@ -218,18 +209,17 @@ public class TarlaController : Component
     {
         if (mouseDown) timeMouseDown += Time.DeltaTime;
         var f = field;
-        ShowRipe(f is not null && f.phase >= 1 && f.isDone);
-        if (f is null || f.phase < 1) return;
+        ShowRipe(f is not null && FieldCycle.IsRipe(f));
+        if (f is null || !FieldCycle.IsPlanted(f)) return;
 
-        if (f.time < f.maxTime)
+        if (FieldCycle.Grow(f, Time.DeltaTime))
         {
-            f.time += Time.DeltaTime;
             ShowRemaining(f);
-            StageStep(f);
+            int stage = FieldCycle.StageStep(f);
+            if (stage > 0) SetOverlay(StagePicture(f.product, stage));
         }
         else
         {
-            f.isDone = true;
             timeBarObject.SetActive(false);
             isci.SetActive(false);
             TutorialStep(101, 2);
@@ -241,38 +231,22 @@ public class TarlaController : Component
         timeBar.Tick(f.time, kalanZaman);
     }
 
-    /// <summary>At most one stage a frame; a field behind its time catches up over the next frames.</summary>
-    private void StageStep(Field f)
-    {
-        float q = f.maxTime * 0.25f;
-        float t = f.time;
-        int p = f.phase;
-        bool step = false;
-        if (p == 1) step = q < t && t < 2 * q;
-        if (!step && (p == 1 || p == 2)) step = 2 * q < t && t < 3 * q;
-        if (!step && p >= 1 && p <= 3) step = t > 3 * q;
-        if (!step) return;
-        SetOverlay(StagePicture(f.product, p));
-        f.phase = p + 1;
-    }
-
     /// <summary>Ripens the crop at once for one diamond; needs two in hand.</summary>
     public void hizlandir()
     {
         var f = field;
-        if (f is null || f.isDone) return;
-        if (gameState.elmas <= 1)
+        if (f is null || !FieldCycle.CanSpeedUp(f)) return;
+        if (!FieldCycle.CanPaySpeedUp(gameState.elmas))
         {
             gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
             return;
         }
         using (gameState.HoldSaves())
         {
-            gameState.SetElmas(gameState.elmas - 1);
-            f.time += f.maxTime;
-            f.isDone = true;
+            gameState.SetElmas(gameState.elmas - FieldCycle.SpeedUpPrice);
+            FieldCycle.SpeedUp(f);
         }
-        SetOverlay(StagePicture(f.product, 3));
+        SetOverlay(StagePicture(f.product, FieldCycle.Stages));
         TutorialStep(101, 2);
     }
 
@@ -282,7 +256,7 @@ public class TarlaController : Component
     public void tarlaBic()
     {
         var f = field;
-        if (f is null || !f.isDone) return;
+        if (f is null || !FieldCycle.CanHarvest(f)) return;
         if (isTut && gameState.tutIndex == 3)
         {
             gameState.tutIndex = 4;
@@ -290,9 +264,7 @@ public class TarlaController : Component
         }
         SetOverlay(null);
         bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
-        f.isDone = false;
-        f.phase = 0;
-        f.time = 0;
+        FieldCycle.Harvested(f);
         Extras.Count(Scene, Stat.CropsHarvested);
 
         var product = f.product;
@@ -370,21 +342,20 @@ public class TarlaController : Component
     {
         var f = field;
         if (f is null) return;
-        if (f.product is not null && f.time + pastTime > f.product.duration)
+        if (FieldCycle.CatchUp(f, pastTime))
         {
-            SetOverlay(StagePicture(f.product, 3));
-            f.phase = 4;
+            SetOverlay(StagePicture(f.product, FieldCycle.Stages));
         }
-        else if (f.phase >= 1 && f.phase <= 4)
+        else if (f.phase >= FieldCycle.Seeded && f.phase <= FieldCycle.LastPhase)
         {
-            // What the growth steps showed when the field was saved: the step into phase p draws stage p - 1.
-            // A ripe crop looks ripe, as a speed-up or the last step left it.
-            SetOverlay(f.isDone ? StagePicture(f.product, 3) : f.phase == 1 ? tohum : StagePicture(f.product, f.phase - 1));
+            // What the growth steps showed when the field was saved; a ripe crop looks ripe, as a speed-up or
+            // the last step left it.
+            int stage = FieldCycle.ShownStage(f);
+            SetOverlay(stage == 0 ? tohum : StagePicture(f.product, stage));
             isci.SetActive(!f.isDone);
         }
         timeBar.SetMaxTime(f.maxTime);
         tarla.SetActive(true);
-        f.time += pastTime;
         timeBar.Invalidate();
     }
 
