@@ -18,13 +18,31 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
+            // A pipe or a device in the log's place would hang the start or eat the log: it is moved aside
+            // first, and while it cannot be, the log goes to standard error only.
+            if ((File.Exists(filePath) || Directory.Exists(filePath) || new FileInfo(filePath).LinkTarget is not null)
+                && BoundedFile.KindOf(filePath) is { } kind && kind != "a regular file")
+            {
+                var to = SafeFile.SetAside(filePath, kind, null);
+                _pendingNote = to is null
+                    ? $"{System.IO.Path.GetFileName(filePath)} is {kind} and could not be set aside; logging to standard error only"
+                    : $"{System.IO.Path.GetFileName(filePath)} was {kind}; set aside as {System.IO.Path.GetFileName(to)}";
+                if (to is null) return;
+            }
             _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (_toStderr) Console.Error.WriteLine($"log file unavailable: {e.Message}");
         }
+        finally
+        {
+            if (_pendingNote is not null) Warn(_pendingNote);
+        }
     }
+
+    // Said as the first line once the log is open.
+    private readonly string? _pendingNote;
 
     public string? FilePath { get; }
     public int Lines { get; private set; }

@@ -33,7 +33,7 @@ public class Signin : Component
             return;
         }
         Scene.Log.Info("SignInOnClick: Play Games Configuration initialized");
-        _account = DeviceAccount.Load(Scene.Platform.PersistentDataPath);
+        _account = DeviceAccount.Load(Scene.Platform.PersistentDataPath, Scene.Log);
         if (_account is null)
         {
             Scene.Log.Info("online: no account on this computer yet; waiting for a name");
