@@ -25,6 +25,6 @@ public partial class GameState
     public void watch(int reward_type, int count)
     {
         hata_menu?.SetActive(false);
-        adController?.ShowRewarded(reward_type, count);
+        adController?.ShowRewarded(AdOffer.Shortage, reward_type, count);
     }
 }

@@ -73,8 +73,15 @@ public partial class GameState
             }
         }
 
-        // With ads switched off a shortage is a plain message.
+        // With ads switched off a shortage is a plain message; with today's ads spent it says when more come.
         bool shortage = (message == CoinShortage || message == ElmasShortage) && AdsOffered;
+        var allowance = hata_menu.Find("allowance");
+        allowance?.SetActive(shortage && adController is not null);
+        if (shortage && adController is { } ads)
+        {
+            SetLabel(allowance, ads.AllowanceText(AdOffer.Shortage));
+            shortage = ads.Left(AdOffer.Shortage) > 0;
+        }
         // The panel's own "OK" stands where the offer would.
         hata_menu.Find("ok")?.SetActive(!shortage);
         var button = hata_menu.Find("Button");

@@ -274,6 +274,11 @@ public static class HudBuilder
         UiKit.Anchor(count.gameObject, UiKit.MiddleLeft, new Vector2(96, 4));
         count.gameObject.Pivot = new Vector2(0, 0.5f);
 
+        // Over the offer: how many ads are left today, or when more come.
+        var allowance = UiKit.Label(go, "allowance", "", UiKit.FontSmall, new Vector2(740, 36), UiKit.TextDark, position: new Vector2(0, -150));
+        allowance.BestFit = true;
+        allowance.gameObject.SetActive(false);
+
         // A plain message closes with "OK" where a shortage shows its offer.
         var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 100), ButtonStyle.Green, position: new Vector2(0, -222));
         LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
