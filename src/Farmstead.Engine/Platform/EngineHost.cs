@@ -115,7 +115,7 @@ public class EngineHost
             Frame(seconds);
             return;
         }
-        Services.Log.Info($"the game stood still for {away:0.0} s: caught up as a pause");
+        Services.Log.Info($"clock: the game stood still for {away:0.0} s (a hang or a sleep); caught up as a pause");
         _clock.Behind = TimeSpan.FromSeconds(away);
         try { Pause(); }
         finally { _clock.Behind = TimeSpan.Zero; }
