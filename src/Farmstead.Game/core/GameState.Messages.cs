@@ -46,8 +46,15 @@ public partial class GameState
     /// <summary>As <see cref="SetMessage(string, string)"/>, with the text's "{0}" filled in.</summary>
     public void SetMessage(string imageName, string message, string arg) => ShowMessage(imageName, message, Text(message, arg));
 
+    // The menu the message panel took the place of; a shortage's ad returns to it.
+    private GameObject? _messageCovered;
+
     private void ShowMessage(string imageName, string message, string text)
     {
+        _messageCovered = null;
+        if (uiMenus is not null)
+            foreach (var open in uiMenus.Children)
+                if (open.ActiveSelf && open != hata_menu && open != tutorial_menu) { _messageCovered = open; break; }
         closeAllMenus();
         if (hata_menu is null) return;
         hata_menu.SetActive(true);

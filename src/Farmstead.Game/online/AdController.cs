@@ -143,7 +143,11 @@ public class AdController : Component, IMineAdProvider
         else gameState.SetCoin(gameState.coin + rewardAmount);
     }
 
-    public void HandleRewardedAdClosed(object? sender, EventArgs args) => RequestRewarded();
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
+    {
+        RequestRewarded();
+        ReturnToPanel();
+    }
 
     public void HandleInterstitialAdClosed(object? sender, EventArgs args) => RequestInterstitial();
 
@@ -151,13 +155,30 @@ public class AdController : Component, IMineAdProvider
     /// An offer of the shared rewarded ad: sets its reward and shows the ad when one is ready and the offer
     /// has ads left today; true when it is on show.
     /// </summary>
-    public bool ShowRewarded(AdOffer offer, int type, int amount)
+    public bool ShowRewarded(AdOffer offer, int type, int amount, GameObject? returnTo = null)
     {
         if (Left(offer) <= 0) return false;
         rewardOffer = offer;
         rewardType = type;
         rewardAmount = amount;
-        return TryShow(rewardedAd);
+        bool shown = TryShow(rewardedAd);
+        _returnTo = shown ? returnTo : null;
+        return shown;
+    }
+
+    // The panel the ad on show was started from; it comes back when the ad closes.
+    private GameObject? _returnTo;
+
+    /// <summary>After an ad: the panel it was started from opens again, unless something else was opened meanwhile.</summary>
+    private void ReturnToPanel()
+    {
+        var panel = _returnTo;
+        _returnTo = null;
+        if (panel is null || panel.ActiveSelf || gameState.uiMenus is not { } menus) return;
+        foreach (var open in menus.Children)
+            if (open.ActiveSelf) return;
+        if (panel.GetComponent<Menu>() is { } menu) menu.open();
+        else panel.SetActive(true);
     }
 
     /// <summary>The interstitial, when one is ready.</summary>

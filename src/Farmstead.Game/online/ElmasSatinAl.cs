@@ -59,7 +59,7 @@ public class ElmasSatinAl : Component
     {
         if (gameState.adController is not { } ads || ads.Left(AdOffer.Diamonds) <= 0) return;
         gameObject.SetActive(false);
-        ads.ShowRewarded(AdOffer.Diamonds, 1, WatchedElmas);
+        ads.ShowRewarded(AdOffer.Diamonds, 1, WatchedElmas, gameObject);
     }
 
     // The allowance line is rewritten when the minutes until more ads change, not every frame.
