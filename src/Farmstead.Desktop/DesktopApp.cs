@@ -64,7 +64,7 @@ internal sealed class DesktopApp
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
             return 1;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
         if (!Raylib.IsWindowReady())
@@ -73,6 +73,7 @@ internal sealed class DesktopApp
             return 1;
         }
         Raylib.SetWindowMinSize(320, 240);
+        _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, drawn at {PixelScale.Width}x{PixelScale.Height} pixels (the system's scale {Raylib.GetWindowScaleDPI().X:0.##})");
         WindowIcon.Apply(assets, _log);
         if (placement is not null)
         {
@@ -110,9 +111,9 @@ internal sealed class DesktopApp
                 Raylib.ToggleBorderlessWindowed();
                 _log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen" : "windowed");
             }
-            if (Raylib.GetScreenWidth() != host.ScreenWidth || Raylib.GetScreenHeight() != host.ScreenHeight)
+            if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
             {
-                host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                host.SetScreenSize(PixelScale.Width, PixelScale.Height);
                 if (traceInput) _log.Info($"window size {host.ScreenWidth}x{host.ScreenHeight}");
             }
 
@@ -120,8 +121,8 @@ internal sealed class DesktopApp
             // minimised nor full screen.
             if (!Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
-                remembered.Width = host.ScreenWidth;
-                remembered.Height = host.ScreenHeight;
+                remembered.Width = Raylib.GetScreenWidth();
+                remembered.Height = Raylib.GetScreenHeight();
                 var corner = Raylib.GetWindowPosition();
                 remembered.X = (int)corner.X;
                 remembered.Y = (int)corner.Y;
@@ -170,6 +171,7 @@ internal sealed class DesktopApp
 
             bool last = _options.Frames is int n && frame + 1 >= n;
             Raylib.BeginDrawing();
+            PixelScale.DrawInPixels();
             renderer.Draw(host.Scene);
             Rlgl.DrawRenderBatchActive();
             stats.End();

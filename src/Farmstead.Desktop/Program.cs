@@ -25,6 +25,18 @@ public static class Program
             Console.WriteLine("Farmstead " + Farmstead.Game.GameVersion.Full);
             return 0;
         }
+        if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                Console.Error.WriteLine("Farmstead: the menu entry is for Linux; on macOS move Farmstead.app to Applications, on Windows make a shortcut");
+                return 2;
+            }
+            return options.InstallDesktopEntry
+                ? DesktopEntryInstaller.Install(Path.Combine(AppContext.BaseDirectory, "share"), DesktopEntryInstaller.Program(),
+                    DesktopEntryInstaller.DataHome(), Console.Out)
+                : DesktopEntryInstaller.Uninstall(DesktopEntryInstaller.DataHome(), Console.Out);
+        }
         if (options.SceneName is { } scene && !SceneTable.Builders.ContainsKey(scene))
         {
             Console.Error.WriteLine($"Farmstead: no scene named '{scene}' (there are: {string.Join(", ", SceneTable.Builders.Keys)})");

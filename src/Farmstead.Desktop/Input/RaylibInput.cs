@@ -21,7 +21,7 @@ internal sealed class RaylibInput
 
     public void Feed(InputState input)
     {
-        var mouse = Raylib.GetMousePosition();
+        var mouse = PixelScale.ToPixels(Raylib.GetMousePosition());
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.SetMousePosition(mouse);
         input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
@@ -33,7 +33,7 @@ internal sealed class RaylibInput
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            var p = Raylib.GetTouchPosition(i);
+            var p = PixelScale.ToPixels(Raylib.GetTouchPosition(i));
             _points[n++] = (Raylib.GetTouchPointId(i), p);
         }
         if (n == 1 && left && Vector2.DistanceSquared(_points[0].Item2, mouse) < 1f) n = 0;

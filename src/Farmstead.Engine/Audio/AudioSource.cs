@@ -35,6 +35,13 @@ public sealed class AudioSource : Component
         Scene.Audio.Play(this, clip, false, Volume);
     }
 
+    /// <summary>Sets the volume, also of the clip playing now.</summary>
+    public void SetVolume(float volume)
+    {
+        Volume = volume;
+        if (gameObject is not null && IsActiveAndEnabled) Scene.Audio.SetVolume(this, volume);
+    }
+
     public void Stop()
     {
         if (gameObject is not null) Scene.Audio.Stop(this);

@@ -29,9 +29,10 @@ public partial class GameState
     /// <summary>
     /// Sets the experience within the level to a new total. Reaching the threshold gains one level (never
     /// more per call: a larger surplus stays in <see cref="currentXp"/> for the next call), with the sound
-    /// and the level-up panel. Saves.
+    /// and the level-up panel. Saves, unless <paramref name="save"/> is false (the action it belongs to saves
+    /// when its last change is made).
     /// </summary>
-    public void SetLevelXp(int xp)
+    public void SetLevelXp(int xp, bool save = true)
     {
         int oldXp = currentXp;
         if (xp < maxXp)
@@ -43,8 +44,7 @@ public partial class GameState
             currentXp = xp - maxXp;
             level++;
             levelupAudio?.Play();
-            levelup_message?.SetActive(true);
-            StartCoroutine(showInterstitial());
+            showInterstitial(OtherMenuOpen());
         }
         maxXp = calcMaxXp(level);
         if (levelBar is not null)
@@ -55,7 +55,7 @@ public partial class GameState
         if (levelText is not null) levelText.text = level.ToString();
         if (xpText is not null) xpText.text = currentXp + "/" + maxXp;
         accountController?.writeNewUser(userId, userName, xp - oldXp);
-        SaveGame();
+        if (save) SaveGame();
     }
 
     /// <summary>Experience needed to pass level <paramref name="number"/>: 8, 10, then 2·L² − 2·L.</summary>

@@ -13,6 +13,10 @@ public partial class GameState
 {
     public const string CoinShortage = "coin_not_enough";
     public const string ElmasShortage = "elmas_not_enough";
+    public const string WorkersFull = "workers_full";
+
+    /// <summary>Opens the hiring menu (set by the staff's builder): the busy-workers message offers it.</summary>
+    public Action? openHiring;
 
     private Dictionary<string, string> _texts = new();
 
@@ -89,10 +93,24 @@ public partial class GameState
             SetLabel(allowance, ads.AllowanceText(AdOffer.Shortage));
             shortage = ads.Left(AdOffer.Shortage) > 0;
         }
+        // All workers busy: the message offers the hiring itself.
+        bool hire = message == WorkersFull && openHiring is not null;
         // The panel's own "OK" stands where the offer would.
-        hata_menu.Find("ok")?.SetActive(!shortage);
+        hata_menu.Find("ok")?.SetActive(!shortage && !hire);
         var button = hata_menu.Find("Button");
         if (button is null) return;
+        if (hire)
+        {
+            button.SetActive(true);
+            if (button.Find("icon")?.GetComponent<Image>() is { } workerIcon) workerIcon.Sprite = Scene.Resources.LoadSprite("Sprites/icons/worker");
+            SetLabel(button.Find("count"), Text("hire"));
+            if (button.GetComponent<Button>() is { } h)
+            {
+                h.onClick.RemoveAllListeners();
+                h.onClick.AddListener(() => openHiring?.Invoke());
+            }
+            return;
+        }
         if (!shortage)
         {
             button.SetActive(false);

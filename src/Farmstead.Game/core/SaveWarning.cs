@@ -20,7 +20,7 @@ public static class SaveWarning
         UiKit.Anchor(button.gameObject, UiKit.TopCenter, new Vector2(0, -132));
         button.gameObject.AddComponent<HudFit>().band = MenuFit.TopBand;
         LangLabel.Bind(button.gameObject.Find("text")!.GetComponent<Text>()!, ShortKey);
-        button.onClick.AddListener(() => gs.SetMessage("yok", GameState.SaveFailedKey, gs.Store.DataFolder));
+        button.onClick.AddListener(() => gs.SetMessage("yok", gs.SaveFailureKey, gs.Store.DataFolder));
         button.gameObject.SetActive(gs.SaveFailing);
         gs.saveWarning = button.gameObject;
         return button.gameObject;

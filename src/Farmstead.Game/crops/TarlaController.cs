@@ -116,7 +116,7 @@ public class TarlaController : Component
         }
         if (busy == workers)
         {
-            gameState.SetMessage("Sprites/sprites/farmer", "workers_full");
+            gameState.SetMessage("Sprites/sprites/farmer", GameState.WorkersFull);
             return;
         }
         gameState.closeAllTarlaSecmeEkrani();
@@ -189,6 +189,7 @@ public class TarlaController : Component
             f.maxTime = TutorialGrowSeconds;
         }
         timeBar.SetMaxTime(f.maxTime);
+        gameState.SaveGame();
     }
 
     protected override void Update()
@@ -242,10 +243,13 @@ public class TarlaController : Component
             gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
             return;
         }
-        gameState.SetElmas(gameState.elmas - 1);
-        f.time += f.maxTime;
+        using (gameState.HoldSaves())
+        {
+            gameState.SetElmas(gameState.elmas - 1);
+            f.time += f.maxTime;
+            f.isDone = true;
+        }
         SetOverlay(StagePicture(f.product, 3));
-        f.isDone = true;
         TutorialStep(101, 2);
     }
 
@@ -279,6 +283,8 @@ public class TarlaController : Component
         star.SetActive(true);
         urunClone = picture;
         yildizClone = star;
+        _cropsInFlight++;
+        _starsInFlight++;
         bicAudio?.Play();
 
         float ground = p.Y - 0.5f;
@@ -293,9 +299,18 @@ public class TarlaController : Component
     public void addPoints(string tip) => addPoints(tip, tip == "urun" ? urunClone : yildizClone, field?.product);
 
     // Each harvest carries its own pictures and crop, so a replanted field never redirects an earlier flight.
+    // Harvested crops and stars still on their way: the harvest is saved once, when the last of them lands.
+    private int _cropsInFlight, _starsInFlight;
+
     private void moveOutputs(string tip, GameObject? clone, Product? product)
     {
-        if (clone is null || clone.IsDestroyed) return;
+        if (clone is null || clone.IsDestroyed)
+        {
+            // Lost on the way (the scene is going): it lands nowhere, and no later harvest waits for it.
+            if (tip == "urun") _cropsInFlight = Math.Max(0, _cropsInFlight - 1);
+            else _starsInFlight = Math.Max(0, _starsInFlight - 1);
+            return;
+        }
         transitionAudio?.Play();
         if (tip == "urun")
         {
@@ -314,12 +329,14 @@ public class TarlaController : Component
         if (clone is not null) Scene.Destroy(clone);
         if (tip == "urun")
         {
+            _cropsInFlight = Math.Max(0, _cropsInFlight - 1);
             if (product is not null) product.count += 1;
-            gameState.SaveGame();
+            if (_starsInFlight == 0) gameState.SaveGame();
         }
         else
         {
-            gameState.SetLevelXp(gameState.currentXp + 1);
+            _starsInFlight = Math.Max(0, _starsInFlight - 1);
+            gameState.SetLevelXp(gameState.currentXp + 1, save: _cropsInFlight == 0);
         }
     }
 

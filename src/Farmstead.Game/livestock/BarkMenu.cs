@@ -377,6 +377,7 @@ public class BarkMenu : Component
             animal.maxTime = TutorialProductionSeconds;
         }
         animal.product = product;
+        gameState.SaveGame();
         Rebuild();
     }
 
@@ -439,19 +440,26 @@ public class BarkMenu : Component
         // running one has nothing to collect yet.
         if (animal?.product is null || !animal.isDone) return;
         var stock = gameState.FindProduct(animal.product.name ?? "") ?? animal.product;
-        stock.count += 1;
-        animal.isRunning = false;
-        animal.isDone = false;
-        animal.time = 0;
-        Extras.Count(Scene, Stat.AnimalProducts);
-        gameState.SetLevelXp(gameState.currentXp + 1);
-
         var race = selectedRace;
-        if (animal.product.isKilling)
+        bool killed = animal.product.isKilling;
+        // One save holds the whole collection: the product, the XP and, for a killing product, the animal gone.
+        using (gameState.HoldSaves())
         {
-            RaceOf(animal)?.animals?.Remove(animal);
+            stock.count += 1;
+            animal.isRunning = false;
+            animal.isDone = false;
+            animal.time = 0;
+            Extras.Count(Scene, Stat.AnimalProducts);
+            if (killed)
+            {
+                RaceOf(animal)?.animals?.Remove(animal);
+                animal.product = null;
+            }
+            gameState.SetLevelXp(gameState.currentXp + 1);
+        }
+        if (killed)
+        {
             gameState.spawnAnimals();
-            animal.product = null;
             if (race is not null) clickRace(race, 0);
             return;
         }
@@ -483,8 +491,11 @@ public class BarkMenu : Component
             gameState.SetMessage("Sprites/icons/diamond", GameState.ElmasShortage);
             return;
         }
-        gameState.SetElmas(gameState.elmas - 1);
-        animal.time += SpeedUpSeconds;
+        using (gameState.HoldSaves())
+        {
+            gameState.SetElmas(gameState.elmas - 1);
+            animal.time += SpeedUpSeconds;
+        }
         if (_panelBar is not null) _panelBar.slider.Value = animal.time;
         Rebuild();
     }

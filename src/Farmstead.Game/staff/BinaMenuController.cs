@@ -98,8 +98,9 @@ public class BinaMenuController : Component
             return;
         }
         boostAudio?.Play();
-        gameState.SetCoin(gameState.coin - price);
+        // The new level is in the save that the payment makes.
         building.level += 1;
+        gameState.SetCoin(gameState.coin - price);
         gameState.SetBuilding(building);
         gameObject.GetComponent<Menu>()?.close();
     }

@@ -64,6 +64,52 @@ public class FactoryTests
         Assert.Equal("2/2", f.TextAt(menu, "kapasiteBox/kapasite"));
     }
 
+    [Fact]
+    public void Produce_pressed_on_a_stale_panel_counts_the_stock_now_and_the_save_is_still_written()
+    {
+        using var f = Play.Playing(g => g.FindProduct("wheat")!.count = 1, beforeRestart: Play.HoldWeather);
+        var g = f.Game;
+        var menu = f.Open("fabrika");
+        Select(f, 0);
+        Assert.Equal(f.T("bacon"), f.TextAt(menu, "product/name"));
+        Assert.Equal("1/1", f.TextAt(menu, "product/gerekler/slot0/count"));
+        Assert.True(menu.Find("product/produce")!.GetComponent<Button>()!.Interactable);
+
+        // The wheat goes while the panel shows it (as the train took it on arrival once did).
+        f.Product("wheat").count = 0;
+        f.ClickIn(menu, "product/produce");
+
+        Assert.Equal(0, f.Product("wheat").count);
+        Assert.False(f.Product("bacon").isRunning);
+        Assert.Equal("0/1", f.TextAt(menu, "product/gerekler/slot0/count"));
+        Assert.False(menu.Find("product/produce")!.GetComponent<Button>()!.Interactable);
+        g.SetCoin(g.coin + 1);
+        Assert.False(g.SaveFailing);
+        Assert.DoesNotContain(f.Scene.Log.RecentLines(), l => l.Contains("[error]"));
+
+        // The whole way there: an order sent takes the wheat with it, and the factory opened during the ride
+        // offers nothing to start.
+        f.Close(menu);
+        f.Product("wheat").count = 1;
+        foreach (var name in new[] { "cow_milk", "chicken_eggs" }) f.Product(name).count = 1;
+        g.stage.packs!.Clear();
+        g.stage.packs.Add(Farmstead.Tests.Orders.Orders.Order(("wheat", 1), ("cow_milk", 1), ("chicken_eggs", 1)));
+        Farmstead.Tests.Orders.Orders.OpenOrders(f);
+        f.Host.Click(Farmstead.Tests.Orders.Orders.OrderMenu(f).gameObject.Find("send")!);
+        f.Host.StepSeconds(Menu.AnimSeconds + 0.1f);
+        menu = f.Open("fabrika");
+        Select(f, 0);
+        Assert.Equal("0/1", f.TextAt(menu, "product/gerekler/slot0/count"));
+        Firm(f).startProduction();
+        f.Host.StepSeconds(Train.DepartSeconds);
+        Assert.Equal(0, f.Product("wheat").count);
+        Assert.False(f.Product("bacon").isRunning);
+        Assert.False(g.SaveFailing);
+        f.Reopen(TimeSpan.FromMinutes(1), beforeStart: Play.HoldWeather);
+        Assert.Equal(0, f.Product("wheat").count);
+        Assert.False(f.Product("bacon").isRunning);
+    }
+
     [Theory]
     [InlineData(1, "0/2", "Sprites/binalar/1/ambar_0")]
     [InlineData(3, "0/4", "Sprites/binalar/3/ambar_0")]

@@ -92,6 +92,19 @@ public class Extras : Component
         Write();
     }
 
+    /// <summary>
+    /// Notes at once the order the train now carries (null: none), before the save that takes its goods is
+    /// written: a start pays only an order that both this note and the save name.
+    /// </summary>
+    public void SetOrderUnderWay(Pack? pack)
+    {
+        var note = pack is null ? null : OrderUnderWay.Of(pack);
+        if (note is null && data.orderUnderWay is null) return;
+        data.orderUnderWay = note;
+        _dirty = true;
+        Write();
+    }
+
     public void SetUiScale(float scale)
     {
         Scene.UiScale = scale;
