@@ -18,10 +18,11 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
-            // A pipe or a device in the log's place would hang the start or eat the log: it is moved aside
-            // first, and while it cannot be, the log goes to standard error only.
-            if ((File.Exists(filePath) || Directory.Exists(filePath) || new FileInfo(filePath).LinkTarget is not null)
-                && BoundedFile.KindOf(filePath) is { } kind && kind != "a regular file")
+            // A pipe in the log's place would hang the start until something reads it, and a disk device would
+            // be written over: either is moved aside first (a link, not what it names), and while it cannot be,
+            // the log goes to standard error only. A character device (a null or full device) is written as a file.
+            if ((File.Exists(filePath) || new FileInfo(filePath).LinkTarget is not null)
+                && BoundedFile.KindOf(filePath) is { } kind && kind is "a named pipe" or "a socket" or "a block device")
             {
                 var to = SafeFile.SetAside(filePath, kind, null);
                 _pendingNote = to is null

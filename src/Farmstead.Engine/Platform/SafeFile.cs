@@ -105,6 +105,13 @@ public static class SafeFile
     public static string? SetAside(string path, string why, Log? log)
     {
         string name = Path.GetFileName(path);
+        // Only what the game's folder itself holds is moved: a link (not what it names), a pipe, a socket or a
+        // plain file. A device or a folder standing there is refused but never moved.
+        if (!IsLink(path) && BoundedFile.KindOf(path) is { } kind && kind is not ("a regular file" or "a named pipe" or "a socket"))
+        {
+            log?.Warn($"{name} is {why}; it is {kind}, so it is left where it is and its defaults are used");
+            return null;
+        }
         string stem = path + BrokenSuffix + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = stem;
         for (int n = 2; File.Exists(target) || Directory.Exists(target) || IsLink(target); n++) target = stem + "-" + n;

@@ -78,6 +78,13 @@ public class SideFileTests
             Assert.True(f.Game.adController!.adsOn);
             Assert.Equal(AdAllowance.DiamondsPerDay, f.Game.adController.Left(AdOffer.Diamonds));
             // The bad one is gone from its place, kept aside for whoever wants to look, and the log says so.
+            if (file == "player.log" && kind == "zero")
+            {
+                // A character device in the log's place is written as a file (a null device is a way to keep no
+                // log); only a pipe, which would hang the start, or a disk is moved aside.
+                Assert.NotNull(new FileInfo(path).LinkTarget);
+                return;
+            }
             Assert.Equal("a regular file", File.Exists(path) ? BoundedFile.KindOf(path) : "a regular file");
             f.Host.Step();
             if (file == "player.log" && kind == "huge")
