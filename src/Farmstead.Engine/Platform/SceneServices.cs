@@ -24,7 +24,10 @@ public sealed class SceneServices
     /// (the wall clock alone is then the judge, as it always is between two boots).
     /// </summary>
     public IRunningClock? RunningClock { get; set; }
+    /// <summary>The window's display settings; a headless one remembers them only.</summary>
+    public IDisplay Display { get; set; } = new HeadlessDisplay();
 
     /// <summary>The same services reading another clock.</summary>
-    internal SceneServices WithClock(IClock clock) => new(Assets, Audio, clock, Platform, Log) { OnlineServer = OnlineServer, RunningClock = RunningClock };
+    internal SceneServices WithClock(IClock clock) =>
+        new(Assets, Audio, clock, Platform, Log) { OnlineServer = OnlineServer, RunningClock = RunningClock, Display = Display };
 }

@@ -4,9 +4,13 @@ namespace Farmstead.Game;
 
 public partial class GameState
 {
+    /// <summary>Raised after a level is gained, once the new level shows: open panels that unlock by level show it at once.</summary>
+    public event Action? LevelGained;
+
     /// <summary>Sets the coins to a new total, shows it and saves. Callers check the balance first.</summary>
     public void SetCoin(int coinSayisi)
     {
+        Extras.Of(Scene)?.CountMoney(diamonds: false, coin, coinSayisi);
         coin = coinSayisi;
         if (coinText is not null) coinText.text = coin.ToString();
         SaveGame();
@@ -15,6 +19,7 @@ public partial class GameState
     /// <summary>Sets the diamonds to a new total (a spend plays the boost sound), shows it and saves.</summary>
     public void SetElmas(int _elmas)
     {
+        Extras.Of(Scene)?.CountMoney(diamonds: true, elmas, _elmas);
         SetElmasWithoutSaving(_elmas);
         SaveGame();
     }
@@ -35,6 +40,7 @@ public partial class GameState
     public void SetLevelXp(int xp, bool save = true)
     {
         int oldXp = currentXp;
+        int oldLevel = level;
         if (xp < maxXp)
         {
             currentXp = xp;
@@ -56,6 +62,7 @@ public partial class GameState
         if (xpText is not null) xpText.text = currentXp + "/" + maxXp;
         accountController?.writeNewUser(userId, userName, xp - oldXp);
         if (save) SaveGame();
+        if (level != oldLevel) LevelGained?.Invoke();
     }
 
     /// <summary>Experience needed to pass level <paramref name="number"/>: 8, 10, then 2·L² − 2·L.</summary>

@@ -59,8 +59,10 @@ public partial class GameState
         if (uiMenus is not null)
             foreach (var open in uiMenus.Children)
                 if (open.ActiveSelf && open != hata_menu && open != tutorial_menu) { _messageCovered = open; break; }
-        closeAllMenus();
+        // A tutorial lesson's menu stays under the message, which is drawn over it.
+        closeMenusButLesson();
         if (hata_menu is null) return;
+        hata_menu.SetSiblingIndex(int.MaxValue);
         hata_menu.SetActive(true);
         var orta = hata_menu.Find("orta_message");
         var alt = hata_menu.Find("alt_message");

@@ -129,7 +129,8 @@ public partial class GameState : Component
         hava = 0;
         level = 1;
         SetLevelXp(0);
-        SetElmas(10);
+        // A new game's first diamonds are no earnings (the start saves right after).
+        SetElmasWithoutSaving(10);
         coin = 100;
         if (coinText is not null) coinText.text = "100";
         wareHouse = new WareHouse { level = 1, farmerLimit = 2, productLimit = 20 };

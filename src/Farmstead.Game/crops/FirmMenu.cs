@@ -386,7 +386,9 @@ public class FirmMenu : Component
             gameState.tutIndex = 11;
             yield break;
         }
-        camera.TweenMove(trainCameraPoint, 0.2f).OnComplete(() => gameState.tutIndex = 11);
+        var glide = gameState.TutorialGlide(trainCameraPoint, 0.2f);
+        if (glide is null) gameState.tutIndex = 11;
+        else glide.OnComplete(() => gameState.tutIndex = 11);
     }
 
     public void checkTut()

@@ -40,11 +40,16 @@ public class TarlaController : Component
     /// <summary>Where the camera glides after the tutorial harvest: the barn, the next step's building.</summary>
     public Vector3 tutorialCameraPoint = new(-0.11f, -9.69f, -10f);
 
+    /// <summary>The bobbing bubble over a ripe crop, and the crop's picture in it.</summary>
+    public GameObject? ripeMarker;
+    public SpriteRenderer? ripeIcon;
+    private Product? _ripeCrop;
     private SpriteRenderer? _overlay;
 
     protected override void Awake()
     {
         gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        if (gameState is not null) gameState.LevelGained += OnLevelGained;
         var sounds = Scene.Find("/sounds");
         plantAudio = sounds?.Find("ekme")?.GetComponent<AudioSource>();
         bicAudio = sounds?.Find("bicme")?.GetComponent<AudioSource>();
@@ -66,6 +71,17 @@ public class TarlaController : Component
     }
 
     public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);
+
+    // An open seed picker shows a crop the new level unlocks at once.
+    private void OnLevelGained()
+    {
+        if (ekmeMenusu is not null && ekmeMenusu.ActiveSelf) initButtons();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameState is not null) gameState.LevelGained -= OnLevelGained;
+    }
 
     // ---- Taps ----
 
@@ -92,6 +108,8 @@ public class TarlaController : Component
             ShowHarvestControl();
             KeepInView(bic);
             bic.SetActive(true);
+        Scene.Focus.FocusFirstIn(bic);
+            Scene.Focus.FocusFirstIn(bic);
             // A shrink still running from the last harvest must not hide the control again.
             Scene.Tweens.Cancel(bic);
             bic.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
@@ -102,6 +120,8 @@ public class TarlaController : Component
             baslik.text = gameState.Text(f.product?.name ?? "");
             KeepInView(timeBarObject);
             timeBarObject.SetActive(true);
+        Scene.Focus.FocusFirstIn(timeBarObject);
+            Scene.Focus.FocusFirstIn(timeBarObject);
             return;
         }
 
@@ -127,6 +147,7 @@ public class TarlaController : Component
         SetOverlay(secmeEkrani);
         KeepInView(ekmeMenusu);
         ekmeMenusu.SetActive(true);
+        Scene.Focus.FocusFirstIn(ekmeMenusu);
         Scene.Tweens.Cancel(ekmeMenusu);
         ekmeMenusu.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
     }
@@ -179,6 +200,7 @@ public class TarlaController : Component
         ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
         KeepInView(timeBarObject);
         timeBarObject.SetActive(true);
+        Scene.Focus.FocusFirstIn(timeBarObject);
         isci.SetActive(true);
         f.phase = 1;
         baslik.text = gameState.Text(product.name ?? "");
@@ -196,6 +218,7 @@ public class TarlaController : Component
     {
         if (mouseDown) timeMouseDown += Time.DeltaTime;
         var f = field;
+        ShowRipe(f is not null && f.phase >= 1 && f.isDone);
         if (f is null || f.phase < 1) return;
 
         if (f.time < f.maxTime)
@@ -263,7 +286,7 @@ public class TarlaController : Component
         if (isTut && gameState.tutIndex == 3)
         {
             gameState.tutIndex = 4;
-            Scene.MainCamera?.gameObject.TweenMove(tutorialCameraPoint, 1f).SetEase(Ease.InOutCubic);
+            gameState.TutorialGlide(tutorialCameraPoint, 1f, Ease.InOutCubic);
         }
         SetOverlay(null);
         bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
@@ -433,6 +456,20 @@ public class TarlaController : Component
     private void TutorialStep(int from, int to)
     {
         if (isTut && gameState.tutIndex == from) gameState.tutIndex = to;
+    }
+
+    /// <summary>The ripe marker stands over a ripe crop, except while its harvest control shows the same.</summary>
+    private void ShowRipe(bool ripe)
+    {
+        if (ripeMarker is null) return;
+        // In the tutorial the arrow marks the ripe field already.
+        bool show = ripe && !bic.ActiveSelf && (gameState.tutIsCompleted || !isTut);
+        if (show && ripeIcon is not null && !ReferenceEquals(_ripeCrop, field?.product))
+        {
+            _ripeCrop = field?.product;
+            ripeIcon.Sprite = _ripeCrop is null ? null : Scene.Resources.LoadSprite("Sprites/products/" + _ripeCrop.iconName);
+        }
+        if (ripeMarker.ActiveSelf != show) ripeMarker.SetActive(show);
     }
 
     private void ShowHarvestControl()

@@ -149,6 +149,8 @@ public static class HudBuilder
         LangLabel.Bind(musicLabel, "music");
         var soundToggle = SettingRow(inset.gameObject, "sound", "Sprites/icons/sound", new Vector2(0, -70), out var soundLabel);
         LangLabel.Bind(soundLabel, "sounds");
+        var musicSlider = VolumeSlider(musicToggle.gameObject.Parent!);
+        var soundSlider = VolumeSlider(soundToggle.gameObject.Parent!);
 
         var languages = new GameObject("languages", go) { Size = new Vector2(820, 110), LocalPosition = new Vector3(0, -100, 0) };
         string[] codes = { "tr", "en", "sp" };
@@ -162,7 +164,11 @@ public static class HudBuilder
         s.sounds = gs.sounds;
         s.musicToggle = musicToggle;
         s.soundToggle = soundToggle;
+        s.musicSlider = musicSlider;
+        s.soundSlider = soundSlider;
         exit.onClick.AddListener(s.exit);
+        DisplayMenuBuilder.Build(go, menus, gs);
+        BackupMenuBuilder.Build(go, menus, gs);
         gs.settings = s;
         return go;
     }
@@ -176,6 +182,25 @@ public static class HudBuilder
         label = UiKit.Label(row, "label", "", UiKit.FontTitle - 6, new Vector2(400, 90), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-50, 0));
         var toggle = UiKit.ToggleObj(row, "toggle", new Vector2(160, 76), new Vector2(270, 0));
         return toggle;
+    }
+
+    /// <summary>The row's volume, between its name and its switch.</summary>
+    private static Slider VolumeSlider(GameObject row)
+    {
+        if (row.Find("label") is { } label)
+        {
+            label.Size = new Vector2(190, 90);
+            label.LocalPosition = new Vector3(-155, 0, 0);
+            label.GetComponent<Text>()!.BestFit = true;
+        }
+        var go = UiKit.Obj(row, "volume", new Vector2(210, 26), new Vector2(40, 0));
+        var slider = go.AddComponent<Slider>();
+        slider.Interactable = true;
+        slider.ShowKnob = true;
+        slider.CornerRadius = 13;
+        slider.BackgroundColor = UiKit.Wood;
+        slider.FillColor = UiKit.GreenCol;
+        return slider;
     }
 
     private static void LanguageButton(GameObject languages, string code, Vector2 pos)

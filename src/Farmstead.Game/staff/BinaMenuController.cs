@@ -32,6 +32,15 @@ public class BinaMenuController : Component
 
     protected override void OnDisable() => destroyUpgrades();
 
+    protected override void Start() => gameState.LevelGained += OnLevelGained;
+
+    protected override void OnDestroy() => gameState.LevelGained -= OnLevelGained;
+
+    private void OnLevelGained()
+    {
+        if (gameObject.ActiveInHierarchy) initUpgrades();
+    }
+
     public void initUpgrades()
     {
         destroyUpgrades();

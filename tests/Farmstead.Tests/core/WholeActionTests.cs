@@ -88,6 +88,7 @@ public class WholeActionTests
         new Case("barn: speed up", g => CowMaking(g, "cow_milk", done: false), f =>
         {
             BarnKit.Open(f, "ahir");
+            f.Host.StepSeconds(UiKit.PaidArmSeconds);   // a paid button ignores presses just after it appears
             f.Host.Click(BarnKit.Time(f, "ahir").Find("hizlandir")!);
         }, f => BarnKit.Open(f, "ahir")),   // the sped-up production is done on the barn's next step
         new Case("barn: collect", g => CowMaking(g, "cow_milk", done: true), f =>
@@ -114,7 +115,12 @@ public class WholeActionTests
             f.Host.Click(shop.Rows[f.Game.races.FindIndex(r => r.name == "chicken")].Find("Button")!);
         }),
         new Case("factory: start a batch", g => P(g, "wheat").count = 1, f => CropMenu.ClickIn(f, Factory(f), "product/produce")),
-        new Case("factory: speed up", g => Batch(g, "bacon", done: false), f => CropMenu.ClickIn(f, Factory(f), "product/time/hizlandir")),
+        new Case("factory: speed up", g => Batch(g, "bacon", done: false), f =>
+        {
+            var factory = Factory(f);
+            f.Host.StepSeconds(UiKit.PaidArmSeconds);
+            CropMenu.ClickIn(f, factory, "product/time/hizlandir");
+        }),
         new Case("factory: collect", g => Batch(g, "bacon", done: true), f => CropMenu.ClickIn(f, Factory(f), "product/time/finish")),
         new Case("market: sell", g => P(g, "wheat").count = 2, f => CropMenu.ClickIn(f, CropMenu.Open(f, "pazar"), "product/sell")),
         new Case("orders: send, ride and arrive", g =>

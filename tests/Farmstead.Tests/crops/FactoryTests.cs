@@ -198,6 +198,8 @@ public class FactoryTests
         Assert.False(time.Find("finish")!.ActiveSelf);
         Assert.StartsWith("5", f.TextAt(time, "remainingTime"));   // 54 and some seconds left, in whole seconds
 
+        // A paid button takes presses a moment after it appears.
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
         f.ClickIn(menu, "product/time/hizlandir");
         Assert.Equal(0, g.elmas);
         Assert.True(bacon.time >= FirmMenu.SpeedUpSeconds);
@@ -226,6 +228,7 @@ public class FactoryTests
         Firm(f).finishProduction();
         Assert.Equal(0, f.Product("bread").count);
         Assert.True(f.Product("bread").isRunning);
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
         float before = f.Product("bread").time;
         f.ClickIn(menu, "product/time/hizlandir");
         Assert.Equal(f.T("elmas_not_enough"), f.Message());
@@ -290,5 +293,32 @@ public class FactoryTests
         var camera = f.Camera().gameObject.Position;
         Assert.Equal(-10.45f, camera.X, 2);
         Assert.Equal(0.92f, camera.Y, 2);
+    }
+    [Fact]
+    public void The_paid_speed_up_ignores_a_second_click_that_began_on_start_where_it_now_stands()
+    {
+        using var f = Play.Playing(g => g.FindProduct("cow_milk")!.count = 2, beforeRestart: Play.HoldWeather);
+        var menu = f.Open("fabrika");
+        Select(f, 2);
+        int diamonds = f.Game.elmas;
+        f.Scene.Ui.Layout();
+        var start = menu.Find("product/produce")!.ScreenRect;
+        var point = new System.Numerics.Vector2(start.CenterX, start.CenterY);
+        // A double click on "start": the first starts the batch, the second lands on the speed-up that took its place.
+        f.Host.Tap(point, f.Host.FrameTime);
+        Assert.True(f.Product("cheese").isRunning);
+        var speedUp = menu.Find("product/time/hizlandir")!;
+        Assert.True(speedUp.ActiveInHierarchy);
+        Assert.True(speedUp.ScreenRect.Contains(point.X, point.Y), "the speed-up stands where start was");
+        f.Host.Tap(point, f.Host.FrameTime);
+        f.Host.Step();
+        Assert.Equal(diamonds, f.Game.elmas);
+        Assert.True(f.Product("cheese").isRunning);
+        Assert.True(f.Product("cheese").time < 1f);
+
+        // A moment later it is a button like any other.
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
+        f.Host.Tap(point, f.Host.FrameTime);
+        Assert.Equal(diamonds - 1, f.Game.elmas);
     }
 }
