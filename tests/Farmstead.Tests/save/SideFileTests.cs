@@ -18,7 +18,7 @@ public class SideFileTests
     {
         var data = new TheoryData<string, string>();
         foreach (var file in new[] { ExtrasFile.FileName, OnlineServices.SettingsFile, AdPreference.FileName, AdCountFile.FileName,
-                     RunClockMark.FileName, DeviceAccount.FileName, "player.log" })
+                     RunClockMark.FileName, DeviceAccount.FileName, WhatsNewNote.FileName, PrefsFile.FileName, "player.log" })
             foreach (var kind in new[] { "fifo", "zero", "huge" })
                 data.Add(file, kind);
         return data;
@@ -87,9 +87,10 @@ public class SideFileTests
             }
             Assert.Equal("a regular file", File.Exists(path) ? BoundedFile.KindOf(path) : "a regular file");
             f.Host.Step();
-            if (file == "player.log" && kind == "huge")
+            if (file is "player.log" or WhatsNewNote.FileName && kind == "huge")
             {
-                // The log is written, never read: a large old one simply starts again.
+                // The log is written, never read, and of the version note only its first bytes are read: a large
+                // old one is simply written anew.
                 Assert.InRange(new FileInfo(path).Length, 1, 1 << 20);
                 return;
             }
