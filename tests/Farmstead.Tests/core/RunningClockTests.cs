@@ -125,4 +125,15 @@ public class RunningClockTests
     }
 
     static void WorldKitHold(GameState g) => Farmstead.Tests.World.World.HoldWeather(g);
+
+    [Fact]
+    public void This_machines_running_clock_reads_and_names_its_boot()
+    {
+        if (RunningClocks.ForThisMachine() is not { } clock) return;
+        Assert.True(clock.TryRead(out var first));
+        Thread.Sleep(20);
+        Assert.True(clock.TryRead(out var second));
+        Assert.True(first > TimeSpan.Zero && second >= first + TimeSpan.FromMilliseconds(15), $"{first} then {second}");
+        if (OperatingSystem.IsLinux()) Assert.Matches("^[0-9a-f-]{36}$", clock.BootId!);
+    }
 }
