@@ -342,11 +342,7 @@ public sealed class SensiblePlayer
 
     private int FactoryFree()
     {
-        var ambar = S.FindBuilding("ambar");
-        int max = ambar?.levels is { Count: > 0 } l ? l[Math.Clamp(ambar.level - 1, 0, l.Count - 1)].maxProductCount : 0;
-        int running = 0;
-        foreach (var p in S.products) if (p.isProducted && p.isRunning) running++;
-        return max - running;
+        return FactoryProduction.Capacity(S.FindBuilding(FactoryProduction.Storehouse)) - FactoryProduction.Running(S.products);
     }
 
     /// <summary>What making a good gains over selling its ingredients (with its XP).</summary>

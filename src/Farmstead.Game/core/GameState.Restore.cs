@@ -179,12 +179,7 @@ public partial class GameState
     {
         float elapsed = ElapsedSinceSave();
         foreach (var p in products)
-        {
-            if (!p.isProducted || !p.isRunning) continue;
-            bool making = p.time < p.maxTime;
-            p.time += elapsed;
-            if (making && p.time >= p.maxTime) _away?.goods.Add(p.name);
-        }
+            if (FactoryProduction.CatchUp(p, elapsed)) _away?.goods.Add(p.name);
     }
 
     public void loadMusics()

@@ -6,15 +6,15 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// The factory's menu. Every factory product is its own line: one batch at a time, one unit a batch, and a
-/// finished batch waits to be collected. The rows are rebuilt at each opening; the detail panel shows the
-/// selected product's recipe or its timer. The timers themselves run every frame from the game state,
-/// whether the menu is open or not.
+/// The factory's menu, the view of <see cref="FactoryProduction"/>. Every factory product is its own line:
+/// one batch at a time, one unit a batch, and a finished batch waits to be collected. The rows are rebuilt at
+/// each opening; the detail panel shows the selected product's recipe or its timer. The timers themselves run
+/// every frame from the game state, whether the menu is open or not.
 /// </summary>
 public class FirmMenu : Component
 {
-    public const float SpeedUpSeconds = 10000f;
-    public const float TutorialSeconds = 5f;
+    public const float SpeedUpSeconds = FactoryProduction.SpeedUpSeconds;
+    public const float TutorialSeconds = FactoryProduction.TutorialSeconds;
     public static readonly Color ShortColor = new(203 / 255f, 45 / 255f, 45 / 255f);
     public static readonly Color EnoughColor = new(62 / 255f, 159 / 255f, 25 / 255f);
 
@@ -230,15 +230,10 @@ public class FirmMenu : Component
 
     public void calcProductedItems()
     {
-        var ambar = gameState.FindBuilding("ambar");
-        level = ambar?.level ?? 1;
-        var levels = ambar?.levels;
-        // The save check keeps the level inside the table; clamping only guards a storehouse built without one.
-        max = levels is null || levels.Count == 0 ? 0 : levels[Math.Clamp(level - 1, 0, levels.Count - 1)].maxProductCount;
-        count = 0;
-        var products = gameState.products;
-        for (int i = 0; i < products.Count; i++)
-            if (products[i].isProducted && products[i].isRunning) count++;
+        var ambar = gameState.FindBuilding(FactoryProduction.Storehouse);
+        level = FactoryProduction.StorehouseLevel(ambar);
+        max = FactoryProduction.Capacity(ambar);
+        count = FactoryProduction.Running(gameState.products);
         if (kapasite is not null && (count != _shownCount || max != _shownMax))
         {
             _shownCount = count;
@@ -255,13 +250,13 @@ public class FirmMenu : Component
     public void startProduction()
     {
         calcProductedItems();
-        if (count >= max)
+        if (!FactoryProduction.HasRoom(count, max))
         {
             gameState.SetMessage(AmbarPicture(level), "kapasite_dolu");
             return;
         }
         var p = selectedProduct;
-        if (p is null || p.isRunning || p.isDone) return;
+        if (p is null || !FactoryProduction.CanStart(p)) return;
         // The stock is counted now: an order sent or a sale made since the panel was filled may have taken it.
         if (!Stock.Covers(gameState, p.necessities))
         {
@@ -270,13 +265,9 @@ public class FirmMenu : Component
         }
         using var hold = gameState.HoldSaves();
         Stock.Take(gameState, p.necessities);
-        p.isRunning = true;
-        p.maxTime = p.duration;
-        if (gameState.tutIndex == 9)
-        {
-            gameState.tutIndex = 109;
-            p.maxTime = TutorialSeconds;
-        }
+        bool lesson = gameState.tutIndex == 9;
+        FactoryProduction.Start(p, lesson);
+        if (lesson) gameState.tutIndex = 109;
         gameState.SaveGame();
         initProducts();
     }
@@ -291,17 +282,11 @@ public class FirmMenu : Component
         {
             var p = products[i];
             if (!p.isProducted) continue;
-            if (p.isRunning && p.time < p.maxTime)
+            if (FactoryProduction.Advance(p, Time.DeltaTime))
             {
-                p.time += Time.DeltaTime;
-                if (row < _rowBars.Count && _rowBars[row] is { } bar) bar.slider.Value = p.time;
-            }
-            else if (p.isRunning)
-            {
-                p.isRunning = false;
-                p.isDone = true;
                 if (gameState.tutIndex == 109) gameState.tutIndex = 10;
             }
+            else if (p.isRunning && row < _rowBars.Count && _rowBars[row] is { } bar) bar.slider.Value = p.time;
             row++;
         }
         if (selectedProduct is { } selected && _time.ActiveSelf) ShowTimerParts(selected);
@@ -331,23 +316,23 @@ public class FirmMenu : Component
 
     // ---- Speed-up and collection ----
 
-    /// <summary>One diamond buys 10000 seconds of the running batch.</summary>
+    /// <summary>One diamond buys <see cref="FactoryProduction.SpeedUpSeconds"/> of the running batch.</summary>
     public void hizlandir()
     {
         var p = selectedProduct;
         // Only a running batch can be sped up: a done or idle one would take the diamond for nothing
         // (and an idle one would start its next batch already finished).
-        if (p is null || !p.isRunning) return;
+        if (p is null || !FactoryProduction.CanSpeedUp(p)) return;
         EnsureParts();
-        if (gameState.elmas <= 0)
+        if (!FactoryProduction.CanPaySpeedUp(gameState.elmas))
         {
             gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
             return;
         }
         using (gameState.HoldSaves())
         {
-            gameState.SetElmas(gameState.elmas - 1);
-            p.time += SpeedUpSeconds;
+            gameState.SetElmas(gameState.elmas - FactoryProduction.SpeedUpPrice);
+            FactoryProduction.SpeedUp(p);
         }
         if (_timeBar is not null) _timeBar.slider.Value = p.time;
         initProducts();
@@ -357,15 +342,12 @@ public class FirmMenu : Component
     public void finishProduction()
     {
         var p = selectedProduct;
-        // Only a finished batch gives its unit: a running one must not pay out early.
-        if (p is null || !p.isDone) return;
+        if (p is null || !FactoryProduction.CanCollect(p)) return;
         var stock = p.name is null ? p : gameState.FindProduct(p.name) ?? p;
         using (gameState.HoldSaves())
         {
             stock.count += 1;
-            p.isRunning = false;
-            p.isDone = false;
-            p.time = 0;
+            FactoryProduction.Collected(p);
             Extras.Count(Scene, Stat.GoodsMade);
             gameState.SetLevelXp(gameState.currentXp + 1);
         }
