@@ -205,7 +205,7 @@ public sealed class SensiblePlayer
             foreach (var f in fields)
                 if (f.field is { phase: 0 }) { Offer(Worth(seed) + XpValue, 2, () => Plant(f, seed)); break; }
         if (SendableOrder() is { } order) Offer(order.coin + order.xp * XpValue - StockValue(order), 3, () => SendOrder(order));
-        if (!S.maden.isRunning && !S.maden.isDone && S.coin >= MadenController.Price + Reserve) Offer(40, 2, () => Booked(Source.Count, StartMine));
+        if (!S.maden.isRunning && !S.maden.isDone && S.coin >= MineExpedition.Price + Reserve) Offer(40, 2, () => Booked(Source.Count, StartMine));
 
         // Looking after the farm.
         if (WagesDue() > 0 && S.coin >= Wages.Wage) Offer(1000, 3, PayWages);

@@ -169,9 +169,7 @@ public partial class GameState
 
     public void loadMaden()
     {
-        bool digging = maden.isRunning && maden.time < maden.maxTime;
-        maden.time += ElapsedSinceSave();
-        if (digging && maden.time >= maden.maxTime && _away is { } report) report.expeditionFinished = true;
+        if (MineExpedition.CatchUp(maden, ElapsedSinceSave()) && _away is { } report) report.expeditionFinished = true;
         HandMadenToMine();
     }
 
