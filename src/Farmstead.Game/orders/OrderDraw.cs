@@ -104,7 +104,8 @@ public static class OrderDraw
             isCompleted = false,
             coin = Coins(random, level),
             xp = FirstOrderXp,
-            products = new List<PackProduct>(FirstOrderGoods.Length),
+            // Grown by adding, as the save has always held it (a list's capacity is part of the file).
+            products = new List<PackProduct>(),
         };
         foreach (var good in FirstOrderGoods) pack.products.Add(new PackProduct { name = good, count = 1 });
         return pack;
