@@ -11,6 +11,7 @@ public static class CropMenusBuilder
 {
     public static void Build(Scene scene, GameState gameState, WorldLayout layout)
     {
+        gameState.fieldsPart = new FieldsPart(gameState);
         // After the tutorial's good the camera glides to the train's stop, where the orders wait.
         var stop = layout.points.TryGetValue("trenDurak", out var p) ? new Vector3(p.x, p.y, -10f) : new Vector3(-10.45f, 0.92f, -10f);
         var factory = FactoryMenuBuilder.Build(gameState, stop);

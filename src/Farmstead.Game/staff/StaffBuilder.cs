@@ -20,6 +20,7 @@ public static class StaffBuilder
 
     public static void Build(Scene scene, GameState gameState, WorldLayout layout)
     {
+        gameState.staff = new StaffPart(gameState);
         if (gameState.uiMenus is null) return;
         var hire = BuildHireMenu(gameState);
         var house = BuildHouseMenu(gameState, hire);
