@@ -30,6 +30,7 @@ public static class HudBuilder
         var butonlar = new GameObject("butonlar", alt) { Size = new Vector2(900, 124) };
         UiKit.Anchor(butonlar, UiKit.BottomRight, new Vector2(-28, 28));
         butonlar.AddComponent<RowLayout>();
+        butonlar.AddComponent<HudFit>().band = 124 + 28;
         // The mask follows the buttons so that an open menu also covers them.
         var mask = UiKit.StretchFull(new GameObject("menu_mask", alt));
         var maskImg = mask.AddComponent<Image>();
@@ -58,6 +59,7 @@ public static class HudBuilder
     private static void BuildTopBar(GameObject ui, GameState gs)
     {
         var ust = new GameObject("Ust", ui) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Size = new Vector2(0, 150) };
+        ust.AddComponent<HudFit>().band = MenuFit.TopBand;
 
         // Experience: a pill with the bar and "12/24", the level star overlapping its left end.
         var xp = Pill(ust, "xp", new Vector2(430, 62));
@@ -117,6 +119,8 @@ public static class HudBuilder
     {
         var panel = Pill(ui, "wheather", new Vector2(300, 70));
         UiKit.Anchor(panel, UiKit.TopLeft, new Vector2(46, -168));
+        // Held with the top bar, whose band it hangs under.
+        panel.AddComponent<HudFit>().band = MenuFit.TopBand;
         var masks = new GameObject("masks", panel) { Size = new Vector2(84, 84) };
         UiKit.Anchor(masks, UiKit.MiddleLeft, new Vector2(-22, 0));
         masks.Pivot = new Vector2(0, 0.5f);
@@ -310,6 +314,11 @@ public static class HudBuilder
         var count = UiKit.Label(offer.gameObject, "count", "", UiKit.FontButton, new Vector2(120, 80), UiKit.Cream, TextAnchor.MiddleLeft, outline: true);
         UiKit.Anchor(count.gameObject, UiKit.MiddleLeft, new Vector2(96, 4));
         count.gameObject.Pivot = new Vector2(0, 0.5f);
+
+        // Over the offer: how many ads are left today, or when more come.
+        var allowance = UiKit.Label(go, "allowance", "", UiKit.FontSmall, new Vector2(740, 36), UiKit.TextDark, position: new Vector2(0, -150));
+        allowance.BestFit = true;
+        allowance.gameObject.SetActive(false);
 
         // A plain message closes with "OK" where a shortage shows its offer.
         var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 100), ButtonStyle.Green, position: new Vector2(0, -222));
