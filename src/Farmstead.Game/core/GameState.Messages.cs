@@ -92,8 +92,8 @@ public partial class GameState
         allowance?.SetActive(shortage && adController is not null);
         if (shortage && adController is { } ads)
         {
-            SetLabel(allowance, ads.AllowanceText(AdOffer.Shortage));
-            shortage = ads.Left(AdOffer.Shortage) > 0;
+            SetLabel(allowance, ads.ShortageAllowanceText());
+            shortage = ads.ShortageAdsLeft > 0;
         }
         // All workers busy: the message offers the hiring itself.
         bool hire = message == WorkersFull && openHiring is not null;
