@@ -9,7 +9,8 @@ namespace Farmstead.Game;
 /// </summary>
 public static class CropMenusBuilder
 {
-    public static void Build(Scene scene, GameState gameState, WorldLayout layout)
+    /// <summary>Builds the menus and returns each with the name of the building that opens it.</summary>
+    public static Dictionary<string, GameObject?> Build(Scene scene, GameState gameState, WorldLayout layout)
     {
         gameState.fieldsPart = new FieldsPart(gameState);
         // After the tutorial's good the camera glides to the train's stop, where the orders wait.
@@ -17,19 +18,11 @@ public static class CropMenusBuilder
         var factory = FactoryMenuBuilder.Build(gameState, stop);
         var market = MarketMenuBuilder.Build(gameState);
         var home = HomeMenuBuilder.Build(gameState);
-        Open(scene, "fabrika", factory?.gameObject);
-        Open(scene, "pazar", market?.gameObject);
-        Open(scene, "anaBina", home?.gameObject);
-    }
-
-    static void Open(Scene scene, string building, GameObject? menu)
-    {
-        var controller = scene.Find("binalar/" + building)?.GetComponent<BinaController>();
-        if (controller is null)
+        return new Dictionary<string, GameObject?>
         {
-            scene.Log.Warn($"no building '{building}' on the map for its menu");
-            return;
-        }
-        controller.menu = menu;
+            ["fabrika"] = factory?.gameObject,
+            ["pazar"] = market?.gameObject,
+            ["anaBina"] = home?.gameObject,
+        };
     }
 }

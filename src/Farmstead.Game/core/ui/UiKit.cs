@@ -13,6 +13,9 @@ public static class UiKit
     // ---- Palette ----
     /// <summary>A button that spends diamonds takes no press for this long after it appears (where a free one may have stood).</summary>
     public const float PaidArmSeconds = 0.5f;
+    /// <summary>World-space panels over the map (fields, herds, badges, the mine): canvas units to world units, and their draw order.</summary>
+    public const float WorldPanelScale = 0.01f;
+    public const int WorldPanelOrder = 500;
 
     public static readonly Color Outline = Color.FromHex("#3b2a1a");
     public static readonly Color Wood = Color.FromHex("#b97a45");
