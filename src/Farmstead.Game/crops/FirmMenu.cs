@@ -11,8 +11,10 @@ namespace Farmstead.Game;
 /// each opening; the detail panel shows the selected product's recipe or its timer. The timers themselves run
 /// every frame from the game state, whether the menu is open or not.
 /// </summary>
-public class FirmMenu : Component
+public class FirmMenu : Component, ITimedMenu, ILessonMenu
 {
+    public int TutorialLesson => TutorialSteps.TapFactory;
+
     public const float SpeedUpSeconds = FactoryProduction.SpeedUpSeconds;
     public const float TutorialSeconds = FactoryProduction.TutorialSeconds;
     public static readonly Color ShortColor = new(203 / 255f, 45 / 255f, 45 / 255f);

@@ -84,7 +84,7 @@ public class OrderDrawTests
         Assert.Equal(OrderDraw.FirstOrderXp, pack.xp);
         Assert.Equal(new[] { ("cow_milk", 1), ("chicken_eggs", 1), ("bacon", 1) }, pack.products!.Select(l => (l.name!, l.count)));
         // The save writes a list with its capacity: a new game's file stays the one it has always been.
-        Assert.Equal(4, pack.products.Capacity);
+        Assert.Equal(4, pack.products!.Capacity);
         Assert.Equal(OrderDraw.LinesPerOrder, OrderDraw.Draw(new Random(2), Catalogue, OrderDraw.Cities, 1)!.products!.Capacity);
     }
 }
