@@ -13,8 +13,6 @@ namespace Farmstead.Game;
 /// </summary>
 public class TarlaController : Component
 {
-    /// <summary>Presses longer than this are camera drags, not taps.</summary>
-    public const float HoldLimit = 0.12f;
     /// <summary>The tutorial crop grows this fast whatever its duration.</summary>
     public const float TutorialGrowSeconds = FieldCycle.TutorialGrowSeconds;
 
@@ -98,7 +96,7 @@ public class TarlaController : Component
     /// <summary>A tap on the field. The argument is not read: the press time is <see cref="timeMouseDown"/>.</summary>
     public void clickField(float passedTime)
     {
-        if (timeMouseDown > HoldLimit) return;
+        if (!TapRule.Field.IsTap(timeMouseDown)) return;
         if (!gameState.tutIsCompleted && !isTut) return;
         var f = field;
         if (f is null) return;
@@ -207,7 +205,7 @@ public class TarlaController : Component
 
     protected override void Update()
     {
-        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        timeMouseDown = TapRule.Held(timeMouseDown, mouseDown, Time.DeltaTime);
         var f = field;
         ShowRipe(f is not null && FieldCycle.IsRipe(f));
         if (f is null || !FieldCycle.IsPlanted(f)) return;

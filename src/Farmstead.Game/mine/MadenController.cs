@@ -20,10 +20,6 @@ public class MadenController : Component, IMinePart
         load();
     }
 
-    /// <summary>Presses up to this long are taps; longer ones are camera drags.</summary>
-    public const float HoldLimit = 0.2f;
-    // A press counted in frames of 1/60 s lands a hair either side of 0.2; the limit itself must count.
-    const float HoldSlack = 1e-4f;
     public const int Price = MineExpedition.Price;
     public const float AdSkipSeconds = MineExpedition.AdSkipSeconds;
     public const float WagonSeconds = 2f;
@@ -116,7 +112,7 @@ public class MadenController : Component, IMinePart
     /// <summary>A tap on the mine after a press of <paramref name="_timeMouseDown"/> seconds.</summary>
     public void clickMaden(float _timeMouseDown)
     {
-        if (_timeMouseDown > HoldLimit + HoldSlack) return;
+        if (!TapRule.Mine.IsTap(_timeMouseDown)) return;
         if (!maden.isRunning)
         {
             Show(maden.isDone ? _bitirMenu : _baslatMenu);
@@ -160,7 +156,7 @@ public class MadenController : Component, IMinePart
 
     protected override void Update()
     {
-        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        timeMouseDown = TapRule.Held(timeMouseDown, mouseDown, Time.DeltaTime);
         if (!maden.isRunning) return;
         if (MineExpedition.Advance(maden, Time.DeltaTime)) bitirMenuInit(false);
         else ShowRemaining();
