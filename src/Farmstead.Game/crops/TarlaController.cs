@@ -158,6 +158,8 @@ public class TarlaController : Component
             if (buttonObject is null || button is null) continue;
             var badge = buttonObject.ChildCount > 0 ? buttonObject.GetChild(0) : null;
             var image = buttonObject.GetComponent<Image>();
+            SetInfo(buttonObject, "sure", TimeBar.FormatDuration(product.duration, gameState.lang));
+            SetInfo(buttonObject, "fiyat", Market.SalePrice(gameState, product).ToString(CultureInfo.InvariantCulture));
             button.onClick.RemoveAllListeners();
             if (gameState.level < product.lockLevel)
             {
@@ -179,6 +181,11 @@ public class TarlaController : Component
                 button.onClick.AddListener(() => ek(crop));
             }
         }
+    }
+
+    private static void SetInfo(GameObject button, string line, string value)
+    {
+        if (button.Find(line + "/text")?.GetComponent<Text>() is { } label) label.text = value;
     }
 
     // ---- Planting and growth ----
