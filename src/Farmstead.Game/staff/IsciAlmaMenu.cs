@@ -31,8 +31,8 @@ public class IsciAlmaMenu : Component
 
     internal int Limit => Room(level);
 
-    /// <summary>Workers the houses hold at <paramref name="houseLevel"/>: two a level, never more than <see cref="MaxWorkers"/>.</summary>
-    public static int Room(int houseLevel) => Math.Min(MaxWorkers, WorkersPerLevel * houseLevel);
+    /// <summary>Workers the houses hold at <paramref name="houseLevel"/>: two a level (hiring stops at <see cref="MaxWorkers"/> whatever the room).</summary>
+    public static int Room(int houseLevel) => WorkersPerLevel * houseLevel;
 
     public void initMenu()
     {
