@@ -42,8 +42,16 @@ internal sealed class DesktopApp
         var assets = new RaylibAssetSource(assetsRoot, streamer);
         using var audio = new RaylibAudioDevice(assets, _log);
         double audioMs = clock.Elapsed.TotalMilliseconds;
-        var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log);
+        var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log)
+        {
+            RunningClock = RunningClocks.ForThisMachine(),
+        };
         services.OnlineServer = _options.Server;
+        // The display settings come back before the window opens (v-sync is chosen as it opens).
+        var prefs = Farmstead.Game.PrefsFile.Load(_dataDir, _log);
+        var display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
+        _log.Info("settings: " + prefs);
+        services.Display = display;
         var host = new EngineHost(services);
         _host = host;
         foreach (var (name, build) in SceneTable.Builders) host.RegisterScene(name, build);
@@ -61,7 +69,7 @@ internal sealed class DesktopApp
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
             return 1;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
         if (!Raylib.IsWindowReady())
@@ -81,8 +89,7 @@ internal sealed class DesktopApp
         }
         var remembered = placement ?? new WindowPlacement { Width = width, Height = height };
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        display.Opened();
         double windowMs = clock.Elapsed.TotalMilliseconds;
 
         using var fonts = new FontBook(assets, _log);
@@ -97,6 +104,8 @@ internal sealed class DesktopApp
         int exitCode = 0;
         int frame = 0;
         using var signals = ListenForStopSignals();
+        using var wake = WakeSignal.Listen(_dataDir, out var wakeNote);
+        if (wakeNote is not null) _log.Info(wakeNote);
         while (!host.HasQuit)
         {
             if (Raylib.WindowShouldClose())
@@ -105,11 +114,8 @@ internal sealed class DesktopApp
                 host.Quit();
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                _log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen" : "windowed");
-            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.Toggle();
+            if (wake?.TakeRequest() == true) BringForward();
             if (debugKeys && Raylib.IsKeyPressed(KeyboardKey.F9))
                 host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>()?.TurnWeatherNow();
             if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
@@ -150,7 +156,7 @@ internal sealed class DesktopApp
             {
                 _log.Info("resumed");
                 host.Resume();
-                Raylib.SetTargetFPS(60);
+                Raylib.SetTargetFPS(display.FrameCap);
             }
 
             stats.Begin();
@@ -196,6 +202,14 @@ internal sealed class DesktopApp
         audio.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>A second copy was started on this folder: the window comes forward, as far as the system lets it.</summary>
+    private void BringForward()
+    {
+        _log.Info("another copy was started on this data folder: coming forward");
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     // Set by a signal handler (on another thread); the frame loop quits on the next frame.

@@ -284,22 +284,49 @@ def coin_decrease(rnd):
 
 
 def rain(rnd):
+    """The rain's ambience while it rains: 24 s that loop without a seam. A bed of steady rain whose
+    brightness and strength drift (whole cycles of the loop, so it wraps cleanly), two gusts of wind,
+    drops on leaves that thicken with the gusts, and now and then a heavier drip from the eaves."""
     rate = 22050
-    seconds, overlap = 4.0, 0.5
+    seconds, overlap = 24.0, 0.5
     t = Track(seconds, rate, loop=True)
     n, m = t.n, int(overlap * rate)
-    bed = lowpass(lowpass(noise(rate, seconds + overlap, rnd), rate, 2500), rate, 4000)
-    bed = highpass(bed, rate, 200)
-    # crossfade the extra tail into the start so the end runs on into the beginning
-    loop = bed[:n]
-    for i in range(m):
-        a = i / m
-        loop[i] = bed[i] * a + bed[n + i] * (1 - a)
-    t.add(0, loop, 1.0)
-    for _ in range(140):
+
+    def seam(x):
+        # the extra tail fades into the start so the end runs on into the beginning
+        loop = x[:n]
+        for i in range(m):
+            a = i / m
+            loop[i] = x[i] * a + x[n + i] * (1 - a)
+        return loop
+
+    def drift(time):
+        # 0..1, two and three whole cycles in the loop
+        return 0.5 + 0.3 * math.sin(TAU * 2 * time / seconds) + 0.2 * math.sin(TAU * 3 * time / seconds + 1.3)
+
+    bed = noise(rate, seconds + overlap, rnd)
+    bed = lowpass(bed, rate, lambda time: 1800 + 1400 * drift(time % seconds))
+    bed = lowpass(bed, rate, 4200)
+    bed = highpass(bed, rate, 180)
+    bed = envelope(bed, rate, lambda time: 0.75 + 0.25 * drift(time % seconds))
+    t.add(0, seam(bed), 1.0)
+
+    wind = bandpass(noise(rate, seconds + overlap, rnd), rate, 420, 0.7)
+    wind = envelope(wind, rate, lambda time: max(0.0, math.sin(TAU * 2 * (time % seconds) / seconds - 0.6)) ** 2)
+    t.add(0, seam(wind), 0.55)
+
+    # drops on leaves: denser while the wind blows
+    time = 0.0
+    while time < seconds:
+        gust = max(0.0, math.sin(TAU * 2 * time / seconds - 0.6)) ** 2
+        time += rnd.expovariate(14 + 26 * gust)
+        f = rnd.uniform(1800, 5200)
+        t.add(time, tone(rate, 0.035, f, attack=0.001, decay=0.007, glide_to=f * rnd.uniform(0.5, 0.75)), rnd.uniform(0.04, 0.16))
+    # heavier drips from the eaves, a few at a time
+    for _ in range(26):
         at = rnd.uniform(0, seconds)
-        f = rnd.uniform(1500, 4500)
-        t.add(at, tone(rate, 0.03, f, attack=0.001, decay=0.006, glide_to=f * 0.6), rnd.uniform(0.05, 0.18))
+        f = rnd.uniform(520, 1100)
+        t.add(at, tone(rate, 0.09, f, attack=0.002, decay=0.03, glide_to=f * 1.35), rnd.uniform(0.12, 0.22))
     return t
 
 

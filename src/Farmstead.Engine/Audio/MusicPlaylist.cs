@@ -33,17 +33,13 @@ public sealed class MusicPlaylist : Component
     private Random? _random;
     private float _elapsed, _lastPosition;
     private float _fade = 1f, _fadeLength;
-    private float _volume = 1f;
 
-    /// <summary>The player's music volume, 0 to 1; applied at once to what is playing.</summary>
+    /// <summary>The player's music volume, 0 to 1: the scene's one music volume (<see cref="AudioMix.Music"/>),
+    /// which reaches what is playing at once.</summary>
     public float Volume
     {
-        get => _volume;
-        set
-        {
-            _volume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
-            ApplyVolumes();
-        }
+        get => Scene.Mix.Music;
+        set => Scene.Mix.Music = value;
     }
 
     /// <summary>The source of the piece playing now (the incoming one during a crossfade).</summary>
@@ -56,8 +52,8 @@ public sealed class MusicPlaylist : Component
 
     protected internal override void Awake()
     {
-        _a = gameObject.AddComponent(new AudioSource { Loop = true });
-        _b = gameObject.AddComponent(new AudioSource { Loop = true });
+        _a = gameObject.AddComponent(new AudioSource { Loop = true, Channel = AudioChannel.Music });
+        _b = gameObject.AddComponent(new AudioSource { Loop = true, Channel = AudioChannel.Music });
     }
 
     protected internal override void OnEnable()
@@ -137,8 +133,9 @@ public sealed class MusicPlaylist : Component
         return _last;
     }
 
-    /// <summary>The volume at a point of a fade: equal power, so the handover does not dip.</summary>
-    private float Level(float fade) => _volume * Gain * MathF.Sin(fade * MathF.PI / 2);
+    /// <summary>The source's own volume at a point of a fade (the player's music volume comes on top):
+    /// equal power, so the handover does not dip.</summary>
+    private float Level(float fade) => Gain * MathF.Sin(fade * MathF.PI / 2);
 
     private void ApplyVolumes()
     {

@@ -43,14 +43,21 @@ internal static class WorldPointer
         // control (a dragged tool), its release must not tap whatever lay under it.
         if (scene.Ui.Pressed is not null) { scene.PressedObject = null; return; }
         var world = cam.ScreenToWorldPoint(input.MousePosition);
+        var best = Pick(scene, new Vector2(world.X, world.Y));
+        scene.PressedObject = best;
+        if (best is not null) Send(best, down: true);
+    }
+
+    /// <summary>The topmost pressable world object at a world point, or null.</summary>
+    public static GameObject? Pick(Scene scene, Vector2 world)
+    {
         _best = null;
         _bestKey = long.MinValue;
         _seq = 0;
-        var p = new Vector2(world.X, world.Y);
-        foreach (var r in scene.RootList) Search(r, p);
-        scene.PressedObject = _best;
-        if (_best is not null) Send(_best, down: true);
+        foreach (var r in scene.RootList) Search(r, world);
+        var best = _best;
         _best = null;
+        return best;
     }
 
     private static void Release(Scene scene)
@@ -84,13 +91,13 @@ internal static class WorldPointer
             if (ch[i].GetComponent<Canvas>() is null) Search(ch[i], p);
     }
 
-    private static bool WantsMouse(GameObject go)
+    internal static bool WantsMouse(GameObject go)
     {
         foreach (var c in go.ComponentList) if (Component.Hooks(c.GetType()).mouse) return true;
         return false;
     }
 
-    private static void Send(GameObject go, bool down)
+    internal static void Send(GameObject go, bool down)
     {
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)

@@ -7,7 +7,7 @@ namespace Farmstead.Engine;
 /// sets the input and the screen size, then calls <see cref="Step"/> once a frame and draws
 /// <see cref="Render"/>. Frame order:
 ///   1. pending Start calls (in execution order);
-///   2. UI layout, then pointer events: UI widgets first (press, click, slider drag), then press and
+///   2. UI layout, then the keyboard and pad focus (moves and presses), then pointer events: UI widgets first (press, click, slider drag), then press and
 ///      release on world objects;
 ///   3. Start of what the pointer events showed, then Update of every active component (execution
 ///      order, then registration order);
@@ -36,6 +36,8 @@ public sealed class Scene
         Coroutines = new CoroutineRunner(this);
         Tweens = new TweenRunner();
         Ui = new UiSystem(this);
+        Focus = new UiFocus(this);
+        Mix = new AudioMix(this);
         Render = new RenderCollector(this);
     }
 
@@ -46,6 +48,10 @@ public sealed class Scene
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public UiFocus Focus { get; }
+    /// <summary>The player's music and effects volumes.</summary>
+    public AudioMix Mix { get; }
     public RenderCollector Render { get; }
     public IClock Clock => Services.Clock;
     public IAudioDevice Audio => Services.Audio;
@@ -329,6 +335,7 @@ public sealed class Scene
     /// component hears OnDisable and OnDestroy, as when the objects are destroyed one by one.</summary>
     internal void Unload()
     {
+        Focus.Clear();
         var roots = _roots.ToArray();
         foreach (var r in roots) DestroyImmediate(r);
         _destroyQueue.Clear();
@@ -355,6 +362,7 @@ public sealed class Scene
         Time.Advance(deltaTime);
         RunPendingStarts();
         Ui.Layout();
+        Focus.Process(deltaTime);
         Ui.ProcessPointer();
         WorldPointer.Process(this);
         // Objects shown by a click or a press start before their first Update, in this frame.

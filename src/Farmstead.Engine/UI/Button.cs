@@ -7,6 +7,8 @@ public sealed class Button : Widget
     public Button() => Color = Color.Clear;
 
     public bool Interactable = true;
+    /// <summary>A close or back control: the focus of a menu that opens goes to another control first.</summary>
+    public bool Cancel;
     public ClickEvent onClick = new();
     public Color PressedTint = new(0.82f, 0.82f, 0.82f);
     public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.85f);

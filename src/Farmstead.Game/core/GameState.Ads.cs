@@ -45,6 +45,7 @@ public partial class GameState
     public void watch(int reward_type, int count)
     {
         hata_menu?.SetActive(false);
-        adController?.ShowRewarded(reward_type, count);
+        // The ad comes back to the panel the shortage was met in (the buildings menu, the shop), not to the message.
+        adController?.ShowRewarded(AdOffer.Shortage, reward_type, count, _messageCovered);
     }
 }

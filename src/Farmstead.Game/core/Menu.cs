@@ -30,6 +30,8 @@ public class Menu : Component
         gameObject.LocalScale = System.Numerics.Vector3.Zero;
         float scale = gameObject.GetComponent<MenuFit>()?.Fit() ?? 1f;
         gameObject.TweenScale(scale, AnimSeconds).SetEase(Ease.OutCubic);
+        // Keys and the pad carry on in the menu that opens, from its first control.
+        Scene.Focus.FocusFirstIn(gameObject);
     }
 
     protected override void OnDisable()

@@ -108,6 +108,8 @@ public class TarlaController : Component
             ShowHarvestControl();
             KeepInView(bic);
             bic.SetActive(true);
+        Scene.Focus.FocusFirstIn(bic);
+            Scene.Focus.FocusFirstIn(bic);
             // A shrink still running from the last harvest must not hide the control again.
             Scene.Tweens.Cancel(bic);
             bic.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
@@ -118,6 +120,8 @@ public class TarlaController : Component
             baslik.text = gameState.Text(f.product?.name ?? "");
             KeepInView(timeBarObject);
             timeBarObject.SetActive(true);
+        Scene.Focus.FocusFirstIn(timeBarObject);
+            Scene.Focus.FocusFirstIn(timeBarObject);
             return;
         }
 
@@ -134,6 +138,7 @@ public class TarlaController : Component
         SetOverlay(secmeEkrani);
         KeepInView(ekmeMenusu);
         ekmeMenusu.SetActive(true);
+        Scene.Focus.FocusFirstIn(ekmeMenusu);
         Scene.Tweens.Cancel(ekmeMenusu);
         ekmeMenusu.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
     }
@@ -219,6 +224,7 @@ public class TarlaController : Component
         {
             KeepInView(timeBarObject);
             timeBarObject.SetActive(true);
+            Scene.Focus.FocusFirstIn(timeBarObject);
         }
         isci.SetActive(true);
         f.phase = 1;

@@ -159,7 +159,7 @@ public class BarkMenu : Component
     {
         if (gameState.level < race.lockLevel)
         {
-            Scene.Log.Info("You must reach level " + race.lockLevel);
+            Scene.Log.Info("barn: breed " + race.name + " opens at level " + race.lockLevel);
             return;
         }
         for (int i = 0; i < raceTransforms.Count; i++) raceTransforms[i].Find("mask")?.SetActive(i == index);

@@ -130,6 +130,17 @@ public class MadenController : Component
         timeBar.SetMaxTime(maden.maxTime);
         Show(_timeBarPanel);
         Bind(_hizlandir?.gameObject, watch);
+        ShowAllowance();
+    }
+
+    /// <summary>Under the speed-up: how many of today's ads are left, or when more come; the button answers only while some are.</summary>
+    private void ShowAllowance()
+    {
+        var text = adController?.AllowanceText();
+        var label = palet?.Find("timeBar/TimeBar/allowance");
+        label?.SetActive(text is not null);
+        if (text is not null && label?.GetComponent<Text>() is { } t) t.text = text;
+        if (_hizlandir is not null) _hizlandir.Interactable = text is null || rewardedAd is null || rewardedAd.IsLoaded();
     }
 
     // ---- Expedition ----
@@ -278,7 +289,11 @@ public class MadenController : Component
         gameState.SaveGame();
     }
 
-    public void HandleRewardedAdClosed(object? sender, EventArgs args) => RequestRewarded();
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
+    {
+        RequestRewarded();
+        ShowAllowance();
+    }
 
     // ---- Helpers ----
 

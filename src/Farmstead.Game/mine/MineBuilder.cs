@@ -134,6 +134,10 @@ public static class MineBuilder
         if (face.Sprite is null) { face.Color = UiKit.BlueCol; face.CornerRadius = 26; }
         speed.AddComponent<Button>();
         UiKit.ImageObj(speed, "icon", "Sprites/icons/watch_ad", new Vector2(70, 70), new Vector2(0, 6));
+        // Below the panel: the ads left today, or when more come.
+        var allowance = UiKit.Label(group, "allowance", "", UiKit.FontSmall, new Vector2(520, 36), UiKit.Cream, position: new Vector2(80, -100), outline: true);
+        allowance.BestFit = true;
+        allowance.gameObject.SetActive(false);
         return (bar, kalan);
     }
 

@@ -46,6 +46,7 @@ public static class GameScene
         gameState.main_music = music;
         gameState.musicPlaylist = playlist;
 
+        new GameObject("Prefs", scene).AddComponent<Prefs>();
         var extras = StatisticsBuilder.BuildKeeper(scene, gameState);
         HudBuilder.Build(scene, gameState);
         AdsBuilder.Build(scene, gameState);

@@ -30,6 +30,7 @@ public static class HudBuilder
         var butonlar = new GameObject("butonlar", alt) { Size = new Vector2(900, 124) };
         UiKit.Anchor(butonlar, UiKit.BottomRight, new Vector2(-28, 28));
         butonlar.AddComponent<RowLayout>();
+        butonlar.AddComponent<HudFit>().band = 124 + 28;
         // The mask follows the buttons so that an open menu also covers them.
         var mask = UiKit.StretchFull(new GameObject("menu_mask", alt));
         var maskImg = mask.AddComponent<Image>();
@@ -58,6 +59,7 @@ public static class HudBuilder
     private static void BuildTopBar(GameObject ui, GameState gs)
     {
         var ust = new GameObject("Ust", ui) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Size = new Vector2(0, 150) };
+        ust.AddComponent<HudFit>().band = MenuFit.TopBand;
 
         // Experience: a pill with the bar and "12/24", the level star overlapping its left end.
         var xp = Pill(ust, "xp", new Vector2(430, 62));
@@ -117,6 +119,8 @@ public static class HudBuilder
     {
         var panel = Pill(ui, "wheather", new Vector2(300, 70));
         UiKit.Anchor(panel, UiKit.TopLeft, new Vector2(46, -168));
+        // Held with the top bar, whose band it hangs under.
+        panel.AddComponent<HudFit>().band = MenuFit.TopBand;
         var masks = new GameObject("masks", panel) { Size = new Vector2(84, 84) };
         UiKit.Anchor(masks, UiKit.MiddleLeft, new Vector2(-22, 0));
         masks.Pivot = new Vector2(0, 0.5f);
@@ -145,6 +149,8 @@ public static class HudBuilder
         LangLabel.Bind(musicLabel, "music");
         var soundToggle = SettingRow(inset.gameObject, "sound", "Sprites/icons/sound", new Vector2(0, -70), out var soundLabel);
         LangLabel.Bind(soundLabel, "sounds");
+        var musicSlider = VolumeSlider(musicToggle.gameObject.Parent!);
+        var soundSlider = VolumeSlider(soundToggle.gameObject.Parent!);
 
         var languages = new GameObject("languages", go) { Size = new Vector2(820, 110), LocalPosition = new Vector3(0, -100, 0) };
         string[] codes = { "tr", "en", "sp" };
@@ -158,7 +164,11 @@ public static class HudBuilder
         s.sounds = gs.sounds;
         s.musicToggle = musicToggle;
         s.soundToggle = soundToggle;
+        s.musicSlider = musicSlider;
+        s.soundSlider = soundSlider;
         exit.onClick.AddListener(s.exit);
+        DisplayMenuBuilder.Build(go, menus, gs);
+        BackupMenuBuilder.Build(go, menus, gs);
         gs.settings = s;
         return go;
     }
@@ -172,6 +182,25 @@ public static class HudBuilder
         label = UiKit.Label(row, "label", "", UiKit.FontTitle - 6, new Vector2(400, 90), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-50, 0));
         var toggle = UiKit.ToggleObj(row, "toggle", new Vector2(160, 76), new Vector2(270, 0));
         return toggle;
+    }
+
+    /// <summary>The row's volume, between its name and its switch.</summary>
+    private static Slider VolumeSlider(GameObject row)
+    {
+        if (row.Find("label") is { } label)
+        {
+            label.Size = new Vector2(190, 90);
+            label.LocalPosition = new Vector3(-155, 0, 0);
+            label.GetComponent<Text>()!.BestFit = true;
+        }
+        var go = UiKit.Obj(row, "volume", new Vector2(210, 26), new Vector2(40, 0));
+        var slider = go.AddComponent<Slider>();
+        slider.Interactable = true;
+        slider.ShowKnob = true;
+        slider.CornerRadius = 13;
+        slider.BackgroundColor = UiKit.Wood;
+        slider.FillColor = UiKit.GreenCol;
+        return slider;
     }
 
     private static void LanguageButton(GameObject languages, string code, Vector2 pos)
@@ -285,6 +314,11 @@ public static class HudBuilder
         var count = UiKit.Label(offer.gameObject, "count", "", UiKit.FontButton, new Vector2(120, 80), UiKit.Cream, TextAnchor.MiddleLeft, outline: true);
         UiKit.Anchor(count.gameObject, UiKit.MiddleLeft, new Vector2(96, 4));
         count.gameObject.Pivot = new Vector2(0, 0.5f);
+
+        // Over the offer: how many ads are left today, or when more come.
+        var allowance = UiKit.Label(go, "allowance", "", UiKit.FontSmall, new Vector2(740, 36), UiKit.TextDark, position: new Vector2(0, -150));
+        allowance.BestFit = true;
+        allowance.gameObject.SetActive(false);
 
         // A plain message closes with "OK" where a shortage shows its offer.
         var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 100), ButtonStyle.Green, position: new Vector2(0, -222));

@@ -256,6 +256,7 @@ public static class UiKit
     public static Button CloseButton(GameObject panel, Menu? menu, string name = "close")
     {
         var b = IconButton(panel, name, "Sprites/icons/close", 84f, ButtonStyle.Red);
+        b.Cancel = true;
         if (panel.GetComponent<MenuFit>() is null) panel.AddComponent<MenuFit>(); // clear of the top bar on any window
         Anchor(b.gameObject, TopRight, new Vector2(22, 22));
         b.gameObject.Pivot = TopRight;
