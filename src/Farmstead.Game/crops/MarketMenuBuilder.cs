@@ -69,6 +69,7 @@ public static class MarketMenuBuilder
     {
         var reason = UiKit.Label(bonuslar, name, "", UiKit.FontSmall, new Vector2(270, 56), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(105, y));
         reason.Wrap = false;
+        reason.Bold = true;
         reason.BestFit = true;
     }
 

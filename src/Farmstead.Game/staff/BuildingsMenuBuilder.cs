@@ -111,6 +111,7 @@ public static class BuildingsMenuBuilder
     {
         var gives = UiKit.Label(row, "gives", "", UiKit.FontSmall, new Vector2(330, 44), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(x, -30));
         gives.Wrap = false;
+        gives.Bold = true;
         gives.BestFit = true;
     }
 

@@ -9,7 +9,7 @@ namespace Farmstead.Game;
 /// </summary>
 public static class UpgradeGain
 {
-    /// <summary>"Room: 6 → 12 animals" for a level's step, or "Room: 24 animals" at the top (<paramref name="to"/> null); "" for a building that gives nothing to count.</summary>
+    /// <summary>"Room: 6 » 12 animals" for a level's step, or "Room: 24 animals" at the top (<paramref name="to"/> null); "" for a building that gives nothing to count.</summary>
     public static string Describe(GameState g, Building building, int from, int? to)
     {
         string? key = building.name switch
@@ -21,7 +21,7 @@ public static class UpgradeGain
             _ => null,
         };
         if (key is null) return "";
-        string value = to is int next ? Value(g, building, from) + " → " + Value(g, building, next) : Value(g, building, from);
+        string value = to is int next ? Value(g, building, from) + " » " + Value(g, building, next) : Value(g, building, from);
         return g.Text(key, value);
     }
 

@@ -79,11 +79,11 @@ public class NumbersTests
         // The barn keeps cows, sheep and goats, two of each a level; the coop chickens and ducks, three a level.
         int barnRoom = g.races.Where(r => r.type == 1).Sum(r => r.quota);
         int coopRoom = g.races.Where(r => r.type == 0).Sum(r => r.quota);
-        Assert.Equal(g.Text("gain_room", $"{barnRoom} → {2 * barnRoom}"), Gives("ahir"));
-        Assert.Equal(g.Text("gain_room", $"{coopRoom} → {2 * coopRoom}"), Gives("kumes"));
-        Assert.Equal(g.Text("gain_workers", "4 → 6"), Gives("ev"));
+        Assert.Equal(g.Text("gain_room", $"{barnRoom} » {2 * barnRoom}"), Gives("ahir"));
+        Assert.Equal(g.Text("gain_room", $"{coopRoom} » {2 * coopRoom}"), Gives("kumes"));
+        Assert.Equal(g.Text("gain_workers", "4 » 6"), Gives("ev"));
         var ambar = g.FindBuilding("ambar")!.levels!;
-        Assert.Equal(g.Text("gain_batches", $"{ambar[0].maxProductCount} → {ambar[1].maxProductCount}"), Gives("ambar"));
+        Assert.Equal(g.Text("gain_batches", $"{ambar[0].maxProductCount} » {ambar[1].maxProductCount}"), Gives("ambar"));
         int top = g.FindBuilding("pazar")!.levels!.Count;
         Assert.Equal(g.Text("gain_bonus", $"+{top * 20} %"), Gives("pazar"));
     }
