@@ -91,7 +91,7 @@ public class NumbersTests
     [Fact]
     public void The_mine_shows_its_length_and_the_diamonds_it_may_find_before_anything_is_paid()
     {
-        using var f = World.Playing(g => { g.coin = 100; g.madenController!.maden.maxTime = 2 * 3600 + 1800; }, beforeRestart: World.HoldWeather);
+        using var f = World.Playing(g => { g.coin = 100; g.maden.maxTime = 2 * 3600 + 1800; }, beforeRestart: World.HoldWeather);
         var mine = f.Find("/maden").GetComponent<MadenController>()!;
         f.TapOn(mine.gameObject);
         Assert.True(mine.StartPanel.ActiveSelf);
