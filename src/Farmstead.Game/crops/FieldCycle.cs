@@ -20,6 +20,9 @@ public static class FieldCycle
     /// <summary>Why a tap on an empty field opens no seed picker.</summary>
     public enum PlantBlock { None, NoWorkers, WorkersFull }
 
+    /// <summary>Empty and free to plant: neither growing nor ripe.</summary>
+    public static bool IsEmpty(Field f) => f.phase == Empty && !f.isDone;
+
     /// <summary>Planted and not yet harvested.</summary>
     public static bool IsPlanted(Field f) => f.phase >= Seeded;
 
@@ -36,6 +39,7 @@ public static class FieldCycle
         for (int i = 0; i < fields.Count; i++)
             if (IsGrowing(fields[i])) busy++;
         if (workers == 0) return PlantBlock.NoWorkers;
+        // Equality only: when some have quit, more crops may grow than workers are left.
         if (busy == workers) return PlantBlock.WorkersFull;
         return PlantBlock.None;
     }

@@ -114,7 +114,7 @@ public class TarlaController : Component
             bic.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
             return;
         }
-        if (f.phase != 0)
+        if (f.phase != FieldCycle.Empty)
         {
             baslik.text = gameState.Text(f.product?.name ?? "");
             KeepInView(timeBarObject);
@@ -124,14 +124,10 @@ public class TarlaController : Component
             return;
         }
 
-        switch (FieldCycle.CanPlant(gameState.fields, gameState.workers.Count))
+        if (WorkerRefusal(gameState) is { } refusal)
         {
-            case FieldCycle.PlantBlock.NoWorkers:
-                gameState.SetMessage("Sprites/sprites/farmer", "no_workers");
-                return;
-            case FieldCycle.PlantBlock.WorkersFull:
-                gameState.SetMessage("Sprites/sprites/farmer", GameState.WorkersFull);
-                return;
+            gameState.SetMessage("Sprites/sprites/farmer", refusal);
+            return;
         }
         gameState.closeAllTarlaSecmeEkrani();
         if (ekmeMenusu.ActiveSelf) return;
@@ -146,6 +142,20 @@ public class TarlaController : Component
         ekmeMenusu.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
     }
 
+    /// <summary>
+    /// Why no field can be planted now, as the message's key: no workers at all, or every worker busy on a
+    /// growing crop (a ripe field frees its worker). Null when a worker is free.
+    /// </summary>
+    public static string? WorkerRefusal(GameState g)
+    {
+        return FieldCycle.CanPlant(g.fields, g.workers.Count) switch
+        {
+            FieldCycle.PlantBlock.NoWorkers => "no_workers",
+            FieldCycle.PlantBlock.WorkersFull => GameState.WorkersFull,
+            _ => null,
+        };
+    }
+
     /// <summary>Prepares the crop panel: one button per crop, grey with its lock level until the player reaches it.</summary>
     public void initButtons()
     {
@@ -157,6 +167,8 @@ public class TarlaController : Component
             if (buttonObject is null || button is null) continue;
             var badge = buttonObject.ChildCount > 0 ? buttonObject.GetChild(0) : null;
             var image = buttonObject.GetComponent<Image>();
+            SetInfo(buttonObject, "sure", TimeBar.FormatDuration(product.duration, gameState.lang));
+            SetInfo(buttonObject, "fiyat", Market.SalePrice(gameState, product).ToString(CultureInfo.InvariantCulture));
             button.onClick.RemoveAllListeners();
             if (gameState.level < product.lockLevel)
             {
@@ -180,22 +192,38 @@ public class TarlaController : Component
         }
     }
 
+    private static void SetInfo(GameObject button, string line, string value)
+    {
+        if (button.Find(line + "/text")?.GetComponent<Text>() is { } label) label.text = value;
+    }
+
     // ---- Planting and growth ----
 
     /// <summary>Plants the crop on this field, at no cost.</summary>
-    public void ek(Product product)
+    public void ek(Product product) => ek(product, showGrowth: true);
+
+    /// <summary>
+    /// Plants the crop on this empty field. <paramref name="showGrowth"/> opens the growth panel, as a tap on
+    /// the crop does; a field planted in passing by a dragged seed shows only its seed and worker.
+    /// </summary>
+    public void ek(Product product, bool showGrowth)
     {
         var f = field;
-        if (f is null) return;
+        // A field already planted or ripe is not planted again (a second release on its picker, a sweep).
+        if (f is null || !FieldCycle.IsEmpty(f)) return;
         plantAudio?.Play();
         bool lesson = isTut && gameState.tutIndex == 1;
         FieldCycle.Plant(f, product, lesson);
         tarla.SetActive(true);
         SetOverlay(tohum);
-        ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
-        KeepInView(timeBarObject);
-        timeBarObject.SetActive(true);
-        Scene.Focus.FocusFirstIn(timeBarObject);
+        if (ekmeMenusu.ActiveSelf)
+            ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
+        if (showGrowth)
+        {
+            KeepInView(timeBarObject);
+            timeBarObject.SetActive(true);
+            Scene.Focus.FocusFirstIn(timeBarObject);
+        }
         isci.SetActive(true);
         baslik.text = gameState.Text(product.name ?? "");
         if (lesson) gameState.tutIndex = 101;
@@ -261,7 +289,7 @@ public class TarlaController : Component
             gameState.TutorialGlide(tutorialCameraPoint, 1f, Ease.InOutCubic);
         }
         SetOverlay(null);
-        bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
+        if (bic.ActiveSelf) bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
         FieldCycle.Harvested(f);
         Extras.Count(Scene, Stat.CropsHarvested);
 

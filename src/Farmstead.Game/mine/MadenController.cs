@@ -21,6 +21,8 @@ public class MadenController : Component, IMinePart
     }
 
     public const int Price = MineExpedition.Price;
+    /// <summary>An expedition brings back between these many diamonds, both counted.</summary>
+    public const int MinDiamonds = MineExpedition.FewestDiamonds, MaxDiamonds = MineExpedition.MostDiamonds;
     public const float AdSkipSeconds = MineExpedition.AdSkipSeconds;
     public const float WagonSeconds = 2f;
     /// <summary>The wagon looks a little smaller deep in the tunnel.</summary>
@@ -93,7 +95,16 @@ public class MadenController : Component, IMinePart
         SetLabel(palet.Find("timeBar/TimeBar/baslik"), gameState.Text("investigating"));
         SetLabel(palet.Find("bitirMenu/bg/elmasFound"), gameState.Text("elmas_found"));
         SetLabel(palet.Find("bitirMenu/bg/finish/finishText"), gameState.Text("collect"));
+        ShowStartNumbers();
         timeBar?.Invalidate();
+    }
+
+    /// <summary>The start panel's diamonds to be found and the expedition's length, before the coins are paid.</summary>
+    private void ShowStartNumbers()
+    {
+        SetLabel(palet.Find("baslatMenu/bg/gain/range"),
+            MinDiamonds.ToString(CultureInfo.InvariantCulture) + "-" + MaxDiamonds.ToString(CultureInfo.InvariantCulture));
+        SetLabel(palet.Find("baslatMenu/bg/sure/text"), TimeBar.FormatDuration(maden.maxTime, gameState.lang));
     }
 
     // ---- Taps ----
@@ -115,6 +126,7 @@ public class MadenController : Component, IMinePart
         if (!TapRule.Mine.IsTap(_timeMouseDown)) return;
         if (!maden.isRunning)
         {
+            if (!maden.isDone) ShowStartNumbers();
             Show(maden.isDone ? _bitirMenu : _baslatMenu);
             return;
         }
