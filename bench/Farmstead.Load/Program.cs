@@ -46,13 +46,15 @@ await Task.WhenAll(users.Select(async u =>
     var name = u.auth.CurrentUser.DisplayName;
     for (int g = 0; g < gains; g++)
     {
+        // One key per gain, as the game does: a try whose answer was lost and the next are one write.
+        var key = PendingGain.NewKey();
         while (true)
         {
             var read = await at.GetValueAsync();
             if (read.Snapshot is null) { Interlocked.Increment(ref failures); continue; }
             int xp = (int.TryParse(read.Snapshot.ChildText("xp"), out int x) ? x : 0) + 1;
             var json = OnlineJson.ToJson(new Score { username = name, xp = xp, score = 1.0 / xp });
-            var w = await at.SetRawJsonValueAsync(json, read.ETag ?? "\"0\"");
+            var w = await at.SetRawJsonValueAsync(json, read.ETag ?? "\"0\"", key);
             if (w.Ok) break;
             if (w.Conflict) Interlocked.Increment(ref conflicts);
             else Interlocked.Increment(ref failures);
