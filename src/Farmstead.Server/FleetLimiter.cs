@@ -34,7 +34,7 @@ public sealed class FleetLimiter : BackgroundService
         _store = store;
         _time = time;
         _log = log;
-        int perUser = settings.PerUserPerMinute, burst = settings.PerUserBurst, perAddress = settings.PerAddressPerMinute;
+        int perUser = settings.PerUserPerMinute, burst = settings.PerUserBurst, perAddress = settings.PerAddressPerMinute, addressBurst = settings.PerAddressBurst;
         _local = PartitionedRateLimiter.Create<string, string>(key => key.StartsWith("u:", StringComparison.Ordinal)
             ? RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
             {
@@ -43,7 +43,7 @@ public sealed class FleetLimiter : BackgroundService
             })
             : RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
             {
-                TokenLimit = Math.Max(1, perAddress / 4), TokensPerPeriod = Math.Max(1, perAddress / 6), ReplenishmentPeriod = TimeSpan.FromSeconds(10),
+                TokenLimit = Math.Max(1, addressBurst), TokensPerPeriod = Math.Max(1, perAddress / 6), ReplenishmentPeriod = TimeSpan.FromSeconds(10),
                 QueueLimit = 0, AutoReplenishment = true,
             }));
     }

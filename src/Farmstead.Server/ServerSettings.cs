@@ -14,6 +14,8 @@ public sealed class ServerSettings
     public int PerUserPerMinute { get; init; } = 600;
     public int PerUserBurst { get; init; } = 30;
     public int PerAddressPerMinute { get; init; } = 60;
+    /// <summary>The burst one instance takes from one address before its count is asked of the fleet.</summary>
+    public int PerAddressBurst { get; init; } = 15;
     public TimeSpan FleetSync { get; init; } = TimeSpan.FromMilliseconds(500);
     public required DayRecordRules Rules { get; init; }
     public int KeepDays { get; init; } = 60;
@@ -39,6 +41,7 @@ public sealed class ServerSettings
             PerUserPerMinute = config.GetValue("Limits:PerUserPerMinute", 600),
             PerUserBurst = config.GetValue("Limits:PerUserBurst", 30),
             PerAddressPerMinute = config.GetValue("Limits:PerAddressPerMinute", 60),
+            PerAddressBurst = config.GetValue("Limits:PerAddressBurst", Math.Max(1, config.GetValue("Limits:PerAddressPerMinute", 60) / 4)),
             FleetSync = TimeSpan.FromMilliseconds(Math.Clamp(config.GetValue("Limits:FleetSyncMilliseconds", 500), 50, 10000)),
             Rules = new DayRecordRules(config.GetValue("Limits:MaxDailyXp", 20000), config.GetValue("Limits:XpHeadStart", 400),
                 config.GetValue("Limits:XpPerHour", 1200.0)),

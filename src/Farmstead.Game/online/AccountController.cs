@@ -73,8 +73,13 @@ public class AccountController : Component
         var dateKey = GameState.DateKey(now);
         Scene.Log.Info(dateKey);
         if (mDatabaseRef is null) return;
+        if (userId == GameState.NotSignedIn)
+        {
+            // Kept for the sign-in to come; a gain of nothing (a new game's first figure) puts no one on a board.
+            if (_xp != 0) Ledger.AddGain(dateKey, _xp);
+            return;
+        }
         Ledger.AddGain(dateKey, _xp);
-        if (userId == GameState.NotSignedIn) return;
         gameState.lastLeaderBoardDay = now;
         gameState.myScore.username = name;
         if (!_inFlight && _waitFor <= 0f) SendNext();
