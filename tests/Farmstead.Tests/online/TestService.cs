@@ -21,7 +21,7 @@ public sealed class SettableTime : TimeProvider
 }
 
 /// <summary>How the service in front of the tests answers: normally, not at all until released, or by hanging up.</summary>
-public enum GateMode { Open, Hang, Down }
+public enum GateMode { Open, Hang, Down, DropWriteAnswers }
 
 /// <summary>
 /// The real leaderboard service on a free loopback port, on SQLite (a file in a temporary folder) or on
@@ -43,6 +43,8 @@ public sealed class TestService : IAsyncDisposable
     public HttpClient Http { get; }
     /// <summary>Requests that reached the gate.</summary>
     public int Requests;
+    /// <summary>Writes seen while answers are dropped (every other one lost its answer).</summary>
+    public int DroppedAnswers;
 
     /// <summary>What the service logged, line by line.</summary>
     public TestLog Log { get; } = new();
@@ -137,6 +139,14 @@ public sealed class TestService : IAsyncDisposable
                     return;
                 }
                 if (svc.Gate == GateMode.Hang) await svc._release.Task.WaitAsync(TimeSpan.FromSeconds(60));
+                if (svc.Gate == GateMode.DropWriteAnswers && ctx.Request.Method == "PUT" && Interlocked.Increment(ref svc.DroppedAnswers) % 2 == 1)
+                {
+                    // The write is stored, and its answer lost on the way back: the connection drops before a byte of it leaves.
+                    ctx.Response.Body = new MemoryStream();
+                    await go(ctx);
+                    ctx.Abort();
+                    return;
+                }
                 await go(ctx);
             });
             next(app);
