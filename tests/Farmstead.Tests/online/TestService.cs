@@ -33,6 +33,7 @@ public sealed class TestService : IAsyncDisposable
     public const string SigningKey = "test-signing-key-of-at-least-32-bytes!!";
 
     private readonly WebApplication _app;
+    public WebApplication App => _app;
     private readonly string? _dir;
     private TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
