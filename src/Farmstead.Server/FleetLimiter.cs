@@ -8,8 +8,10 @@ namespace Farmstead.Server;
 /// signed-in player, or an address for sign-ins and unsigned requests) has a count per minute kept in
 /// the shared database; a local token bucket in front of it takes bursts, so no instance touches the
 /// database for what it refuses anyway. An address's count is added to the database with each request
-/// (sign-ins are rare and write anyway); a player's counts are added in batches every moment, so a
-/// player may pass the limit by what they send within one batch, and never by the number of instances.
+/// (sign-ins are rare and write anyway); a player's counts are added in batches every moment, and only
+/// once the player has used a twentieth of the limit in this minute, so a player at play costs the
+/// database nothing. A player may pass the limit by what they send within one batch plus a twentieth
+/// of it per instance, never by the number of instances times the limit.
 /// </summary>
 public sealed class FleetLimiter : BackgroundService
 {
@@ -47,6 +49,9 @@ public sealed class FleetLimiter : BackgroundService
                 QueueLimit = 0, AutoReplenishment = true,
             }));
     }
+
+    /// <summary>A player's count goes to the fleet from this many requests in a minute on.</summary>
+    private long SyncFrom => Math.Max(1, _settings.PerUserPerMinute / 20);
 
     /// <summary>The minute a moment falls in: the window of the fleet's counts.</summary>
     public static long Window(DateTimeOffset now) => now.ToUnixTimeSeconds() / 60;
@@ -121,7 +126,7 @@ public sealed class FleetLimiter : BackgroundService
                     _counts.TryRemove(new KeyValuePair<string, Count>(key, count));
                     continue;
                 }
-                if (count.Window == window && count.Pending > 0) adds.Add(new(key, count.Pending));
+                if (count.Window == window && count.Pending > 0 && count.Known + count.Pending >= SyncFrom) adds.Add(new(key, count.Pending));
             }
         }
         if (adds.Count == 0) return;

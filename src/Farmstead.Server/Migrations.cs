@@ -10,6 +10,14 @@ public static class Migrations
 {
     public sealed record Migration(int Version, string Description, string[] Statements);
 
+    /// <summary>A statement for one engine only: "pg:" or "sqlite:" before it.</summary>
+    public static string? ForEngine(string statement, string engine)
+    {
+        if (statement.StartsWith("pg:", StringComparison.Ordinal)) return engine == "pg" ? statement[3..] : null;
+        if (statement.StartsWith("sqlite:", StringComparison.Ordinal)) return engine == "sqlite" ? statement[7..] : null;
+        return statement;
+    }
+
     public static readonly Migration[] All =
     [
         new(1, "accounts, codes and day records",
@@ -28,6 +36,15 @@ public static class Migrations
             "CREATE INDEX records_by_day_num ON records (day_num)",
             "CREATE INDEX codes_by_expiry ON codes (expires)",
             "CREATE TABLE rate_counts (bucket TEXT NOT NULL, win BIGINT NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (bucket, win))",
+        ]),
+        // A write then changes no indexed column, so PostgreSQL updates the row in place (room is left on
+        // each page for it); the board, read far more rarely than written, is sorted from the day's rows
+        // and kept a moment by each instance. Pruning, once an hour, reads the table through.
+        new(3, "writes in place: no index on the score or the day number",
+        [
+            "DROP INDEX records_by_score",
+            "DROP INDEX records_by_day_num",
+            "pg:ALTER TABLE records SET (fillfactor = 70)",
         ]),
     ];
 

@@ -21,6 +21,9 @@ public sealed class PostgresRecordStore : SqlRecordStore
 
     public override string Describe() => _where;
 
+    protected override string ParameterName(int n) => "";
+
+    protected override string Engine => "pg";
     protected override string DoubleType => "DOUBLE PRECISION";
     protected override string NowExpression => "CAST(extract(epoch from now()) AS BIGINT)";
 

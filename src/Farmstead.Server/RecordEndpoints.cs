@@ -21,6 +21,7 @@ public sealed class RecordEndpoints
     private readonly StoreStatus _status;
     private readonly FleetLimiter _limiter;
     private readonly ILogger _log;
+    private readonly BoardCache _boards;
 
     public RecordEndpoints(IRecordStore store, TokenService tokens, TimeProvider time, ServerSettings settings, StoreStatus status,
         FleetLimiter limiter, ILogger log)
@@ -32,7 +33,14 @@ public sealed class RecordEndpoints
         _status = status;
         _limiter = limiter;
         _log = log;
+        _boards = new BoardCache(settings.BoardCache, time, Board);
     }
+
+    private const string HolderItem = "farmstead.holder";
+
+    /// <summary>The holder of the request's token (read by the guard), or null.</summary>
+    private TokenService.Holder? HolderOf(HttpContext ctx) =>
+        ctx.Items.TryGetValue(HolderItem, out var h) ? h as TokenService.Holder? : _tokens.Read(ctx.Request.Query["auth"]);
 
     private sealed class BadBody(int status, string reason) : Exception(reason)
     {
@@ -72,7 +80,10 @@ public sealed class RecordEndpoints
         }
         try
         {
-            var user = path.StartsWithSegments("/auth") ? null : _tokens.Validate(ctx.Request.Query["auth"]);
+            var holder = path.StartsWithSegments("/auth") ? null : _tokens.Read(ctx.Request.Query["auth"]);
+            // Read once here; the request itself takes it from the context.
+            ctx.Items[HolderItem] = holder;
+            var user = holder?.UserId;
             var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
             var verdict = await _limiter.CheckAsync(user, address, ctx.RequestAborted);
             if (!verdict.Allowed)
@@ -194,7 +205,7 @@ public sealed class RecordEndpoints
 
     public async Task<IResult> Read(HttpContext ctx, string? path)
     {
-        if (_tokens.Validate(ctx.Request.Query["auth"]) is null) return Refuse(ctx, "token", 401, "Permission denied");
+        if (HolderOf(ctx) is null) return Refuse(ctx, "token", 401, "Permission denied");
         if (Segments(path) is not { } parts) return Refuse(ctx, "path", 404, "no such path");
         if (parts.Length == 2)
         {
@@ -208,8 +219,13 @@ public sealed class RecordEndpoints
         var limitText = ctx.Request.Query["limitToFirst"].ToString();
         if (limitText.Length > 0 && (!int.TryParse(limitText, NumberStyles.None, CultureInfo.InvariantCulture, out limit) || limit is < 1 or > MaxQueryLimit))
             return Refuse(ctx, "query", 400, $"limitToFirst must be 1 to {MaxQueryLimit}");
-        var rows = await _store.TopRecordsAsync(parts[0], limit, ctx.RequestAborted);
-        // Children come in score order; the game sorts again anyway, as the dialect promises no order.
+        return Results.Bytes(await _boards.GetAsync(parts[0], limit, ctx.RequestAborted), "application/json");
+    }
+
+    /// <summary>A day's board as the answer's bytes: children in score order (the game sorts again anyway, as the dialect promises no order).</summary>
+    private async Task<byte[]> Board(string day, int limit, CancellationToken ct)
+    {
+        var rows = await _store.TopRecordsAsync(day, limit, ct);
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -224,7 +240,7 @@ public sealed class RecordEndpoints
             }
             w.WriteEndObject();
         }
-        return Results.Bytes(buffer.ToArray(), "application/json");
+        return buffer.ToArray();
     }
 
     /// <summary>A write's key (the Idempotency-Key header): letters and digits, 16 to 64 of them.</summary>
@@ -232,8 +248,7 @@ public sealed class RecordEndpoints
 
     public async Task<IResult> Write(HttpContext ctx, string? path)
     {
-        var holder = _tokens.Read(ctx.Request.Query["auth"]);
-        if (holder is not { } me) return Refuse(ctx, "token", 401, "Permission denied");
+        if (HolderOf(ctx) is not { } me) return Refuse(ctx, "token", 401, "Permission denied");
         if (Segments(path) is not { Length: 2 } parts) return Refuse(ctx, "path", 403, "only a player's own day record can be written");
         if (parts[1] != me.UserId) return Refuse(ctx, "other-player", 403, "Permission denied");
         DayRecordRules.TryParseDay(parts[0], out var day);

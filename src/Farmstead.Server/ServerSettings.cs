@@ -18,6 +18,8 @@ public sealed class ServerSettings
     public int PerAddressBurst { get; init; } = 15;
     public TimeSpan FleetSync { get; init; } = TimeSpan.FromMilliseconds(500);
     public required DayRecordRules Rules { get; init; }
+    /// <summary>How long an instance answers a board from what it last read (0: every read asks the store).</summary>
+    public TimeSpan BoardCache { get; init; } = TimeSpan.FromSeconds(1);
     public int KeepDays { get; init; } = 60;
     public TimeSpan PruneEvery { get; init; } = TimeSpan.FromHours(1);
     public IReadOnlyList<IPAddress> KnownProxies { get; init; } = [];
@@ -45,6 +47,7 @@ public sealed class ServerSettings
             FleetSync = TimeSpan.FromMilliseconds(Math.Clamp(config.GetValue("Limits:FleetSyncMilliseconds", 500), 50, 10000)),
             Rules = new DayRecordRules(config.GetValue("Limits:MaxDailyXp", 20000), config.GetValue("Limits:XpHeadStart", 400),
                 config.GetValue("Limits:XpPerHour", 1200.0)),
+            BoardCache = TimeSpan.FromMilliseconds(Math.Clamp(config.GetValue("Limits:BoardCacheMilliseconds", 1000), 0, 60000)),
             KeepDays = Math.Max(2, config.GetValue("Storage:KeepDays", 60)),
             PruneEvery = TimeSpan.FromMinutes(Math.Max(1, config.GetValue("Storage:PruneMinutes", 60))),
             KnownProxies = List(config, "Network:KnownProxies").Select(IPAddress.Parse).ToList(),

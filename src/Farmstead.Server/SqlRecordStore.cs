@@ -11,12 +11,14 @@ namespace Farmstead.Server;
 /// </summary>
 public abstract class SqlRecordStore : IRecordStore
 {
-    /// <summary>How much of the recent write keys a record keeps (some dozen keys).</summary>
-    public const int RecentKeysLength = 400;
+    /// <summary>How much of the recent write keys a record keeps: six keys (a computer sends one write at a time).</summary>
+    public const int RecentKeysLength = 200;
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
     protected abstract string DoubleType { get; }
     protected abstract string NowExpression { get; }
+    /// <summary>"pg" or "sqlite": which engine-only migration statements run.</summary>
+    protected abstract string Engine { get; }
     public abstract string Describe();
 
     /// <summary>Runs a write; SQLite serialises them, PostgreSQL lets them run side by side.</summary>
@@ -39,10 +41,11 @@ public abstract class SqlRecordStore : IRecordStore
             {
                 if (done.Contains(m.Version)) continue;
                 await using var tx = await c.BeginTransactionAsync(ct);
-                foreach (var sql in m.Statements)
-                    await Exec(c, tx, sql.Replace("{double}", DoubleType).Replace("{now}", NowExpression), ct);
-                await using (var rec = Command(c, "INSERT INTO schema_versions (version, description, applied_at) VALUES (@v, @d, @t)",
-                                 ("@v", m.Version), ("@d", m.Description), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds())))
+                foreach (var statement in m.Statements)
+                    if (Migrations.ForEngine(statement, Engine) is { } sql)
+                        await Exec(c, tx, sql.Replace("{double}", DoubleType).Replace("{now}", NowExpression), ct);
+                await using (var rec = Command(c, "INSERT INTO schema_versions (version, description, applied_at) VALUES ($1, $2, $3)",
+                                 m.Version, m.Description, DateTimeOffset.UtcNow.ToUnixTimeSeconds()))
                 {
                     rec.Transaction = tx;
                     await rec.ExecuteNonQueryAsync(ct);
@@ -68,24 +71,31 @@ public abstract class SqlRecordStore : IRecordStore
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    protected static DbCommand Command(DbConnection c, string sql, params (string name, object value)[] args)
+    /// <summary>
+    /// A command whose SQL names its values $1, $2, ... in the order given: PostgreSQL takes them by
+    /// position (no rewriting of the text), SQLite by those names.
+    /// </summary>
+    protected DbCommand Command(DbConnection c, string sql, params object[] args)
     {
         var cmd = c.CreateCommand();
         cmd.CommandText = sql;
-        foreach (var (name, value) in args)
+        for (int i = 0; i < args.Length; i++)
         {
             var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value;
+            p.ParameterName = ParameterName(i + 1);
+            p.Value = args[i];
             cmd.Parameters.Add(p);
         }
         return cmd;
     }
 
+    /// <summary>The name the engine binds the <paramref name="n"/>th value by ("" for by position).</summary>
+    protected abstract string ParameterName(int n);
+
     public async Task<Account?> FindAccountByKeyAsync(string keyHash, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, "SELECT user_id, key_hash, name FROM accounts WHERE key_hash = @k", ("@k", keyHash));
+        await using var cmd = Command(c, "SELECT user_id, key_hash, name FROM accounts WHERE key_hash = $1", keyHash);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         return await r.ReadAsync(ct) ? new Account(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
     }
@@ -93,15 +103,15 @@ public abstract class SqlRecordStore : IRecordStore
     public async Task<string> NameOfAsync(string userId, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, "SELECT name FROM accounts WHERE user_id = @u", ("@u", userId));
+        await using var cmd = Command(c, "SELECT name FROM accounts WHERE user_id = $1", userId);
         return await cmd.ExecuteScalarAsync(ct) as string ?? "";
     }
 
     public Task<Account> AddAccountAsync(Account account, CancellationToken ct) => WriteAsync(async () =>
     {
         await using (var c = await OpenAsync(ct))
-        await using (var cmd = Command(c, "INSERT INTO accounts (user_id, key_hash, name) VALUES (@u, @k, @n) ON CONFLICT (key_hash) DO NOTHING",
-                         ("@u", account.UserId), ("@k", account.KeyHash), ("@n", account.Name)))
+        await using (var cmd = Command(c, "INSERT INTO accounts (user_id, key_hash, name) VALUES ($1, $2, $3) ON CONFLICT (key_hash) DO NOTHING",
+                         account.UserId, account.KeyHash, account.Name))
         {
             await cmd.ExecuteNonQueryAsync(ct);
         }
@@ -111,8 +121,8 @@ public abstract class SqlRecordStore : IRecordStore
     public Task SaveCodeAsync(string codeHash, string userId, DateTimeOffset expires, DateTimeOffset now, CancellationToken ct) => WriteAsync(async () =>
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, "INSERT INTO codes (code_hash, user_id, expires) VALUES (@c, @u, @e)",
-            ("@c", codeHash), ("@u", userId), ("@e", expires.ToUnixTimeSeconds()));
+        await using var cmd = Command(c, "INSERT INTO codes (code_hash, user_id, expires) VALUES ($1, $2, $3)",
+            codeHash, userId, expires.ToUnixTimeSeconds());
         return await cmd.ExecuteNonQueryAsync(ct);
     }, ct);
 
@@ -120,7 +130,7 @@ public abstract class SqlRecordStore : IRecordStore
     {
         await using var c = await OpenAsync(ct);
         // One statement removes and reads, so two instances can never both spend the same code.
-        await using var cmd = Command(c, "DELETE FROM codes WHERE code_hash = @c RETURNING user_id, expires", ("@c", codeHash));
+        await using var cmd = Command(c, "DELETE FROM codes WHERE code_hash = $1 RETURNING user_id, expires", codeHash);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
         string user = r.GetString(0);
@@ -128,13 +138,19 @@ public abstract class SqlRecordStore : IRecordStore
         return expires >= now.ToUnixTimeSeconds() ? user : null;
     }, ct);
 
-    public async Task<StoredRecord?> GetRecordAsync(string day, string userId, CancellationToken ct) => (await GetFullAsync(day, userId, ct))?.record;
+    public async Task<StoredRecord?> GetRecordAsync(string day, string userId, CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var cmd = Command(c, "SELECT user_id, username, xp, score, version FROM records WHERE day = $1 AND user_id = $2", day, userId);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? Read(r) : null;
+    }
 
     private async Task<(StoredRecord record, long firstAt, string keys)?> GetFullAsync(string day, string userId, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, "SELECT user_id, username, xp, score, version, first_at, recent_keys FROM records WHERE day = @d AND user_id = @u",
-            ("@d", day), ("@u", userId));
+        await using var cmd = Command(c, "SELECT user_id, username, xp, score, version, first_at, recent_keys FROM records WHERE day = $1 AND user_id = $2",
+            day, userId);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
         return (Read(r), r.GetInt64(5), r.GetString(6));
@@ -143,8 +159,8 @@ public abstract class SqlRecordStore : IRecordStore
     public async Task<IReadOnlyList<StoredRecord>> TopRecordsAsync(string day, int limit, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, "SELECT user_id, username, xp, score, version FROM records WHERE day = @d ORDER BY score, user_id LIMIT @l",
-            ("@d", day), ("@l", limit));
+        await using var cmd = Command(c, "SELECT user_id, username, xp, score, version FROM records WHERE day = $1 ORDER BY score, user_id LIMIT $2",
+            day, limit);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var list = new List<StoredRecord>();
         while (await r.ReadAsync(ct)) list.Add(Read(r));
@@ -164,24 +180,26 @@ public abstract class SqlRecordStore : IRecordStore
         var version = await WriteAsync(async () =>
         {
             await using var c = await OpenAsync(ct);
-            var args = new List<(string, object)>
+            // $1 day, $2 user, $3 name, $4 xp, $5 score, $6 now, $7 day number, $8 the key as kept, $9 the key's pattern,
+            // $10 head start, $11 pace per second, $12 the version written over.
+            var args = new List<object>
             {
-                ("@d", w.Day), ("@u", w.UserId), ("@n", w.Username), ("@x", w.Xp), ("@s", w.Score), ("@now", w.Now), ("@dn", w.DayNumber),
-                ("@kk", w.Key is null ? "" : "," + w.Key),
+                w.Day, w.UserId, w.Username, w.Xp, w.Score, w.Now, w.DayNumber,
+                w.Key is null ? "" : "," + w.Key,
                 // Keys are letters and digits only, so the pattern has no wildcard but its own; "!" is in no key list.
-                ("@kp", w.Key is null ? "%!%" : "%," + w.Key + ",%"),
-                ("@head", rules.XpHeadStart), ("@rate", rules.XpPerSecond),
+                w.Key is null ? "%!%" : "%," + w.Key + ",%",
+                rules.XpHeadStart, rules.XpPerSecond,
             };
-            const string grows = "(recent_keys || ',') NOT LIKE @kp AND @x <= @head + (@now - first_at) * @rate";
-            string keys = $"recent_keys = substr(@kk || recent_keys, 1, {RecentKeysLength})";
+            const string grows = "(recent_keys || ',') NOT LIKE $9 AND $4 <= $10 + ($6 - first_at) * $11";
+            string keys = $"recent_keys = substr($8 || recent_keys, 1, {RecentKeysLength})";
             const string insert = "INSERT INTO records (day, user_id, username, xp, score, version, first_at, recent_keys, day_num) " +
-                                  "VALUES (@d, @u, @n, @x, @s, 1, @now, @kk, @dn) ";
+                                  "VALUES ($1, $2, $3, $4, $5, 1, $6, $8, $7) ";
             string sql;
             if (w.IfVersion is > 0)
             {
-                args.Add(("@v", w.IfVersion.Value));
-                sql = $"UPDATE records SET username = @n, xp = @x, score = @s, version = version + 1, {keys} " +
-                      $"WHERE day = @d AND user_id = @u AND version = @v AND {grows} RETURNING version";
+                args.Add(w.IfVersion.Value);
+                sql = $"UPDATE records SET username = $3, xp = $4, score = $5, version = version + 1, {keys} " +
+                      $"WHERE day = $1 AND user_id = $2 AND version = $12 AND {grows} RETURNING version";
             }
             else if (w.IfVersion == 0)
             {
@@ -191,12 +209,12 @@ public abstract class SqlRecordStore : IRecordStore
             else if (w.Xp <= rules.XpHeadStart)
             {
                 sql = insert + "ON CONFLICT (day, user_id) DO UPDATE SET username = excluded.username, xp = excluded.xp, score = excluded.score, " +
-                      $"version = records.version + 1, recent_keys = substr(@kk || records.recent_keys, 1, {RecentKeysLength}) " +
-                      "WHERE (records.recent_keys || ',') NOT LIKE @kp AND @x <= @head + (@now - records.first_at) * @rate RETURNING version";
+                      $"version = records.version + 1, recent_keys = substr($8 || records.recent_keys, 1, {RecentKeysLength}) " +
+                      "WHERE (records.recent_keys || ',') NOT LIKE $9 AND $4 <= $10 + ($6 - records.first_at) * $11 RETURNING version";
             }
             else
             {
-                sql = $"UPDATE records SET username = @n, xp = @x, score = @s, version = version + 1, {keys} WHERE day = @d AND user_id = @u AND {grows} RETURNING version";
+                sql = $"UPDATE records SET username = $3, xp = $4, score = $5, version = version + 1, {keys} WHERE day = $1 AND user_id = $2 AND {grows} RETURNING version";
             }
             await using var cmd = Command(c, sql, args.ToArray());
             var result = await cmd.ExecuteScalarAsync(ct);
@@ -221,12 +239,12 @@ public abstract class SqlRecordStore : IRecordStore
             foreach (var chunk in adds.Chunk(200))
             {
                 var sql = new StringBuilder("INSERT INTO rate_counts (bucket, win, count) VALUES ");
-                var args = new List<(string, object)> { ("@w", window) };
+                var args = new List<object> { window };
                 for (int i = 0; i < chunk.Length; i++)
                 {
-                    sql.Append(i == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"(@b{i}, @w, @c{i})");
-                    args.Add(($"@b{i}", chunk[i].Key));
-                    args.Add(($"@c{i}", chunk[i].Value));
+                    sql.Append(i == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"(${2 + 2 * i}, $1, ${3 + 2 * i})");
+                    args.Add(chunk[i].Key);
+                    args.Add(chunk[i].Value);
                 }
                 sql.Append(" ON CONFLICT (bucket, win) DO UPDATE SET count = rate_counts.count + excluded.count RETURNING bucket, count");
                 await using var cmd = Command(c, sql.ToString(), args.ToArray());
@@ -240,11 +258,11 @@ public abstract class SqlRecordStore : IRecordStore
     {
         await using var c = await OpenAsync(ct);
         int removed;
-        await using (var d = Command(c, "DELETE FROM records WHERE day_num < @dn", ("@dn", oldestDayNumber)))
+        await using (var d = Command(c, "DELETE FROM records WHERE day_num < $1", oldestDayNumber))
             removed = await d.ExecuteNonQueryAsync(ct);
-        await using (var r = Command(c, "DELETE FROM rate_counts WHERE win < @w", ("@w", oldestWindow)))
+        await using (var r = Command(c, "DELETE FROM rate_counts WHERE win < $1", oldestWindow))
             await r.ExecuteNonQueryAsync(ct);
-        await using (var k = Command(c, "DELETE FROM codes WHERE expires < @now", ("@now", now.ToUnixTimeSeconds())))
+        await using (var k = Command(c, "DELETE FROM codes WHERE expires < $1", now.ToUnixTimeSeconds()))
             await k.ExecuteNonQueryAsync(ct);
         return removed;
     }, ct);

@@ -27,6 +27,9 @@ public sealed class SqliteRecordStore : SqlRecordStore
 
     public override string Describe() => "SQLite file " + Path;
 
+    protected override string ParameterName(int n) => "$" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override string Engine => "sqlite";
     protected override string DoubleType => "REAL";
     protected override string NowExpression => "CAST(strftime('%s', 'now') AS INTEGER)";
 

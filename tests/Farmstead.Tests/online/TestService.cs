@@ -59,7 +59,7 @@ public sealed class TestService : IAsyncDisposable
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Auth:SigningKey", SigningKey,
             "--Limits:PerAddressPerMinute", "100000", "--Limits:PerUserPerMinute", "100000", "--Limits:PerUserBurst", "10000",
             // Boards are seeded with whole days in one write; the growth bound has tests of its own.
-            "--Limits:XpHeadStart", "20000" };
+            "--Limits:XpHeadStart", "20000", "--Limits:BoardCacheMilliseconds", "0" };
         if (storage == "postgres")
         {
             Database = database ?? TestPostgres.NewDatabase();
