@@ -136,8 +136,10 @@ public sealed class RecordEndpoints
     {
         try
         {
-            using var doc = await JsonDocument.ParseAsync(ctx.Request.Body, new JsonDocumentOptions { MaxDepth = MaxBodyDepth }, ctx.RequestAborted);
-            return doc.RootElement.Clone();
+            // The document lives as long as the request (its pooled memory goes back when the request ends).
+            var doc = await JsonDocument.ParseAsync(ctx.Request.Body, new JsonDocumentOptions { MaxDepth = MaxBodyDepth }, ctx.RequestAborted);
+            ctx.Response.RegisterForDispose(doc);
+            return doc.RootElement;
         }
         catch (JsonException) { throw new BadBody(400, "the body must be JSON"); }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge) { throw new BadBody(413, "the body is too large"); }

@@ -141,9 +141,9 @@ public abstract class SqlRecordStore : IRecordStore
     public async Task<StoredRecord?> GetRecordAsync(string day, string userId, CancellationToken ct)
     {
         await using var c = await OpenAsync(ct);
-        await using var cmd = Command(c, "SELECT user_id, username, xp, score, version FROM records WHERE day = $1 AND user_id = $2", day, userId);
+        await using var cmd = Command(c, "SELECT username, xp, score, version FROM records WHERE day = $1 AND user_id = $2", day, userId);
         await using var r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct) ? Read(r) : null;
+        return await r.ReadAsync(ct) ? new StoredRecord(userId, r.GetString(0), r.GetInt32(1), r.GetDouble(2), r.GetInt64(3)) : null;
     }
 
     private async Task<(StoredRecord record, long firstAt, string keys)?> GetFullAsync(string day, string userId, CancellationToken ct)

@@ -50,7 +50,8 @@ public sealed class OnlineLedger
         if (_path is null || !File.Exists(_path)) return;
         string? problem;
         try { problem = Parse(ReadBounded(_path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException
+                                       or InvalidDataException or DecoderFallbackException)
         {
             problem = e is InvalidDataException ? e.Message : e.GetType().Name;
         }
@@ -75,7 +76,13 @@ public sealed class OnlineLedger
     /// </summary>
     private static string ReadBounded(string path)
     {
-        using var f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, 1, FileOptions.None);
+        var info = new FileInfo(path);
+        if (info.Length > MaxBytes) throw new InvalidDataException("larger than " + MaxBytes + " bytes");
+        FileStream f;
+        try { f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, 1, FileOptions.None); }
+        // A file of ours made read-only: one with content is no pipe (a pipe's length is 0), so reading it cannot wait.
+        catch (UnauthorizedAccessException) when (info.Length > 0) { f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None); }
+        using var _ = f;
         if (!f.CanSeek) throw new InvalidDataException("not a regular file");
         if (f.Length > MaxBytes) throw new InvalidDataException("larger than " + MaxBytes + " bytes");
         var buffer = new byte[MaxBytes + 1];

@@ -9,7 +9,9 @@ namespace Farmstead.Tests.Online;
 /// <summary>
 /// Gains reach the service exactly once: through answers lost after the service stored them, across a
 /// quit while the service is down, and from before a late sign-in; and answers are read within bounds.
+/// The memory figures are of the whole process, so these run alone.
 /// </summary>
+[Collection(nameof(AloneCollection))]
 public class PendingGainTests
 {
     private static int Xp(TestService svc, GameFixture f) => svc.Record(f, GameFixture.DefaultNow).GetProperty("xp").GetInt32();
