@@ -14,9 +14,13 @@ public sealed class PostgresRecordStore : SqlRecordStore
 
     public PostgresRecordStore(string connectionString)
     {
-        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        var b = builder.ConnectionStringBuilder;
         _where = $"PostgreSQL database {b.Database} on {b.Host}:{b.Port}";
-        _source = NpgsqlDataSource.Create(connectionString);
+        // The service sends a handful of statements over and over: prepared once per connection, PostgreSQL
+        // plans them once (unless the connection string says otherwise).
+        if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 32;
+        _source = builder.Build();
     }
 
     public override string Describe() => _where;

@@ -11,7 +11,7 @@ namespace Farmstead.Server;
 /// </summary>
 public abstract class SqlRecordStore : IRecordStore
 {
-    /// <summary>How much of the recent write keys a record keeps: six keys (a computer sends one write at a time).</summary>
+    /// <summary>How much of the recent write keys a record keeps (in the statements below): six keys, a computer sending one write at a time.</summary>
     public const int RecentKeysLength = 200;
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
@@ -170,6 +170,22 @@ public abstract class SqlRecordStore : IRecordStore
     private static StoredRecord Read(DbDataReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetDouble(3), r.GetInt64(4));
 
+    // A write happens only while the key is not among the record's recent ones and the total is within the
+    // growth bound since the day's first write. $1 day, $2 user, $3 name, $4 xp, $5 score, $6 now, $7 day
+    // number, $8 the key as kept, $9 the key's pattern, $10 head start, $11 pace per second, $12 the version.
+    private const string Grows = "(recent_keys || ',') NOT LIKE $9 AND $4 <= $10 + ($6 - first_at) * $11";
+    private const string KeepKey = "recent_keys = substr($8 || recent_keys, 1, 200)";
+    private const string Insert = "INSERT INTO records (day, user_id, username, xp, score, version, first_at, recent_keys, day_num) " +
+                                  "VALUES ($1, $2, $3, $4, $5, 1, $6, $8, $7) ";
+    private const string UpdateIfVersion = "UPDATE records SET username = $3, xp = $4, score = $5, version = version + 1, " + KeepKey +
+                                           " WHERE day = $1 AND user_id = $2 AND version = $12 AND " + Grows + " RETURNING version";
+    private const string InsertIfNone = Insert + "ON CONFLICT (day, user_id) DO NOTHING RETURNING version";
+    private const string Upsert = Insert + "ON CONFLICT (day, user_id) DO UPDATE SET username = excluded.username, xp = excluded.xp, score = excluded.score, " +
+                                  "version = records.version + 1, recent_keys = substr($8 || records.recent_keys, 1, 200) " +
+                                  "WHERE (records.recent_keys || ',') NOT LIKE $9 AND $4 <= $10 + ($6 - records.first_at) * $11 RETURNING version";
+    private const string UpdateAny = "UPDATE records SET username = $3, xp = $4, score = $5, version = version + 1, " + KeepKey +
+                                     " WHERE day = $1 AND user_id = $2 AND " + Grows + " RETURNING version";
+
     /// <summary>
     /// One statement writes, and only when every condition holds: the version (if asked), a key not seen
     /// on this record before, and a total within the growth bound since the day's first write. When it
@@ -180,8 +196,6 @@ public abstract class SqlRecordStore : IRecordStore
         var version = await WriteAsync(async () =>
         {
             await using var c = await OpenAsync(ct);
-            // $1 day, $2 user, $3 name, $4 xp, $5 score, $6 now, $7 day number, $8 the key as kept, $9 the key's pattern,
-            // $10 head start, $11 pace per second, $12 the version written over.
             var args = new List<object>
             {
                 w.Day, w.UserId, w.Username, w.Xp, w.Score, w.Now, w.DayNumber,
@@ -190,31 +204,20 @@ public abstract class SqlRecordStore : IRecordStore
                 w.Key is null ? "%!%" : "%," + w.Key + ",%",
                 rules.XpHeadStart, rules.XpPerSecond,
             };
-            const string grows = "(recent_keys || ',') NOT LIKE $9 AND $4 <= $10 + ($6 - first_at) * $11";
-            string keys = $"recent_keys = substr($8 || recent_keys, 1, {RecentKeysLength})";
-            const string insert = "INSERT INTO records (day, user_id, username, xp, score, version, first_at, recent_keys, day_num) " +
-                                  "VALUES ($1, $2, $3, $4, $5, 1, $6, $8, $7) ";
             string sql;
             if (w.IfVersion is > 0)
             {
                 args.Add(w.IfVersion.Value);
-                sql = $"UPDATE records SET username = $3, xp = $4, score = $5, version = version + 1, {keys} " +
-                      $"WHERE day = $1 AND user_id = $2 AND version = $12 AND {grows} RETURNING version";
+                sql = UpdateIfVersion;
             }
             else if (w.IfVersion == 0)
             {
                 if (w.Xp > rules.XpHeadStart) return (long?)null;
-                sql = insert + "ON CONFLICT (day, user_id) DO NOTHING RETURNING version";
-            }
-            else if (w.Xp <= rules.XpHeadStart)
-            {
-                sql = insert + "ON CONFLICT (day, user_id) DO UPDATE SET username = excluded.username, xp = excluded.xp, score = excluded.score, " +
-                      $"version = records.version + 1, recent_keys = substr($8 || records.recent_keys, 1, {RecentKeysLength}) " +
-                      "WHERE (records.recent_keys || ',') NOT LIKE $9 AND $4 <= $10 + ($6 - records.first_at) * $11 RETURNING version";
+                sql = InsertIfNone;
             }
             else
             {
-                sql = $"UPDATE records SET username = $3, xp = $4, score = $5, version = version + 1, {keys} WHERE day = $1 AND user_id = $2 AND {grows} RETURNING version";
+                sql = w.Xp <= rules.XpHeadStart ? Upsert : UpdateAny;
             }
             await using var cmd = Command(c, sql, args.ToArray());
             var result = await cmd.ExecuteScalarAsync(ct);
