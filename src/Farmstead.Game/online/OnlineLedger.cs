@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Farmstead.Engine;
@@ -9,8 +8,9 @@ namespace Farmstead.Game;
 /// What the leaderboard side keeps beside the save, in "leaderboard.json" in the data folder: the gains
 /// still to be written to the service (each with its write key, so a restart sends the same writes
 /// again, never new ones), and the days whose board has given its medal. It is written whole (a
-/// temporary file, then renamed) at every change, and read as the save is: a regular file of at most
-/// <see cref="MaxBytes"/>; a damaged one is set aside with a log line and the game starts with none.
+/// temporary file, then renamed, the folder synced) at every change, and read as the save is: a regular
+/// file of at most <see cref="MaxBytes"/>; a damaged one is set aside with a log line and the game starts
+/// with none.
 /// </summary>
 public sealed class OnlineLedger
 {
@@ -47,49 +47,15 @@ public sealed class OnlineLedger
 
     private void Read()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        // A pipe, a device, a file too large: set aside by the side files' own rule, and the game starts with none.
+        if (_path is null || SafeFile.TryRead(_path, _log, MaxBytes) is not { } text) return;
         string? problem;
-        try { problem = Parse(ReadBounded(_path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException
-                                       or InvalidDataException or DecoderFallbackException)
-        {
-            problem = e is InvalidDataException ? e.Message : e.GetType().Name;
-        }
+        try { problem = Parse(text); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { problem = e.GetType().Name; }
         if (problem is null) return;
         _pending.Clear();
         _medalDays.Clear();
-        var aside = _path + ".broken-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(_path, aside);
-            _log?.Error($"online: {FileName} cannot be read ({problem}); set aside as {Path.GetFileName(aside)}, starting with no pending gains");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log?.Error($"online: {FileName} cannot be read ({problem}) nor set aside ({e.GetType().Name}); starting with no pending gains");
-        }
-    }
-
-    /// <summary>
-    /// The file's text, read only when it is a regular file of at most <see cref="MaxBytes"/>. A pipe is
-    /// opened for reading and writing, which never waits for a writer, and then refused as not seekable.
-    /// </summary>
-    private static string ReadBounded(string path)
-    {
-        var info = new FileInfo(path);
-        if (info.Length > MaxBytes) throw new InvalidDataException("larger than " + MaxBytes + " bytes");
-        FileStream f;
-        try { f = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, 1, FileOptions.None); }
-        // A file of ours made read-only: one with content is no pipe (a pipe's length is 0), so reading it cannot wait.
-        catch (UnauthorizedAccessException) when (info.Length > 0) { f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None); }
-        using var _ = f;
-        if (!f.CanSeek) throw new InvalidDataException("not a regular file");
-        if (f.Length > MaxBytes) throw new InvalidDataException("larger than " + MaxBytes + " bytes");
-        var buffer = new byte[MaxBytes + 1];
-        int length = 0, n;
-        while (length < buffer.Length && (n = f.Read(buffer, length, buffer.Length - length)) > 0) length += n;
-        if (length > MaxBytes) throw new InvalidDataException("larger than " + MaxBytes + " bytes");
-        return new UTF8Encoding(false, true).GetString(buffer, 0, length);
+        SafeFile.SetAside(_path, "damaged (" + problem + "); no pending gains are kept", _log);
     }
 
     /// <summary>Fills the ledger from the file's text; the reason it is refused, or null.</summary>
@@ -181,39 +147,27 @@ public sealed class OnlineLedger
     public void Save()
     {
         if (_path is null) return;
-        try
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            w.WriteStartObject();
+            w.WriteStartArray("pending");
+            foreach (var g in _pending)
             {
                 w.WriteStartObject();
-                w.WriteStartArray("pending");
-                foreach (var g in _pending)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("day", g.DateKey);
-                    w.WriteNumber("xp", g.Xp);
-                    w.WriteString("key", g.Key);
-                    w.WriteBoolean("sent", g.Sent);
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-                w.WriteStartArray("medals");
-                foreach (var d in _medalDays) w.WriteStringValue(d);
-                w.WriteEndArray();
+                w.WriteString("day", g.DateKey);
+                w.WriteNumber("xp", g.Xp);
+                w.WriteString("key", g.Key);
+                w.WriteBoolean("sent", g.Sent);
                 w.WriteEndObject();
             }
-            var tmp = _path + ".tmp";
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            {
-                f.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
-                f.Flush(true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            w.WriteEndArray();
+            w.WriteStartArray("medals");
+            foreach (var d in _medalDays) w.WriteStringValue(d);
+            w.WriteEndArray();
+            w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log?.Error($"online: {FileName} cannot be written ({e.GetType().Name}); pending gains are kept in memory");
-        }
+        // Written whole or not at all; when the disk refuses, the gains stay in memory and the next change tries again.
+        SafeFile.TryWrite(_path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), _log);
     }
 }

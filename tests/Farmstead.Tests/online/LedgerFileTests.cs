@@ -35,7 +35,8 @@ public class LedgerFileTests
         Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30));
         f.WaitSignedIn();
         Assert.Equal(0, f.Account().PendingCount);
-        Assert.Contains("leaderboard.json cannot be read", f.LogText());
+        Assert.Contains("leaderboard.json is ", f.LogText());
+        Assert.Contains("set aside as leaderboard.json.broken-", f.LogText());
         // The game goes on keeping its gains.
         f.Gain(3);
         Assert.Equal(3, svc.Record(f, GameFixture.DefaultNow).GetProperty("xp").GetInt32());
