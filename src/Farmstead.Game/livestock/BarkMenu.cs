@@ -551,15 +551,11 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         using (gameState.HoldSaves())
         {
             foreach (var animal in animals)
-                if (CanStartAgain(animal)) started |= AnimalProduction.Start(animal, animal.product!, tutorialLesson: false);
+                if (AnimalProduction.CanStartAgain(animal)) started |= AnimalProduction.Start(animal, animal.product!, tutorialLesson: false);
             if (started) gameState.SaveGame();
         }
         ShowBreedAgain();
     }
-
-    /// <summary>Idle, and with a product made before to make again (a killing one took its animal, so never that).</summary>
-    private static bool CanStartAgain(Animal animal) =>
-        animal.product is { isKilling: false } && !animal.isRunning && !animal.isDone;
 
     /// <summary>Rebuilds the shown breed, keeping the shown animal when it is still there.</summary>
     private void ShowBreedAgain()
@@ -582,7 +578,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
             foreach (var animal in animals)
             {
                 if (AnimalProduction.CanCollect(animal)) done++;
-                else if (CanStartAgain(animal)) idle++;
+                else if (AnimalProduction.CanStartAgain(animal)) idle++;
             }
         if (!force && done == _shownDone && idle == _shownIdle) return;
         _shownDone = done;
@@ -599,14 +595,14 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         var animal = _selectedAnimal;
         // Only a running production can be sped up: a diamond spent on a done or idle animal would buy nothing.
         if (animal is null || !AnimalProduction.CanSpeedUp(animal)) return;
-        if (gameState.elmas <= 0)
+        if (!AnimalProduction.CanPaySpeedUp(gameState.elmas))
         {
             gameState.SetMessage("Sprites/icons/diamond", GameState.ElmasShortage);
             return;
         }
         using (gameState.HoldSaves())
         {
-            gameState.SetElmas(gameState.elmas - 1);
+            gameState.SetElmas(gameState.elmas - AnimalProduction.SpeedUpPrice);
             AnimalProduction.SpeedUp(animal);
         }
         if (_panelBar is not null) _panelBar.slider.Value = animal.time;
