@@ -29,7 +29,7 @@ public sealed class FarmPicture
         p.Add("weather", s.hava); p.Add("language", s.currentLanguage);
         p.Add("music", s.isMusicOpen); p.Add("sounds", s.isSoundsOpen);
         // A loaded game that had begun the tutorial has it over, by rule.
-        p.Add("tutorial over", s.tutIsCompleted || s.tutIndex > 0);
+        p.Add("tutorial over", s.tutIsCompleted || s.tutIndex > TutorialSteps.TapField);
         foreach (var pr in s.products)
         {
             p.Add($"stock {pr.name}", pr.count);

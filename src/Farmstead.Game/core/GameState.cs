@@ -133,7 +133,7 @@ public partial class GameState : Component
         GiveStarterAnimal("chicken", now);
         GiveStarterAnimal("cow", now);
         createStage();
-        tutIndex = 0;
+        tutIndex = TutorialSteps.TapField;
         isMusicOpen = true;
         isSoundsOpen = true;
         lastLeaderBoardDay = now;

@@ -292,9 +292,9 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
         }
         using var hold = gameState.HoldSaves();
         Stock.Take(gameState, p.necessities);
-        bool lesson = gameState.tutIndex == 9;
+        bool lesson = gameState.tutIndex == TutorialSteps.StartGood;
         FactoryProduction.Start(p, lesson);
-        if (lesson) gameState.tutIndex = 109;
+        if (lesson) gameState.tutIndex = TutorialSteps.GoodRunning;
         gameState.SaveGame();
         initProducts();
     }
@@ -311,7 +311,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
             if (!p.isProducted) continue;
             if (FactoryProduction.Advance(p, Time.DeltaTime))
             {
-                if (gameState.tutIndex == 109) gameState.tutIndex = 10;
+                if (gameState.tutIndex == TutorialSteps.GoodRunning) gameState.tutIndex = TutorialSteps.CollectGood;
             }
             else if (p.isRunning && row < _rowBars.Count && _rowBars[row] is { } bar) bar.slider.Value = p.time;
             row++;
@@ -381,7 +381,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
         calcProductedItems();
         initProducts();
         // The sequence belongs to the game state, so hiding this menu cannot cut it short.
-        if (gameState.tutIndex == 10) gameState.StartCoroutine(moveTrainTut());
+        if (gameState.tutIndex == TutorialSteps.CollectGood) gameState.StartCoroutine(moveTrainTut());
     }
 
     /// <summary>After the tutorial's good: a second's pause, then the camera glides to the train and the menu goes.</summary>
@@ -392,12 +392,12 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
         gameObject.SetActive(false);
         if (camera is null)
         {
-            gameState.tutIndex = 11;
+            gameState.tutIndex = TutorialSteps.TapTrain;
             yield break;
         }
         var glide = gameState.TutorialGlide(trainCameraPoint, 0.2f);
-        if (glide is null) gameState.tutIndex = 11;
-        else glide.OnComplete(() => gameState.tutIndex = 11);
+        if (glide is null) gameState.tutIndex = TutorialSteps.TapTrain;
+        else glide.OnComplete(() => gameState.tutIndex = TutorialSteps.TapTrain);
     }
 
     public void checkTut()
@@ -409,7 +409,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
             return;
         }
         _close.SetActive(false);
-        if (gameState.tutIndex == 8) gameState.tutIndex = 9;
+        if (gameState.tutIndex == TutorialSteps.TapFactory) gameState.tutIndex = TutorialSteps.StartGood;
     }
 
     // ---- Helpers ----

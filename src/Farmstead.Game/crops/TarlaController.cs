@@ -103,7 +103,7 @@ public class TarlaController : Component
 
         if (f.isDone)
         {
-            TutorialStep(2, 3);
+            TutorialStep(TutorialSteps.TapRipeField, TutorialSteps.Harvest);
             ShowHarvestControl();
             KeepInView(bic);
             bic.SetActive(true);
@@ -131,7 +131,7 @@ public class TarlaController : Component
         }
         gameState.closeAllTarlaSecmeEkrani();
         if (ekmeMenusu.ActiveSelf) return;
-        TutorialStep(0, 1);
+        TutorialStep(TutorialSteps.TapField, TutorialSteps.Plant);
         initButtons();
         tarla.SetActive(true);
         SetOverlay(secmeEkrani);
@@ -212,7 +212,7 @@ public class TarlaController : Component
         // A field already planted or ripe is not planted again (a second release on its picker, a sweep).
         if (f is null || !FieldCycle.IsEmpty(f)) return;
         plantAudio?.Play();
-        bool lesson = isTut && gameState.tutIndex == 1;
+        bool lesson = isTut && gameState.tutIndex == TutorialSteps.Plant;
         FieldCycle.Plant(f, product, lesson);
         tarla.SetActive(true);
         SetOverlay(tohum);
@@ -226,7 +226,7 @@ public class TarlaController : Component
         }
         isci.SetActive(true);
         baslik.text = gameState.Text(product.name ?? "");
-        if (lesson) gameState.tutIndex = 101;
+        if (lesson) gameState.tutIndex = TutorialSteps.Growing;
         timeBar.SetMaxTime(f.maxTime);
         gameState.SaveGame();
     }
@@ -248,7 +248,7 @@ public class TarlaController : Component
         {
             timeBarObject.SetActive(false);
             isci.SetActive(false);
-            TutorialStep(101, 2);
+            TutorialStep(TutorialSteps.Growing, TutorialSteps.TapRipeField);
         }
     }
 
@@ -273,7 +273,7 @@ public class TarlaController : Component
             FieldCycle.SpeedUp(f);
         }
         SetOverlay(StagePicture(f.product, FieldCycle.Stages));
-        TutorialStep(101, 2);
+        TutorialStep(TutorialSteps.Growing, TutorialSteps.TapRipeField);
     }
 
     // ---- Harvest ----
@@ -283,9 +283,9 @@ public class TarlaController : Component
     {
         var f = field;
         if (f is null || !FieldCycle.CanHarvest(f)) return;
-        if (isTut && gameState.tutIndex == 3)
+        if (isTut && gameState.tutIndex == TutorialSteps.Harvest)
         {
-            gameState.tutIndex = 4;
+            gameState.tutIndex = TutorialSteps.TapBarn;
             gameState.TutorialGlide(tutorialCameraPoint, 1f, Ease.InOutCubic);
         }
         SetOverlay(null);

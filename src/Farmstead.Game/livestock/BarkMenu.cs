@@ -378,17 +378,17 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
     {
         if (!gameState.tutIsCompleted)
         {
-            if (gameState.tutIndex == 4)
+            if (gameState.tutIndex == TutorialSteps.TapBarn)
             {
                 isTutOver = false;
                 gameState.tutCoopPass = false;
-                gameState.tutIndex = 5;
+                gameState.tutIndex = TutorialSteps.StartAnimal;
             }
-            if (gameState.tutIndex == 7)
+            if (gameState.tutIndex == TutorialSteps.TapCoop)
             {
                 isTutOver = true;
                 gameState.tutCoopPass = true;
-                gameState.tutIndex = 5;
+                gameState.tutIndex = TutorialSteps.StartAnimal;
             }
         }
         gameObject.Find("close")?.SetActive(gameState.tutIsCompleted);
@@ -414,10 +414,10 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
     /// <summary>Starts making a product on an idle animal. Costs nothing.</summary>
     public void startProduction(Animal animal, Product product)
     {
-        bool lesson = gameState.tutIndex == 5;
+        bool lesson = gameState.tutIndex == TutorialSteps.StartAnimal;
         // A done animal waits to be collected; starting it again would set both flags.
         if (!AnimalProduction.Start(animal, product, lesson)) return;
-        if (lesson) gameState.tutIndex = 104;
+        if (lesson) gameState.tutIndex = TutorialSteps.AnimalRunning;
         gameState.SaveGame();
         Rebuild();
     }
@@ -441,7 +441,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
                 var animal = animals[i];
                 if (AnimalProduction.Advance(animal, dt))
                 {
-                    if (gameState.tutIndex == 104) gameState.tutIndex = 6;
+                    if (gameState.tutIndex == TutorialSteps.AnimalRunning) gameState.tutIndex = TutorialSteps.CollectAnimal;
                     if (shown) ShowHerdButtons(force: false);
                 }
                 // An animal bought while the menu was closed has no tile until the menu is rebuilt.
@@ -490,16 +490,16 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         }
         Rebuild();
 
-        if (gameState.tutIndex == 6)
+        if (gameState.tutIndex == TutorialSteps.CollectAnimal)
         {
             if (isTutOver)
             {
-                gameState.tutIndex = 8;
+                gameState.tutIndex = TutorialSteps.TapFactory;
                 gameState.StartCoroutine(moveFirmTut());
             }
             else
             {
-                gameState.tutIndex = 7;
+                gameState.tutIndex = TutorialSteps.TapCoop;
                 gameState.StartCoroutine(moveKumesTut());
             }
         }

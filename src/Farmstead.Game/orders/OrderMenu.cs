@@ -149,10 +149,10 @@ public class OrderMenu : Component, ILessonMenu
         train.SendTrain(pack);
         Extras.Count(Scene, Stat.OrdersSent);
 
-        if (gameState.tutIndex == 12)
+        if (gameState.tutIndex == TutorialSteps.SendOrder)
         {
             gameState.tutIsCompleted = true;
-            gameState.tutIndex = 13;
+            gameState.tutIndex = TutorialSteps.Completed;
             (tutorial1 ?? gameState.tutorial1)?.SetActive(false);
             (tutorial2 ?? gameState.tutorial2)?.SetActive(false);
             ShowBubble();
@@ -191,7 +191,7 @@ public class OrderMenu : Component, ILessonMenu
     public void checkTut()
     {
         gameObject.Find("close")?.SetActive(gameState.tutIsCompleted);
-        if (!gameState.tutIsCompleted && gameState.tutIndex == 11) gameState.tutIndex = 12;
+        if (!gameState.tutIsCompleted && gameState.tutIndex == TutorialSteps.TapTrain) gameState.tutIndex = TutorialSteps.SendOrder;
     }
 
     private void ArmSend(Pack? pack)

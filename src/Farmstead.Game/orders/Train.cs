@@ -104,7 +104,7 @@ public class Train : Component
     /// menu has no close control then, so opening it earlier, before there is stock for the order, would leave
     /// the player no way out.
     /// </summary>
-    private bool TutorialAllows() => gameState.tutIsCompleted || gameState.tutIndex is 11 or 12;
+    private bool TutorialAllows() => gameState.tutIsCompleted || gameState.tutIndex is TutorialSteps.TapTrain or TutorialSteps.SendOrder;
 
     private void openMenu()
     {
