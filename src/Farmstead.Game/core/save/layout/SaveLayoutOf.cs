@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Farmstead.Engine.Nrbf;
 
@@ -8,6 +9,7 @@ internal sealed class SaveLayout<T> : SaveLayout where T : class, new()
 {
     private readonly SaveField<T>[] _fields;
     private readonly byte[][] _fieldNames;
+    private SaveWriteStep[]? _steps;
 
     public SaveLayout(string name, params SaveField<T>[] fields) : base(name)
     {
@@ -20,10 +22,47 @@ internal sealed class SaveLayout<T> : SaveLayout where T : class, new()
     public override IReadOnlyList<byte[]> FieldNames => _fieldNames;
     public ReadOnlySpan<SaveField<T>> Fields => _fields;
 
+    /// <summary>Writes the record: its class record, then each field in the table's order.</summary>
     public void Write(NrbfWriter w, T record, int id)
     {
         w.ClassRecord(Shape, id);
-        foreach (var f in _fields) f.Write(w, record);
+        var steps = _steps ??= Steps();
+        ref byte start = ref Unsafe.As<SaveRawObject>(record).Data;
+        foreach (var step in steps)
+        {
+            ref byte at = ref Unsafe.Add(ref start, step.Offset);
+            switch (step.Kind)
+            {
+                case SaveValueKind.Int32: w.Int32(Unsafe.As<byte, int>(ref at)); break;
+                case SaveValueKind.Single: w.Single(Unsafe.As<byte, float>(ref at)); break;
+                case SaveValueKind.Boolean: w.Boolean(Unsafe.As<byte, bool>(ref at)); break;
+                case SaveValueKind.DateTime: w.DateTime(AsLocal(Unsafe.As<byte, DateTime>(ref at))); break;
+                case SaveValueKind.String: w.String(Unsafe.As<byte, string?>(ref at)); break;
+                default: w.ObjectReference(Unsafe.As<byte, object?>(ref at), step.Tag); break;
+            }
+        }
+    }
+
+    /// <summary>Every date-time of the game is local wall-clock time: the file says so whatever the kind in memory.</summary>
+    private static DateTime AsLocal(DateTime t) => t.Kind == DateTimeKind.Local ? t : new DateTime(t.Ticks, DateTimeKind.Local);
+
+    /// <summary>
+    /// The fields as the writer takes them, each where its row's reference finds it in a record (measured once
+    /// on a new one: a class's fields lie at the same offsets in all its objects). Made at the first write, once
+    /// every layout has its place and so its queue tags.
+    /// </summary>
+    private SaveWriteStep[] Steps()
+    {
+        var probe = new T();
+        ref byte start = ref Unsafe.As<SaveRawObject>(probe).Data;
+        var steps = new SaveWriteStep[_fields.Length];
+        for (int i = 0; i < _fields.Length; i++)
+        {
+            var f = _fields[i];
+            int offset = (int)Unsafe.ByteOffset(ref start, ref f.Place(probe));
+            steps[i] = new SaveWriteStep(f.Kind, offset, f.Tag);
+        }
+        return steps;
     }
 
     /// <summary>
