@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Farmstead.Engine.Nrbf;
@@ -179,15 +181,15 @@ public sealed class NrbfWriter
 
     // ----- member values -----
 
-    public void Int32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Grow(4), value);
+    public void Int32(int value) => Put(BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
 
-    public void Int64(long value) => BinaryPrimitives.WriteInt64LittleEndian(Grow(8), value);
+    public void Int64(long value) => Put(BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
 
-    public void Single(float value) => BinaryPrimitives.WriteSingleLittleEndian(Grow(4), value);
+    public void Single(float value) => Int32(BitConverter.SingleToInt32Bits(value));
 
-    public void Double(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Grow(8), value);
+    public void Double(double value) => Int64(BitConverter.DoubleToInt64Bits(value));
 
-    public void Boolean(bool value) => Grow(1)[0] = value ? (byte)1 : (byte)0;
+    public void Boolean(bool value) => Put(value ? (byte)1 : (byte)0);
 
     /// <summary>Ticks in the low 62 bits, the kind in the top two (local = 2, UTC = 1, unspecified = 0).</summary>
     public void DateTime(DateTime value)
@@ -231,12 +233,11 @@ public sealed class NrbfWriter
 
     public void Reference(int id)
     {
-        var span = Grow(5);
-        span[0] = NrbfRecord.MemberReference;
-        BinaryPrimitives.WriteInt32LittleEndian(span[1..], id);
+        Put(NrbfRecord.MemberReference);
+        Int32(id);
     }
 
-    public void Null() => Grow(1)[0] = NrbfRecord.ObjectNull;
+    public void Null() => Put(NrbfRecord.ObjectNull);
 
     /// <summary>A run of null elements, in the shortest form.</summary>
     public void Nulls(int count)
@@ -396,9 +397,20 @@ public sealed class NrbfWriter
         _pos -= 5 - n; // give back the unused part of the length prefix
     }
 
+    /// <summary>Appends a value's bytes as they lie in memory (the callers see to the byte order).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Put<T>(T value) where T : unmanaged
+    {
+        int pos = _pos;
+        int size = Unsafe.SizeOf<T>();
+        if (_buf.Length - pos < size) Grow(0);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), pos), value);
+        _pos = pos + size;
+    }
+
     private Span<byte> Grow(int count)
     {
-        if (_buf.Length - _pos < count)
+        if (_buf.Length - _pos < Math.Max(count, 16))
         {
             int size = Math.Max(_buf.Length * 2, _pos + count);
             Array.Resize(ref _buf, size);
