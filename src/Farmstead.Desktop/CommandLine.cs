@@ -23,6 +23,9 @@ public sealed class CommandLine
     /// <summary>The leaderboard service's address (http or https), e.g. http://127.0.0.1:5080.</summary>
     public string? Server { get; private set; }
     public bool Version { get; private set; }
+    /// <summary>Put the game in the player's own applications menu (Linux), or take it out again.</summary>
+    public bool InstallDesktopEntry { get; private set; }
+    public bool UninstallDesktopEntry { get; private set; }
 
     public const string Usage =
         """
@@ -36,6 +39,8 @@ public sealed class CommandLine
           --screenshot FILE   with --frames: write a PNG of the last frame to FILE
           --server URL        the leaderboard service, e.g. http://127.0.0.1:5080 (default: none, or online.json in the data folder)
           --version           print the game's version
+          --install-desktop-entry    Linux: put the game in your applications menu (in ~/.local/share, no root needed)
+          --uninstall-desktop-entry  Linux: take it out of the menu again
           --help              show this text
         """;
 
@@ -73,6 +78,12 @@ public sealed class CommandLine
                 case "--version":
                     if (hasInline) { error = "--version takes no value"; return null; }
                     cl.Version = true;
+                    break;
+                case "--install-desktop-entry":
+                case "--uninstall-desktop-entry":
+                    if (hasInline) { error = name + " takes no value"; return null; }
+                    if (name == "--install-desktop-entry") cl.InstallDesktopEntry = true;
+                    else cl.UninstallDesktopEntry = true;
                     break;
                 case "--fullscreen":
                     if (hasInline) { error = "--fullscreen takes no value"; return null; }

@@ -44,6 +44,11 @@ internal sealed class DesktopApp
         double audioMs = clock.Elapsed.TotalMilliseconds;
         var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log);
         services.OnlineServer = _options.Server;
+        // The display settings come back before the window opens (v-sync is chosen as it opens).
+        var prefs = Farmstead.Game.PrefsFile.Load(_dataDir, _log);
+        var display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
+        _log.Info("settings: " + prefs);
+        services.Display = display;
         var host = new EngineHost(services);
         _host = host;
         foreach (var (name, build) in SceneTable.Builders) host.RegisterScene(name, build);
@@ -61,7 +66,7 @@ internal sealed class DesktopApp
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
             return 1;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
         if (!Raylib.IsWindowReady())
@@ -70,6 +75,7 @@ internal sealed class DesktopApp
             return 1;
         }
         Raylib.SetWindowMinSize(320, 240);
+        _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, drawn at {PixelScale.Width}x{PixelScale.Height} pixels (the system's scale {Raylib.GetWindowScaleDPI().X:0.##})");
         WindowIcon.Apply(assets, _log);
         if (placement is not null)
         {
@@ -80,8 +86,7 @@ internal sealed class DesktopApp
         }
         var remembered = placement ?? new WindowPlacement { Width = width, Height = height };
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        display.Opened();
         double windowMs = clock.Elapsed.TotalMilliseconds;
 
         using var fonts = new FontBook(assets, _log);
@@ -89,11 +94,15 @@ internal sealed class DesktopApp
         bool traceInput = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_INPUT") is not null;
         // For checking the crash report and its message: an error on that frame, as a broken component would raise.
         int? crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
+        // For trying the game's answers to rare events by hand; no player sets this by accident.
+        bool debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
         var input = new RaylibInput(traceInput ? _log : null);
         var stats = new FrameStats();
         int exitCode = 0;
         int frame = 0;
         using var signals = ListenForStopSignals();
+        using var wake = WakeSignal.Listen(_dataDir, out var wakeNote);
+        if (wakeNote is not null) _log.Info(wakeNote);
         while (!host.HasQuit)
         {
             if (Raylib.WindowShouldClose())
@@ -102,14 +111,13 @@ internal sealed class DesktopApp
                 host.Quit();
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.Toggle();
+            if (wake?.TakeRequest() == true) BringForward();
+            if (debugKeys && Raylib.IsKeyPressed(KeyboardKey.F9))
+                host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>()?.TurnWeatherNow();
+            if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
             {
-                Raylib.ToggleBorderlessWindowed();
-                _log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen" : "windowed");
-            }
-            if (Raylib.GetScreenWidth() != host.ScreenWidth || Raylib.GetScreenHeight() != host.ScreenHeight)
-            {
-                host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                host.SetScreenSize(PixelScale.Width, PixelScale.Height);
                 if (traceInput) _log.Info($"window size {host.ScreenWidth}x{host.ScreenHeight}");
             }
 
@@ -117,8 +125,8 @@ internal sealed class DesktopApp
             // minimised nor full screen.
             if (!Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
-                remembered.Width = host.ScreenWidth;
-                remembered.Height = host.ScreenHeight;
+                remembered.Width = Raylib.GetScreenWidth();
+                remembered.Height = Raylib.GetScreenHeight();
                 var corner = Raylib.GetWindowPosition();
                 remembered.X = (int)corner.X;
                 remembered.Y = (int)corner.Y;
@@ -145,7 +153,7 @@ internal sealed class DesktopApp
             {
                 _log.Info("resumed");
                 host.Resume();
-                Raylib.SetTargetFPS(60);
+                Raylib.SetTargetFPS(display.FrameCap);
             }
 
             stats.Begin();
@@ -167,6 +175,7 @@ internal sealed class DesktopApp
 
             bool last = _options.Frames is int n && frame + 1 >= n;
             Raylib.BeginDrawing();
+            PixelScale.DrawInPixels();
             renderer.Draw(host.Scene);
             Rlgl.DrawRenderBatchActive();
             stats.End();
@@ -190,6 +199,14 @@ internal sealed class DesktopApp
         audio.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>A second copy was started on this folder: the window comes forward, as far as the system lets it.</summary>
+    private void BringForward()
+    {
+        _log.Info("another copy was started on this data folder: coming forward");
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     // Set by a signal handler (on another thread); the frame loop quits on the next frame.

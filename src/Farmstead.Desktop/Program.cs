@@ -25,6 +25,18 @@ public static class Program
             Console.WriteLine("Farmstead " + Farmstead.Game.GameVersion.Full);
             return 0;
         }
+        if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                Console.Error.WriteLine("Farmstead: the menu entry is for Linux; on macOS move Farmstead.app to Applications, on Windows make a shortcut");
+                return 2;
+            }
+            return options.InstallDesktopEntry
+                ? DesktopEntryInstaller.Install(Path.Combine(AppContext.BaseDirectory, "share"), DesktopEntryInstaller.Program(),
+                    DesktopEntryInstaller.DataHome(), Console.Out)
+                : DesktopEntryInstaller.Uninstall(DesktopEntryInstaller.DataHome(), Console.Out);
+        }
         if (options.SceneName is { } scene && !SceneTable.Builders.ContainsKey(scene))
         {
             Console.Error.WriteLine($"Farmstead: no scene named '{scene}' (there are: {string.Join(", ", SceneTable.Builders.Keys)})");
@@ -49,11 +61,16 @@ public static class Program
         using var folderLock = DataFolderLock.TryTake(dataDir, out var lockNote);
         if (folderLock is null)
         {
-            SayAlreadyRunning(options, assets, dataDir);
+            // The running copy comes forward; the window saying so is only needed when it could not be asked.
+            bool woken = WakeSignal.Send(dataDir);
+            SayAlreadyRunning(options, assets, dataDir, showWindow: !woken);
             return 3;
         }
 
-        using var log = new Log(Path.Combine(dataDir, "player.log"));
+        var logPath = Path.Combine(dataDir, "player.log");
+        var kept = KeepLastLog(logPath);
+        using var log = new Log(logPath);
+        if (kept is not null) log.Warn(kept);
         if (lockNote is not null) log.Warn(lockNote);
         if (assets is null)
         {
@@ -92,7 +109,23 @@ public static class Program
     }
 
     /// <summary>Another copy holds the data folder: say so (on standard error and in a small window) in the player's language.</summary>
-    private static void SayAlreadyRunning(CommandLine options, string? assets, string dataDir)
+    public const string PreviousLogName = "player-prev.log";
+
+    /// <summary>The last session's log becomes player-prev.log before this one starts; a note when it could not.</summary>
+    private static string? KeepLastLog(string logPath)
+    {
+        try
+        {
+            if (File.Exists(logPath)) File.Move(logPath, Path.Combine(Path.GetDirectoryName(logPath)!, PreviousLogName), overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the last session's log could not be kept as {PreviousLogName}: {e.Message}";
+        }
+    }
+
+    private static void SayAlreadyRunning(CommandLine options, string? assets, string dataDir, bool showWindow)
     {
         using var log = new Log(null);
         string code = GameState.LanguageFor(Platform.DetectLanguage());
@@ -105,6 +138,6 @@ public static class Program
         }
         if (text.Length == 0) text = "Farmstead is already running with this data folder.";
         log.Warn($"{text} ({dataDir})");
-        if (assets is not null) NoticeWindow.Show(text, new FileAssetSource(assets), log, options.Frames, options.Screenshot);
+        if (assets is not null && showWindow) NoticeWindow.Show(text, new FileAssetSource(assets), log, options.Frames, options.Screenshot);
     }
 }

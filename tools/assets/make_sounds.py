@@ -3,9 +3,10 @@
 
     python3 tools/assets/make_sounds.py
 
-Everything is built from oscillators, envelopes and filtered noise with a fixed seed, so a
-rerun writes the same files. Effects are 44100 Hz; the rain and music loops are 22050 Hz to
-keep them small, and both wrap their tails around so that they loop without a seam.
+Everything is built from oscillators, struck modes, envelopes and filtered noise with a fixed
+seed, so a rerun writes the same files. Effects are 44100 Hz; the rain loop is 22050 Hz to keep
+it small, and wraps its tail around so that it loops without a seam. The music is made by
+tools/Farmstead.Music.
 """
 import math
 import os
@@ -177,17 +178,43 @@ def save(name, track, peak=0.85):
 
 # -- the effects -----------------------------------------------------------------------------
 
+def struck(rate, seconds, freq, modes, rnd, tap=0.3, tap_freq=3000):
+    """A struck bar or block: decaying inharmonic modes with a little detune, over a tap of noise."""
+    n = int(seconds * rate)
+    out = [0.0] * n
+    for ratio, amp, decay in modes:
+        f = freq * ratio * (1 + rnd.uniform(-0.002, 0.002))
+        ph = rnd.uniform(0, TAU)
+        for i in range(n):
+            t = i / rate
+            out[i] += amp * math.sin(TAU * f * t + ph) * math.exp(-t / decay)
+    knock = envelope(bandpass(noise(rate, 0.006, rnd), rate, tap_freq, 1.2), rate, lambda s: math.exp(-s / 0.0015))
+    for i, v in enumerate(knock):
+        out[i] += v * tap
+    a, r = int(0.0015 * rate), int(0.04 * rate)
+    for i in range(min(a, n)):
+        out[i] *= i / a
+    for i in range(min(r, n)):
+        out[n - 1 - i] *= (i / r) ** 2
+    return out
+
+
+MARIMBA = ((1, 1.0, 0.09), (3.93, 0.22, 0.03), (9.2, 0.06, 0.01))
+WOOD = ((1, 1.0, 0.018), (2.32, 0.45, 0.01), (4.1, 0.2, 0.005))
+
+
 def menu(rnd):
-    t = Track(0.16)
-    t.add(0, tone(t.rate, 0.15, 880, attack=0.002, decay=0.045, glide_to=420))
-    t.add(0, tone(t.rate, 0.15, 1760, attack=0.002, decay=0.02, glide_to=900), 0.25)
+    """A menu opening: two soft mallet notes going up, a fourth apart."""
+    t = Track(0.32)
+    t.add(0, struck(t.rate, 0.3, hz("E5"), MARIMBA, rnd, tap=0.15), 0.7)
+    t.add(0.055, struck(t.rate, 0.26, hz("A5"), MARIMBA, rnd, tap=0.15), 0.6)
     return t
 
 
 def click(rnd):
-    t = Track(0.07)
-    t.add(0, tone(t.rate, 0.06, 1900, attack=0.001, decay=0.012, glide_to=1300))
-    t.add(0, envelope(highpass(noise(t.rate, 0.01, rnd), t.rate, 3000), t.rate, lambda s: math.exp(-s / 0.002)), 0.4)
+    """A button: a small wooden tick."""
+    t = Track(0.08)
+    t.add(0, struck(t.rate, 0.075, 1250, WOOD, rnd, tap=0.5, tap_freq=3500))
     return t
 
 
@@ -257,22 +284,49 @@ def coin_decrease(rnd):
 
 
 def rain(rnd):
+    """The rain's ambience while it rains: 24 s that loop without a seam. A bed of steady rain whose
+    brightness and strength drift (whole cycles of the loop, so it wraps cleanly), two gusts of wind,
+    drops on leaves that thicken with the gusts, and now and then a heavier drip from the eaves."""
     rate = 22050
-    seconds, overlap = 4.0, 0.5
+    seconds, overlap = 24.0, 0.5
     t = Track(seconds, rate, loop=True)
     n, m = t.n, int(overlap * rate)
-    bed = lowpass(lowpass(noise(rate, seconds + overlap, rnd), rate, 2500), rate, 4000)
-    bed = highpass(bed, rate, 200)
-    # crossfade the extra tail into the start so the end runs on into the beginning
-    loop = bed[:n]
-    for i in range(m):
-        a = i / m
-        loop[i] = bed[i] * a + bed[n + i] * (1 - a)
-    t.add(0, loop, 1.0)
-    for _ in range(140):
+
+    def seam(x):
+        # the extra tail fades into the start so the end runs on into the beginning
+        loop = x[:n]
+        for i in range(m):
+            a = i / m
+            loop[i] = x[i] * a + x[n + i] * (1 - a)
+        return loop
+
+    def drift(time):
+        # 0..1, two and three whole cycles in the loop
+        return 0.5 + 0.3 * math.sin(TAU * 2 * time / seconds) + 0.2 * math.sin(TAU * 3 * time / seconds + 1.3)
+
+    bed = noise(rate, seconds + overlap, rnd)
+    bed = lowpass(bed, rate, lambda time: 1800 + 1400 * drift(time % seconds))
+    bed = lowpass(bed, rate, 4200)
+    bed = highpass(bed, rate, 180)
+    bed = envelope(bed, rate, lambda time: 0.75 + 0.25 * drift(time % seconds))
+    t.add(0, seam(bed), 1.0)
+
+    wind = bandpass(noise(rate, seconds + overlap, rnd), rate, 420, 0.7)
+    wind = envelope(wind, rate, lambda time: max(0.0, math.sin(TAU * 2 * (time % seconds) / seconds - 0.6)) ** 2)
+    t.add(0, seam(wind), 0.55)
+
+    # drops on leaves: denser while the wind blows
+    time = 0.0
+    while time < seconds:
+        gust = max(0.0, math.sin(TAU * 2 * time / seconds - 0.6)) ** 2
+        time += rnd.expovariate(14 + 26 * gust)
+        f = rnd.uniform(1800, 5200)
+        t.add(time, tone(rate, 0.035, f, attack=0.001, decay=0.007, glide_to=f * rnd.uniform(0.5, 0.75)), rnd.uniform(0.04, 0.16))
+    # heavier drips from the eaves, a few at a time
+    for _ in range(26):
         at = rnd.uniform(0, seconds)
-        f = rnd.uniform(1500, 4500)
-        t.add(at, tone(rate, 0.03, f, attack=0.001, decay=0.006, glide_to=f * 0.6), rnd.uniform(0.05, 0.18))
+        f = rnd.uniform(520, 1100)
+        t.add(at, tone(rate, 0.09, f, attack=0.002, decay=0.03, glide_to=f * 1.35), rnd.uniform(0.12, 0.22))
     return t
 
 
@@ -317,8 +371,17 @@ def tren2(rnd):
         t.add(at, chug(t.rate, rnd, 0.8), 0.45)
         at += gap
         gap *= 1.12
-    squeal = tone(t.rate, 1.1, 2850, attack=0.08, release=0.35, vibrato=0.01, vib_rate=9, glide_to=2500)
-    t.add(2.7, squeal, 0.16)
+    # the brakes: metal on metal, a narrow band of noise that slides down and wavers, not a pure tone
+    d = 1.1
+    grind = noise(t.rate, d, rnd)
+    squeal = [0.0] * len(grind)
+    for centre, q, amp in ((2850, 40, 1.0), (2850 * 1.52, 30, 0.35), (2850 * 0.51, 12, 0.25)):
+        band = bandpass(grind, t.rate, centre, q)
+        for i, v in enumerate(band):
+            squeal[i] += v * amp
+    squeal = envelope(squeal, t.rate, lambda s: min(1, s / 0.08) * min(1, (d - s) / 0.35)
+                      * (0.75 + 0.25 * math.sin(TAU * 7.3 * s) * math.sin(TAU * 2.1 * s + 1)))
+    t.add(2.7, squeal, 0.9)
     hiss = highpass(noise(t.rate, 1.0, rnd), t.rate, 2500)
     t.add(3.35, envelope(hiss, t.rate, lambda s: min(1, s / 0.05) * math.exp(-s / 0.35)), 0.35)
     return t
@@ -334,84 +397,20 @@ def odul(rnd):
     return t
 
 
-# -- the music loop --------------------------------------------------------------------------
+# the ambience sits under the effects
+PEAKS = {"rain": 0.45}
 
-BPM = 120
-CHORDS = ["C", "Am", "F", "G", "C", "Am", "F", "G", "F", "G", "Am", "G7"]
-CHORD_TONES = {
-    "C": ("C", "E", "G"), "Am": ("A", "C", "E"), "F": ("F", "A", "C"),
-    "G": ("G", "B", "D"), "G7": ("G", "B", "F"),
-}
-# one bar per line, notes in eighths; "R" rests
-MELODY = [
-    [("E5", 2), ("G5", 2), ("C6", 2), ("G5", 2)],
-    [("A5", 3), ("G5", 1), ("E5", 2), ("C5", 2)],
-    [("F5", 2), ("A5", 2), ("G5", 2), ("F5", 2)],
-    [("E5", 2), ("D5", 6)],
-    [("E5", 2), ("G5", 2), ("C6", 2), ("D6", 2)],
-    [("E6", 3), ("D6", 1), ("C6", 2), ("A5", 2)],
-    [("A5", 2), ("C6", 2), ("A5", 1), ("G5", 1), ("F5", 2)],
-    [("G5", 6), ("R", 2)],
-    [("A5", 1), ("A5", 1), ("C6", 2), ("A5", 2), ("F5", 2)],
-    [("G5", 1), ("G5", 1), ("B5", 2), ("D6", 2), ("B5", 2)],
-    [("C6", 3), ("B5", 1), ("A5", 2), ("E5", 2)],
-    [("D5", 2), ("G5", 2), ("F5", 2), ("D5", 2)],
-]
+SOUNDS = [menu, click, ekme, bicme, transition, boost, levelup, coin_decrease, rain, tren1, tren2, odul]
 
 
-def main_music(rnd):
-    rate = 22050
-    beat = 60.0 / BPM
-    eighth = beat / 2
-    bar = beat * 4
-    t = Track(bar * len(CHORDS), rate, loop=True)
-    flute = ((1, 1.0), (2, 0.18), (3, 0.06))
-    marimba = ((1, 1.0), (3.93, 0.25))
-    kick = tone(rate, 0.15, 95, attack=0.002, decay=0.05, glide_to=48)
-    shaker = highpass(noise(rate, 0.05, rnd), rate, 5000)
-    shaker = envelope(shaker, rate, lambda s: math.exp(-s / 0.012) * min(1, s / 0.004))
-    for b, (chord, line) in enumerate(zip(CHORDS, MELODY)):
-        start = b * bar
-        root, third, fifth = CHORD_TONES[chord]
-        # bass: root on 1, fifth on 3
-        for k, (note, octave) in enumerate(((root, 2), (fifth, 2))):
-            t.add(start + k * 2 * beat, tone(rate, 2 * beat, hz(note + str(octave)), "triangle",
-                                             attack=0.01, decay=0.5, release=0.08), 0.34)
-        # chords: a marimba arpeggio in eighths, each tone above the root
-        r = hz(root + "4")
-
-        def above(note):
-            f = hz(note + "4")
-            return f * 2 if f < r else f
-        th, fi = above(third), above(fifth)
-        for k, f in enumerate((r, fi, th * 2, fi, r * 2, fi, th * 2, fi)):
-            t.add(start + k * eighth, tone(rate, 0.45, f, attack=0.003, decay=0.14, release=0.05,
-                                           harmonics=marimba), 0.16)
-        # melody
-        pos = start
-        for note, length in line:
-            d = length * eighth
-            if note != "R":
-                t.add(pos, tone(rate, d + 0.05, hz(note), attack=0.03, decay=1.2, release=0.09,
-                                vibrato=0.005, vib_rate=5, harmonics=flute), 0.3)
-            pos += d
-        # light percussion
-        for k in range(4):
-            if k % 2 == 0:
-                t.add(start + k * beat, kick, 0.35)
-            t.add(start + k * beat + eighth, shaker, 0.09)
-    return t
-
-
-# the ambience sits under the effects; the music is kept a little below them
-PEAKS = {"rain": 0.45, "main_music": 0.8}
-
-SOUNDS = [menu, click, ekme, bicme, transition, boost, levelup, coin_decrease, rain, tren1, tren2, main_music, odul]
+# each sound keeps the seed it has always had (the music once sat at 1011)
+SEEDS = {"menu": 1000, "click": 1001, "ekme": 1002, "bicme": 1003, "transition": 1004, "boost": 1005, "levelup": 1006,
+         "coin_decrease": 1007, "rain": 1008, "tren1": 1009, "tren2": 1010, "odul": 1012}
 
 
 def main():
-    for i, make in enumerate(SOUNDS):
-        rnd = random.Random(1000 + i)
+    for make in SOUNDS:
+        rnd = random.Random(SEEDS[make.__name__])
         save(make.__name__, make(rnd), PEAKS.get(make.__name__, 0.85))
 
 

@@ -62,7 +62,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.UnloadMusicStream(playing.music);
             _music.Remove(source);
         }
-        var file = _files.Resolve(clip.Path, ".wav");
+        var file = _files.Resolve(clip.Path, FileAssetSource.AudioExtensions);
         if (file is null) return;
         var music = Raylib.LoadMusicStream(file);
         if (music.FrameCount == 0)
@@ -80,7 +80,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (_sounds.TryGetValue(clip.Path, out var cached)) return cached;
         Sound? result = null;
-        var file = _files.Resolve(clip.Path, ".wav");
+        var file = _files.Resolve(clip.Path, FileAssetSource.AudioExtensions);
         if (file is not null)
         {
             var s = Raylib.LoadSound(file);
@@ -117,6 +117,18 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.UnloadMusicStream(m.music);
         }
     }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (!Available) return;
+        float v = Math.Clamp(volume, 0, 1);
+        if (_music.TryGetValue(source, out var m)) Raylib.SetMusicVolume(m.music, v);
+        foreach (var ((src, _), voice) in _voices)
+            if (src == source) Raylib.SetSoundVolume(voice, v);
+    }
+
+    public float Position(AudioSource source)
+        => Available && _music.TryGetValue(source, out var m) ? Raylib.GetMusicTimePlayed(m.music) : -1f;
 
     public bool IsPlaying(AudioSource source)
     {

@@ -21,7 +21,7 @@ internal sealed class RaylibInput
 
     public void Feed(InputState input)
     {
-        var mouse = Raylib.GetMousePosition();
+        var mouse = PixelScale.ToPixels(Raylib.GetMousePosition());
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.SetMousePosition(mouse);
         input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
@@ -33,7 +33,7 @@ internal sealed class RaylibInput
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            var p = Raylib.GetTouchPosition(i);
+            var p = PixelScale.ToPixels(Raylib.GetTouchPosition(i));
             _points[n++] = (Raylib.GetTouchPointId(i), p);
         }
         if (n == 1 && left && Vector2.DistanceSquared(_points[0].Item2, mouse) < 1f) n = 0;
@@ -54,6 +54,7 @@ internal sealed class RaylibInput
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.BackspacePressed = true;
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.EnterPressed = true;
         FeedKeys(input.Keys);
+        FeedPad(input.Pad);
         if (_trace is not null)
         {
             if (input.GetMouseButtonDown(0)) _trace.Info($"input: press at {input.MousePosition}");
@@ -75,5 +76,47 @@ internal sealed class RaylibInput
         keys.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right));
         keys.SetKey(Key.Up, Raylib.IsKeyDown(KeyboardKey.Up));
         keys.SetKey(Key.Down, Raylib.IsKeyDown(KeyboardKey.Down));
+        keys.SetKey(Key.Confirm, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space));
+        bool tab = Raylib.IsKeyDown(KeyboardKey.Tab);
+        keys.SetKey(Key.Next, tab && !shift);
+        keys.SetKey(Key.Previous, tab && shift);
+    }
+
+    private static readonly (PadButton pad, GamepadButton raylib)[] PadButtons =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+    };
+
+    /// <summary>The first gamepad, through Raylib's own mapping of the common pads.</summary>
+    private static void FeedPad(GamepadState pad)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        pad.Connected = connected;
+        if (!connected)
+        {
+            foreach (var (b, _) in PadButtons) pad.SetButton(b, false);
+            pad.SetSticks(Vector2.Zero, Vector2.Zero);
+            pad.SetTriggers(0, 0);
+            return;
+        }
+        foreach (var (b, r) in PadButtons) pad.SetButton(b, Raylib.IsGamepadButtonDown(0, r));
+        // Raylib's stick y grows downwards; the engine's grows upwards.
+        pad.SetSticks(
+            new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
+            new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        // Triggers rest at -1 and travel to 1.
+        pad.SetTriggers((Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2,
+            (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2);
     }
 }

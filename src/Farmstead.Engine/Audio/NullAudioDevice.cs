@@ -4,6 +4,8 @@ namespace Farmstead.Engine;
 public sealed class NullAudioDevice : IAudioDevice
 {
     private readonly HashSet<AudioSource> _looping = new();
+    private readonly Dictionary<AudioSource, float> _volumes = new();
+    private readonly Dictionary<AudioSource, float> _positions = new();
 
     public int PlayCount { get; private set; }
     public string? LastClip { get; private set; }
@@ -13,8 +15,28 @@ public sealed class NullAudioDevice : IAudioDevice
         PlayCount++;
         LastClip = clip.Path;
         if (loop) _looping.Add(source);
+        _volumes[source] = volume;
     }
 
-    public void Stop(AudioSource source) => _looping.Remove(source);
+    public void Stop(AudioSource source)
+    {
+        _looping.Remove(source);
+        _volumes.Remove(source);
+        _positions.Remove(source);
+    }
+
     public bool IsPlaying(AudioSource source) => _looping.Contains(source);
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (_volumes.ContainsKey(source)) _volumes[source] = volume;
+    }
+
+    /// <summary>Plays the part of a device that knows how far a stream has played (a test sets it).</summary>
+    public void SetPosition(AudioSource source, float seconds) => _positions[source] = seconds;
+
+    public float Position(AudioSource source) => _positions.GetValueOrDefault(source, -1f);
+
+    /// <summary>The volume the source would sound at now; 0 when it plays nothing.</summary>
+    public float VolumeOf(AudioSource source) => _volumes.GetValueOrDefault(source);
 }

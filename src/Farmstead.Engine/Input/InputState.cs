@@ -21,6 +21,10 @@ public sealed class InputState
     public int TouchCount { get; private set; }
     /// <summary>The keyboard: Esc, the help key, zoom and the arrows.</summary>
     public KeyState Keys { get; } = new();
+    /// <summary>The first gamepad.</summary>
+    public GamepadState Pad { get; } = new();
+    /// <summary>Text fields shown now: while one takes typing, Enter is the field's and not the focus's.</summary>
+    public int TextEntries { get; set; }
 
     // Text typed this frame, for the few fields that take a name; a fixed buffer, so typing allocates nothing.
     private readonly char[] _typed = new char[32];
@@ -71,6 +75,7 @@ public sealed class InputState
         _typedCount = 0;
         BackspacePressed = EnterPressed = false;
         Keys.EndFrame();
+        Pad.EndFrame();
         MouseDelta = Vector2.Zero;
         // Ended touches leave; the rest become stationary until the backend reports them again.
         int w = 0;

@@ -12,4 +12,10 @@ public enum Key
     Right,
     Up,
     Down,
+    /// <summary>Enter: presses the focused button, switch or world object.</summary>
+    Confirm,
+    /// <summary>Tab: the focus to the next control in reading order.</summary>
+    Next,
+    /// <summary>Shift and Tab: the focus to the previous one.</summary>
+    Previous,
 }

@@ -3,7 +3,7 @@ namespace Farmstead.Engine;
 /// <summary>The game's keys this frame: held, and just pressed. Written by the backend before each step.</summary>
 public sealed class KeyState
 {
-    private const int Count = (int)Key.Down + 1;
+    private const int Count = (int)Key.Previous + 1;
     private readonly bool[] _held = new bool[Count];
     private readonly bool[] _down = new bool[Count];
 

@@ -14,23 +14,54 @@ internal static class WorldPointer
     public static void Process(Scene scene)
     {
         var input = scene.Input;
-        if (input.GetMouseButtonDown(0) && scene.MainCamera is { } cam)
+        if (scene.HoldWorldPresses)
         {
-            var world = cam.ScreenToWorldPoint(input.MousePosition);
-            _best = null;
-            _bestKey = long.MinValue;
-            _seq = 0;
-            var p = new Vector2(world.X, world.Y);
-            foreach (var r in scene.RootList) Search(r, p);
-            scene.PressedObject = _best;
-            if (_best is not null) Send(_best, down: true);
-            _best = null;
+            if (input.GetMouseButtonDown(0)) { scene.HeldPress = true; scene.HeldPressReleased = false; }
+            else if (input.GetMouseButtonUp(0) && scene.HeldPress) scene.HeldPressReleased = true;
+            // A press begun before the hold ends as usual.
+            if (input.GetMouseButtonUp(0)) Release(scene);
+            return;
         }
-        if (input.GetMouseButtonUp(0) && scene.PressedObject is { } pressed)
+        if (scene.HeldPress)
         {
-            scene.PressedObject = null;
-            if (!pressed.IsDestroyed) Send(pressed, down: false);
+            // The held press lands now, on what is under the pointer at rest.
+            scene.HeldPress = false;
+            bool released = scene.HeldPressReleased || !input.GetMouseButton(0);
+            scene.HeldPressReleased = false;
+            Press(scene, input);
+            if (released) Release(scene);
+            return;
         }
+        if (input.GetMouseButtonDown(0)) Press(scene, input);
+        if (input.GetMouseButtonUp(0)) Release(scene);
+    }
+
+    private static void Press(Scene scene, InputState input)
+    {
+        if (scene.MainCamera is not { } cam) return;
+        var world = cam.ScreenToWorldPoint(input.MousePosition);
+        var best = Pick(scene, new Vector2(world.X, world.Y));
+        scene.PressedObject = best;
+        if (best is not null) Send(best, down: true);
+    }
+
+    /// <summary>The topmost pressable world object at a world point, or null.</summary>
+    public static GameObject? Pick(Scene scene, Vector2 world)
+    {
+        _best = null;
+        _bestKey = long.MinValue;
+        _seq = 0;
+        foreach (var r in scene.RootList) Search(r, world);
+        var best = _best;
+        _best = null;
+        return best;
+    }
+
+    private static void Release(Scene scene)
+    {
+        if (scene.PressedObject is not { } pressed) return;
+        scene.PressedObject = null;
+        if (!pressed.IsDestroyed) Send(pressed, down: false);
     }
 
     private static void Search(GameObject go, Vector2 p)
@@ -57,13 +88,13 @@ internal static class WorldPointer
             if (ch[i].GetComponent<Canvas>() is null) Search(ch[i], p);
     }
 
-    private static bool WantsMouse(GameObject go)
+    internal static bool WantsMouse(GameObject go)
     {
         foreach (var c in go.ComponentList) if (Component.Hooks(c.GetType()).mouse) return true;
         return false;
     }
 
-    private static void Send(GameObject go, bool down)
+    internal static void Send(GameObject go, bool down)
     {
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)

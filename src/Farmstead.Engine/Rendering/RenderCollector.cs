@@ -39,6 +39,50 @@ public sealed class RenderCollector
         {
             if (canvas.Mode == CanvasMode.ScreenSpace) CollectCanvas(canvas, canvas.gameObject, world: false);
         }
+        var focus = _scene.Focus;
+        if (focus.Visible && focus.Current is { ActiveInHierarchy: true }) FocusRing(focus.Rect);
+    }
+
+    /// <summary>The keyboard and pad focus: a bright frame with a dark edge, over everything, so it shows on any colour.</summary>
+    private void FocusRing(RectF r)
+    {
+        float unit = Canvas.ScaleFactor(_scene);
+        float gap = MathF.Max(3f, 8f * unit), inner = MathF.Max(2f, 6f * unit), edge = MathF.Max(1f, 3f * unit);
+        var outer = new RectF(r.X - gap - edge, r.Y - gap - edge, r.Width + 2 * (gap + edge), r.Height + 2 * (gap + edge));
+        Frame(outer, inner + 2 * edge, FocusEdge);
+        Frame(new RectF(outer.X + edge, outer.Y + edge, outer.Width - 2 * edge, outer.Height - 2 * edge), inner, FocusColour);
+    }
+
+    public static readonly Color FocusColour = new(1f, 0.86f, 0.2f);
+    private static readonly Color FocusEdge = new(0.16f, 0.1f, 0.05f, 0.9f);
+
+    private void Frame(RectF r, float width, Color color)
+    {
+        Bar(r.CenterX, r.Y + width / 2, r.Width, width, color);
+        Bar(r.CenterX, r.YMax - width / 2, r.Width, width, color);
+        Bar(r.X + width / 2, r.CenterY, width, r.Height - 2 * width, color);
+        Bar(r.XMax - width / 2, r.CenterY, width, r.Height - 2 * width, color);
+    }
+
+    private void SliderFill(bool world, Canvas canvas, Slider s, float x, float y, float width, float height, float inset, float fw, float unit)
+    {
+        ref var fill = ref Add(world, canvas.SortingOrder);
+        fill.World = world;
+        fill.Kind = s.FillSprite is null ? DrawKind.Rect : DrawKind.Sprite;
+        fill.Sprite = s.FillSprite;
+        fill.Color = s.FillSprite is null ? s.FillColor : Color.White;
+        fill.X = x - width / 2 + inset + fw / 2;
+        fill.Y = y; fill.W = fw; fill.H = height - 2 * inset;
+        fill.CornerRadius = MathF.Max(0, s.CornerRadius * unit - inset);
+    }
+
+    private void Bar(float x, float y, float w, float h, Color color)
+    {
+        if (w <= 0 || h <= 0) return;
+        ref var c = ref AddScreen();
+        c.Kind = DrawKind.Rect;
+        c.X = x; c.Y = y; c.W = w; c.H = h;
+        c.Color = color;
     }
 
     private void CollectSprites(GameObject go)
@@ -179,9 +223,27 @@ public sealed class RenderCollector
                 bg.Sprite = s.BackgroundSprite;
                 bg.CornerRadius = s.CornerRadius * unit;
                 float f = s.NormalizedValue;
-                if (f <= 0) return;
                 float inset = MathF.Min(height * 0.12f, 4 * unit);
                 float fw = (width - 2 * inset) * f;
+                if (s.ShowKnob)
+                {
+                    // The handle stands on the trough, so the fill is drawn first and the handle over it.
+                    if (f > 0) SliderFill(world, canvas, s, x, y, width, height, inset, fw, unit);
+                    float d = height * 1.5f, kx = x - width / 2 + inset + fw;
+                    ref var rim = ref Add(world, canvas.SortingOrder);
+                    rim.World = world;
+                    rim.Kind = DrawKind.Circle;
+                    rim.X = kx; rim.Y = y; rim.W = d; rim.H = d;
+                    rim.Color = s.BackgroundColor.WithAlpha(1f);
+                    ref var knob = ref Add(world, canvas.SortingOrder);
+                    knob.World = world;
+                    knob.Kind = DrawKind.Circle;
+                    float e = d - 2 * MathF.Max(1f, 4 * unit);
+                    knob.X = kx; knob.Y = y; knob.W = e; knob.H = e;
+                    knob.Color = s.KnobColor;
+                    return;
+                }
+                if (f <= 0) return;
                 ref var fill = ref Add(world, canvas.SortingOrder);
                 fill.World = world;
                 fill.Kind = s.FillSprite is null ? DrawKind.Rect : DrawKind.Sprite;

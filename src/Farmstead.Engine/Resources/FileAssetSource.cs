@@ -42,10 +42,13 @@ public partial class FileAssetSource : IAssetSource
 
     public virtual AudioClip? LoadAudio(string path)
     {
-        var file = Resolve(path, ".wav");
+        var file = Resolve(path, AudioExtensions);
         if (file is null) return null;
-        return new AudioClip(path, WavLength(file));
+        return new AudioClip(path, file.EndsWith(".ogg", StringComparison.Ordinal) ? OggLength(file) : WavLength(file));
     }
+
+    /// <summary>The sound files the game reads, in the order they are looked for.</summary>
+    public static readonly string[] AudioExtensions = [".wav", ".ogg"];
 
     [GeneratedRegex("<svg[^>]*?\\swidth=\"([0-9.]+)(?:px)?\"[^>]*?\\sheight=\"([0-9.]+)(?:px)?\"", RegexOptions.Singleline)]
     private static partial Regex SvgSizeRegex();
@@ -86,6 +89,38 @@ public partial class FileAssetSource : IAssetSource
                     return byteRate > 0 ? size / (float)byteRate : 0;
                 }
                 else fs.Seek(size, SeekOrigin.Current);
+            }
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>
+    /// Length in seconds of an Ogg Vorbis file: the sample rate from the identification header on the
+    /// first page, the sample count from the granule position of the last page (found in the file's tail).
+    /// </summary>
+    public static float OggLength(string file)
+    {
+        try
+        {
+            using var fs = File.OpenRead(file);
+            Span<byte> head = stackalloc byte[64];
+            int n = fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (n < 28 || !head[..4].SequenceEqual("OggS"u8)) return 0;
+            int segments = head[26];
+            int packet = 27 + segments;
+            if (n < packet + 16 || head[packet] != 1 || !head.Slice(packet + 1, 6).SequenceEqual("vorbis"u8)) return 0;
+            uint rate = BinaryPrimitives.ReadUInt32LittleEndian(head[(packet + 12)..]);
+            if (rate == 0) return 0;
+            int tail = (int)Math.Min(fs.Length, 65536);
+            var buffer = new byte[tail];
+            fs.Seek(-tail, SeekOrigin.End);
+            fs.ReadExactly(buffer);
+            for (int i = tail - 27; i >= 0; i--)
+            {
+                if (buffer[i] != 'O' || !buffer.AsSpan(i, 4).SequenceEqual("OggS"u8)) continue;
+                long granule = BinaryPrimitives.ReadInt64LittleEndian(buffer.AsSpan(i + 6));
+                return granule > 0 ? (float)(granule / (double)rate) : 0;
             }
         }
         catch (IOException) { }

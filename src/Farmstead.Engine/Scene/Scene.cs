@@ -7,7 +7,7 @@ namespace Farmstead.Engine;
 /// sets the input and the screen size, then calls <see cref="Step"/> once a frame and draws
 /// <see cref="Render"/>. Frame order:
 ///   1. pending Start calls (in execution order);
-///   2. UI layout, then pointer events: UI widgets first (press, click, slider drag), then press and
+///   2. UI layout, then the keyboard and pad focus (moves and presses), then pointer events: UI widgets first (press, click, slider drag), then press and
 ///      release on world objects;
 ///   3. Start of what the pointer events showed, then Update of every active component (execution
 ///      order, then registration order);
@@ -36,6 +36,8 @@ public sealed class Scene
         Coroutines = new CoroutineRunner(this);
         Tweens = new TweenRunner();
         Ui = new UiSystem(this);
+        Focus = new UiFocus(this);
+        Mix = new AudioMix(this);
         Render = new RenderCollector(this);
     }
 
@@ -46,6 +48,10 @@ public sealed class Scene
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public UiFocus Focus { get; }
+    /// <summary>The player's music and effects volumes.</summary>
+    public AudioMix Mix { get; }
     public RenderCollector Render { get; }
     public IClock Clock => Services.Clock;
     public IAudioDevice Audio => Services.Audio;
@@ -67,6 +73,17 @@ public sealed class Scene
     public Camera? MainCamera { get; set; }
     /// <summary>The world object that received the current press, until its release.</summary>
     public GameObject? PressedObject { get; internal set; }
+
+    /// <summary>
+    /// While set, a press on the world waits: it is not sent when it begins, and once the hold is lifted it
+    /// goes to what is under the pointer then (with its release at once, if the button was let go meanwhile).
+    /// For a camera that moves by itself, so that a press lands on what the player sees at rest. A press
+    /// begun before the hold still gets its release.
+    /// </summary>
+    public bool HoldWorldPresses { get; set; }
+
+    // A press begun while world presses were held, and whether its button was let go since.
+    internal bool HeldPress, HeldPressReleased;
 
     /// <summary>Set by <see cref="LoadScene"/>; the host builds the named scene after the frame.</summary>
     public string? PendingSceneLoad { get; private set; }
@@ -318,6 +335,7 @@ public sealed class Scene
     /// component hears OnDisable and OnDestroy, as when the objects are destroyed one by one.</summary>
     internal void Unload()
     {
+        Focus.Clear();
         var roots = _roots.ToArray();
         foreach (var r in roots) DestroyImmediate(r);
         _destroyQueue.Clear();
@@ -344,6 +362,7 @@ public sealed class Scene
         Time.Advance(deltaTime);
         RunPendingStarts();
         Ui.Layout();
+        Focus.Process(deltaTime);
         Ui.ProcessPointer();
         WorldPointer.Process(this);
         // Objects shown by a click or a press start before their first Update, in this frame.

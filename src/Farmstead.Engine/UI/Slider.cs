@@ -14,6 +14,9 @@ public sealed class Slider : Widget
     public Color BackgroundColor = new(0.25f, 0.18f, 0.12f, 0.85f);
     public Color FillColor = new(0.45f, 0.78f, 0.3f);
     public float CornerRadius = 8f;
+    /// <summary>A round handle at the end of the fill, for a slider the player drags.</summary>
+    public bool ShowKnob;
+    public Color KnobColor = new(1f, 0.98f, 0.92f);
     public ValueEvent<float> onValueChanged = new();
 
     public float Value
@@ -26,6 +29,9 @@ public sealed class Slider : Widget
             onValueChanged.Invoke(value);
         }
     }
+
+    /// <summary>Sets the value without calling the change actions (a menu showing what is stored).</summary>
+    public void SetValueWithoutNotify(float value) => _value = value;
 
     public float NormalizedValue => MaxValue > MinValue ? Math.Clamp((_value - MinValue) / (MaxValue - MinValue), 0f, 1f) : 0f;
 

@@ -25,7 +25,11 @@ public sealed class UiSystem
     public Widget? Pressed => _pressed;
 
     /// <summary>True when the pointer is over any visible, hit-testable widget of any canvas.</summary>
-    public bool IsPointerOverUI() => HitTest(_scene.Input.MousePosition) is not null;
+    public bool IsPointerOverUI() => !_scene.Focus.PressingWorld && HitTest(_scene.Input.MousePosition) is not null;
+
+    /// <summary>The hit-testable objects of this frame's layout, screen canvases first.</summary>
+    internal int HitCount => _screenHitCount + _worldHitCount;
+    internal GameObject HitAt(int i) => i < _screenHitCount ? _screenHits[i] : _worldHits[i - _screenHitCount];
 
     /// <summary>The topmost hit-testable UI object under a screen point, or null.</summary>
     public GameObject? HitTest(Vector2 screen)
@@ -186,6 +190,8 @@ public sealed class UiSystem
         {
             var hit = HitTest(pos);
             _pressed = hit is null ? null : SelectableOf(hit);
+            // A button that has only just appeared lets the press pass unanswered.
+            if (_pressed is Button { Armed: false }) _pressed = null;
             if (_pressed is Button b) b.IsPressed = true;
         }
         if (_pressed is Slider slider && input.GetMouseButton(0) && slider.Interactable)
@@ -204,7 +210,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The interactable button, toggle or slider an object belongs to, searching up to its canvas.</summary>
-    private static Widget? SelectableOf(GameObject go)
+    internal static Widget? SelectableOf(GameObject go)
     {
         for (var p = go; p is not null; p = p.Parent)
         {

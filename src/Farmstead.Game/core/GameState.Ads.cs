@@ -1,4 +1,3 @@
-using System.Collections;
 using Farmstead.Engine;
 
 namespace Farmstead.Game;
@@ -8,17 +7,38 @@ public partial class GameState
     /// <summary>The ads (set by the scene builder); null in a scene without them.</summary>
     public AdController? adController;
 
+    /// <summary>When the level-up card may carry the interstitial's countdown.</summary>
+    public readonly InterstitialPacing interstitialPacing = new();
+
     /// <summary>True when the shortage messages may offer an ad: ads exist and the player has not switched them off.</summary>
     public bool AdsOffered => adController is null || adController.adsOn;
 
     /// <summary>
-    /// Half a second after a level-up an interstitial ad is shown, when one is loaded; never while the
-    /// tutorial runs, whose gated steps a full-window card would stall.
+    /// The level-up's card. When the pacing allows an interstitial, the card is the interstitial: it says so
+    /// and closes only after the interstitial's countdown. Otherwise it is the plain card, closed at once.
+    /// No full-window ad comes after a level-up: whatever the interstitial has to say, the card says.
     /// </summary>
-    public IEnumerator showInterstitial()
+    public void showInterstitial(bool menuWasOpen)
     {
-        yield return new WaitForSeconds(0.5f);
-        if (tutIsCompleted) adController?.ShowInterstitial();
+        if (levelup_message is null) return;
+        double played = Extras.Of(Scene)?.data.playSeconds ?? 0;
+        bool adsOn = adController is { adsOn: true };
+        bool card = interstitialPacing.MayShow(played, adsOn, tutIsCompleted, menuWasOpen);
+        if (card) interstitialPacing.Shown(played);
+        var message = levelup_message.GetComponent<LevelupMessage>();
+        if (message is not null) message.countdownSeconds = card ? AdHouseInterstitial.CloseAfter : 0f;
+        levelup_message.SetActive(true);
+        message?.Restart();
+    }
+
+    /// <summary>Whether a menu other than the level-up card shows now.</summary>
+    private bool OtherMenuOpen()
+    {
+        if (isAnyMenuOpen) return true;
+        if (uiMenus is null) return false;
+        foreach (var m in uiMenus.Children)
+            if (m.ActiveSelf && !ReferenceEquals(m, levelup_message)) return true;
+        return false;
     }
 
     /// <summary>The shortage message's offer: hides the message and shows the rewarded ad for that reward when one is loaded.</summary>

@@ -10,6 +10,7 @@ public partial class GameState
     public const float AwaySummarySeconds = 300f;
 
     public AwayPanel? awayPanel;
+    public WhatsNewPanel? whatsNewPanel;
 
     // Written by the catch-up under way; finished in the next frame step.
     private AwayReport? _away;

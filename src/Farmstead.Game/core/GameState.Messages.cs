@@ -13,6 +13,10 @@ public partial class GameState
 {
     public const string CoinShortage = "coin_not_enough";
     public const string ElmasShortage = "elmas_not_enough";
+    public const string WorkersFull = "workers_full";
+
+    /// <summary>Opens the hiring menu (set by the staff's builder): the busy-workers message offers it.</summary>
+    public Action? openHiring;
 
     private Dictionary<string, string> _texts = new();
 
@@ -48,8 +52,10 @@ public partial class GameState
 
     private void ShowMessage(string imageName, string message, string text)
     {
-        closeAllMenus();
+        // A tutorial lesson's menu stays under the message, which is drawn over it.
+        closeMenusButLesson();
         if (hata_menu is null) return;
+        hata_menu.SetSiblingIndex(int.MaxValue);
         hata_menu.SetActive(true);
         var orta = hata_menu.Find("orta_message");
         var alt = hata_menu.Find("alt_message");
@@ -75,10 +81,24 @@ public partial class GameState
 
         // With ads switched off a shortage is a plain message.
         bool shortage = (message == CoinShortage || message == ElmasShortage) && AdsOffered;
+        // All workers busy: the message offers the hiring itself.
+        bool hire = message == WorkersFull && openHiring is not null;
         // The panel's own "OK" stands where the offer would.
-        hata_menu.Find("ok")?.SetActive(!shortage);
+        hata_menu.Find("ok")?.SetActive(!shortage && !hire);
         var button = hata_menu.Find("Button");
         if (button is null) return;
+        if (hire)
+        {
+            button.SetActive(true);
+            if (button.Find("icon")?.GetComponent<Image>() is { } workerIcon) workerIcon.Sprite = Scene.Resources.LoadSprite("Sprites/icons/worker");
+            SetLabel(button.Find("count"), Text("hire"));
+            if (button.GetComponent<Button>() is { } h)
+            {
+                h.onClick.RemoveAllListeners();
+                h.onClick.AddListener(() => openHiring?.Invoke());
+            }
+            return;
+        }
         if (!shortage)
         {
             button.SetActive(false);

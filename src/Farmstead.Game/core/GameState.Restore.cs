@@ -134,9 +134,10 @@ public partial class GameState
             if (race.animals is null) continue;
             foreach (var animal in race.animals)
             {
-                if (!animal.isRunning || animal.time >= animal.maxTime) continue;
-                animal.time += elapsed;
-                if (animal.time >= animal.maxTime) _away?.animalProducts.Add(animal.product?.name);
+                // The frame step's rule, with the whole time away as one step.
+                float before = animal.time;
+                AnimalProduction.Advance(animal, elapsed);
+                if (AnimalProduction.RanOut(animal, before)) _away?.animalProducts.Add(animal.product?.name);
             }
         }
     }

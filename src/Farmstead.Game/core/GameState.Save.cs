@@ -12,6 +12,8 @@ public partial class GameState
     public SaveStore Store => _store ??= new SaveStore(Scene.Platform.PersistentDataPath, () => Scene.Clock.Now);
 
     public const string SaveFailedKey = "save_failed";
+    /// <summary>The message of a state that breaks a rule without a mend, which is never written.</summary>
+    public const string SaveUnmendableKey = "save_unmendable";
     /// <summary>While saving fails, it is tried again this often even if nothing changes.</summary>
     public const float SaveRetrySeconds = 30f;
     private float _saveRetryIn;
@@ -20,6 +22,13 @@ public partial class GameState
 
     /// <summary>The last save could not be written (a full disk, a read-only folder); the last good save is kept.</summary>
     public bool SaveFailing { get; private set; }
+
+    /// <summary>The message that tells why saving fails: the disk, or a state broken beyond repair.</summary>
+    public string SaveFailureKey => Store.LastWriteRefusedState ? SaveUnmendableKey : SaveFailedKey;
+
+    // Saves asked for while an action or a load is under way; written once, when it ends.
+    private int _saveHolds;
+    private bool _saveHeld;
 
     // The message waits for the frame step: a save may fail in the middle of a new game, before its
     // language is loaded, or in the middle of a menu's action, which the message would close under it.
@@ -32,7 +41,7 @@ public partial class GameState
         if (_tellSaveFailed && SaveFailing && !(hata_menu?.ActiveSelf ?? false))
         {
             _tellSaveFailed = false;
-            SetMessage("yok", SaveFailedKey, Store.DataFolder);
+            SetMessage("yok", SaveFailureKey, Store.DataFolder);
         }
         if (!SaveFailing) return;
         _saveRetryIn -= deltaTime;
@@ -51,10 +60,15 @@ public partial class GameState
         return true;
     }
 
-    /// <summary>Takes over a save read from the file, then restores the world and runs the weather clock on.</summary>
+    /// <summary>
+    /// Takes over a save read from the file, then restores the world and runs the weather clock on. What the
+    /// restore settles that must be kept (the diamonds an ended expedition found, an order delivered while
+    /// closed) asks for a save, which is written once the load is done.
+    /// </summary>
     internal void ApplySave(Save save)
     {
         _loading = true;
+        _saveHeld = false;
         try
         {
             level = save.level;
@@ -106,11 +120,37 @@ public partial class GameState
             startGame();
 
             time = save.time + (float)(Scene.Clock.Now - exitTime).TotalSeconds;
+            SettleOrderUnderWay();
         }
         finally
         {
             _loading = false;
         }
+        if (_saveHeld && _saveHolds == 0)
+        {
+            _saveHeld = false;
+            SaveGame();
+        }
+    }
+
+    /// <summary>
+    /// Holds every save that one player action asks for until the action's last change is made, then writes
+    /// once: a crash can never keep half an action (the coins paid and the purchase missing). Use with
+    /// <c>using (gameState.HoldSaves()) { ... }</c>; holds may nest, the outermost writes.
+    /// </summary>
+    public SaveHold HoldSaves()
+    {
+        _saveHolds++;
+        return new SaveHold(this);
+    }
+
+    /// <summary>The end of a <see cref="HoldSaves"/>: the held save, if one was asked for, is written now.</summary>
+    internal void ReleaseSaves()
+    {
+        if (_saveHolds > 0) _saveHolds--;
+        if (_saveHolds > 0 || _loading || !_saveHeld) return;
+        _saveHeld = false;
+        SaveGame();
     }
 
     /// <summary>A snapshot of the game for the save file; lists and records are shared, not copied.</summary>
@@ -135,7 +175,7 @@ public partial class GameState
             fields = fields,
             stages = null,
             medals = medals,
-            stage = stage,
+            stage = BoardToSave(),
             buildings = buildings,
             workers = workers,
             wareHouse = wareHouse,
@@ -153,17 +193,27 @@ public partial class GameState
     /// </summary>
     public bool SaveGame()
     {
-        if (_loading || _saveReplaced) return false;
-        if (Store.Write(CreateSaveGameObject()))
+        if (_saveReplaced) return false;
+        if (_loading || _saveHolds > 0)
+        {
+            _saveHeld = true;
+            return false;
+        }
+        var save = CreateSaveGameObject();
+        bool written = Store.Write(save);
+        if (Store.LastRepairs.Count > 0) TakeBackRepairs(save);
+        if (written)
         {
             if (SaveFailing) Scene.Log.Info("save: written again");
             SaveFailing = false;
             _tellSaveFailed = false;
             _saveRetryIn = 0;
             SaveWarning.Show(this, false);
+            AfterSaveWritten();
             return true;
         }
-        Scene.Log.Warn("save: not written: " + Store.LastWriteError?.Message);
+        if (Store.LastWriteRefusedState) Scene.Log.Error("save: not written: " + Store.LastWriteError?.Message);
+        else Scene.Log.Warn("save: not written: " + Store.LastWriteError?.Message);
         _saveRetryIn = SaveRetrySeconds;
         if (!SaveFailing)
         {
@@ -173,5 +223,39 @@ public partial class GameState
             _tellSaveFailed = true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The writer mended the snapshot: each mend is a fault of the game and is logged as an error, and the
+    /// running game takes the mended values back (the records are shared with the snapshot, the numbers are not),
+    /// so that it plays on with what was written.
+    /// </summary>
+    private void TakeBackRepairs(Save save)
+    {
+        foreach (var repair in Store.LastRepairs) Scene.Log.Error("save: a broken rule mended before writing: " + repair);
+        level = save.level;
+        maxXp = calcMaxXp(level);
+        currentXp = save.currentXp;
+        coin = save.coin;
+        elmas = save.elmas;
+        hava = save.hava;
+        tutIndex = save.tutIndex;
+        time = save.time;
+        if (save.language is { } language && language != currentLanguage)
+        {
+            currentLanguage = language;
+            LoadLang(language);
+        }
+        if (stage is null && save.stage is not null) stage = save.stage;
+        if (save.wareHouse is not null) wareHouse = save.wareHouse;
+        if (levelText is not null) levelText.text = level.ToString();
+        if (xpText is not null) xpText.text = currentXp + "/" + maxXp;
+        if (coinText is not null) coinText.text = coin.ToString();
+        if (elmasText is not null) elmasText.text = elmas.ToString();
+        if (levelBar is not null)
+        {
+            levelBar.SetMaxTime(maxXp);
+            levelBar.SetTime(currentXp);
+        }
     }
 }

@@ -22,6 +22,7 @@ public partial class GameState
         // 2. The weather.
         updateWheather();
         StepAway();
+        StepGlideHold();
         // 3. The daily leaderboard check, once a day of the month, only when signed in.
         if (userId != "usr2" && !lChecked && IsNewLeaderBoardDay(Scene.Clock.Now, lastLeaderBoardDay))
         {
@@ -29,6 +30,13 @@ public partial class GameState
             checkLeaderBoard();
         }
         RetryFailedSave(Time.DeltaTime);
+    }
+
+    /// <summary>Ends the weather period now: the next frame step turns the weather. For tests and the debug key only.</summary>
+    public void TurnWeatherNow()
+    {
+        time = wheatherLoop;
+        Scene.Log.Info($"debug: the weather turns now (it was {hava})");
     }
 
     /// <summary>Only the day of the month is compared: the 5th of one month and the 5th of the next are the same day.</summary>
@@ -58,7 +66,8 @@ public partial class GameState
         // absence the restore's notices ("worker_istifa", "animal_die_inject") are shown just before the
         // first frame, which then always finds the weather period over.
         bool messageShown = hata_menu is not null && hata_menu.ActiveSelf;
-        closeAllMenus();
+        // Nor the tutorial's lesson, which would have no way back.
+        closeMenusButLesson();
         if (messageShown) hata_menu!.SetActive(true);
         if (wheather?.Find("masks") is { } masks)
         {

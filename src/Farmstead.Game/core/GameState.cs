@@ -68,7 +68,9 @@ public partial class GameState : Component
     public GameObject levelup_message = null!;
     public GameObject? tutorial1, tutorial2;
     public GameObject main_music = null!;
-    public AudioSource? normalAudio;
+    public MusicPlaylist? musicPlaylist;
+    /// <summary>The source of the music piece playing now.</summary>
+    public AudioSource? normalAudio => musicPlaylist?.Current;
     public GameObject sounds = null!;
     public AudioSource? rainAudio, levelupAudio, boostAudio;
 
@@ -83,7 +85,7 @@ public partial class GameState : Component
         if (Scene.Find("/main_music") is { } music)
         {
             main_music = music;
-            normalAudio = music.GetComponent<AudioSource>() ?? normalAudio;
+            musicPlaylist = music.GetComponent<MusicPlaylist>() ?? musicPlaylist;
         }
         if (Scene.Find("/sounds") is { } fx) sounds = fx;
         userId = "usr2";
@@ -103,6 +105,8 @@ public partial class GameState : Component
         var result = Store.Load();
         if (result.Problem is not null)
             Scene.Log.Warn($"save: {result.Status}: {result.Problem}" + (result.KeptAt is null ? "" : $" (kept at {result.KeptAt})"));
+        if (result.Save is not null)
+            foreach (var mend in Store.LastReadMends) Scene.Log.Warn("save file: a rule broken in the file, mended as it was read: " + mend);
         if (result.Save is not null)
         {
             ApplySave(result.Save);
@@ -124,7 +128,8 @@ public partial class GameState : Component
         hava = 0;
         level = 1;
         SetLevelXp(0);
-        SetElmas(10);
+        // A new game's first diamonds are no earnings (the start saves right after).
+        SetElmasWithoutSaving(10);
         coin = 100;
         if (coinText is not null) coinText.text = "100";
         wareHouse = new WareHouse { level = 1, farmerLimit = 2, productLimit = 20 };

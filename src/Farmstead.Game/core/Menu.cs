@@ -30,12 +30,29 @@ public class Menu : Component
         gameObject.LocalScale = System.Numerics.Vector3.Zero;
         float scale = gameObject.GetComponent<MenuFit>()?.Fit() ?? 1f;
         gameObject.TweenScale(scale, AnimSeconds).SetEase(Ease.OutCubic);
+        // Keys and the pad carry on in the menu that opens, from its first control.
+        Scene.Focus.FocusFirstIn(gameObject);
     }
 
     protected override void OnDisable()
     {
+        // A menu left open under this one (a tutorial lesson under a message, a menu under the level-up
+        // panel) keeps the mask and the flag.
+        if (AnotherMenuOpen()) return;
         menu_mask?.SetActive(false);
         if (_gameState is not null) _gameState.isAnyMenuOpen = false;
+    }
+
+    private bool AnotherMenuOpen()
+    {
+        var parent = gameObject.Parent;
+        if (parent is null) return false;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var other = parent.GetChild(i);
+            if (!ReferenceEquals(other, gameObject) && other.ActiveSelf && other.GetComponent<Menu>() is not null) return true;
+        }
+        return false;
     }
 
     public void open() => gameObject.SetActive(true);

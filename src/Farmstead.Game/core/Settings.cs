@@ -2,13 +2,15 @@ using Farmstead.Engine;
 
 namespace Farmstead.Game;
 
-/// <summary>The settings menu: music, sounds, language, exit.</summary>
+/// <summary>The settings menu: music and sounds with their volumes, language, exit.</summary>
 public class Settings : Component
 {
     public GameObject main_music = null!;
     public GameObject sounds = null!;
     public GameState gameState = null!;
     public Toggle musicToggle = null!, soundToggle = null!;
+    /// <summary>The music and effects volumes beside their switches.</summary>
+    public Slider? musicSlider, soundSlider;
 
     protected override void OnEnable() => initMenu();
 
@@ -19,6 +21,21 @@ public class Settings : Component
         musicToggle.onValueChanged.AddListener(_ => toggleMusic(musicToggle));
         soundToggle.onValueChanged.RemoveAllListeners();
         soundToggle.onValueChanged.AddListener(_ => toggleSounds(soundToggle));
+        if (Prefs.Of(Scene) is { } prefs)
+        {
+            if (musicSlider is not null)
+            {
+                musicSlider.SetValueWithoutNotify(prefs.data.musicVolume);
+                musicSlider.onValueChanged.RemoveAllListeners();
+                musicSlider.onValueChanged.AddListener(prefs.SetMusicVolume);
+            }
+            if (soundSlider is not null)
+            {
+                soundSlider.SetValueWithoutNotify(prefs.data.effectsVolume);
+                soundSlider.onValueChanged.RemoveAllListeners();
+                soundSlider.onValueChanged.AddListener(prefs.SetEffectsVolume);
+            }
+        }
 
         SetText(gameObject.Find("baslik/baslikText"), gameState.Text("settings"));
 

@@ -96,6 +96,7 @@ public static class FactoryMenuBuilder
         UiKit.ImageObj(done.gameObject, "ok", "Sprites/icons/ok", new Vector2(56, 56));
 
         var hizlandir = UiKit.ButtonObj(time, "hizlandir", "", new Vector2(340, 104), ButtonStyle.Blue, position: new Vector2(0, -100));
+        hizlandir.ArmSeconds = UiKit.PaidArmSeconds;
         var caption = hizlandir.gameObject.Find("text")!.GetComponent<Text>()!;
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.gameObject.Size = new Vector2(-120, -20);

@@ -16,6 +16,8 @@ public static class FieldBuilder
     /// <summary>Fields lie flat on the ground: above it and the pens' trodden earth, under anything standing.</summary>
     public const int SoilOrder = 10;
     const float Slot = 96f;
+    /// <summary>The ripe marker's width in world units: big enough to read at the farthest zoom.</summary>
+    public const float RipeSize = 0.62f;
     const int Columns = 4;
 
     public static TarlaController Build(GameObject parent, string name, LayoutField place, GameState gameState,
@@ -43,6 +45,20 @@ public static class FieldBuilder
         farmer.SortingOrder = layout.OrderAt(place.y + place.h * 0.2f - 0.45f);
         isci.SetActive(false);
 
+        // Over a ripe crop, at every zoom: a bobbing bubble with the crop's picture.
+        var ripe = new GameObject("ripe", go) { LocalPosition = new Vector3(0, place.h * 0.5f + 0.2f, 0) };
+        var bubble = ripe.AddComponent<SpriteRenderer>();
+        bubble.Sprite = scene.Resources.LoadSprite("Sprites/icons/ripe");
+        bubble.Width = RipeSize;
+        bubble.Height = RipeSize * 144f / 128f;
+        bubble.SortingOrder = PanelOrder - 2;
+        var ripeIcon = new GameObject("icon", ripe) { LocalPosition = new Vector3(0, RipeSize * 10f / 128f, 0) };
+        var cropPicture = ripeIcon.AddComponent<SpriteRenderer>();
+        cropPicture.Width = cropPicture.Height = RipeSize * 0.6f;
+        cropPicture.SortingOrder = PanelOrder - 1;
+        ripe.AddComponent(new Pointer { distance = 0.08f });
+        ripe.SetActive(false);
+
         var palet = new GameObject("palet", go) { LocalScale = new Vector3(PanelScale, PanelScale, 1), Size = new Vector2(place.w / PanelScale, place.h / PanelScale) };
         palet.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = PanelOrder });
         float top = place.h / PanelScale / 2;
@@ -62,6 +78,8 @@ public static class FieldBuilder
         tc.kalanZaman = kalanZaman;
         tc.hizlandirBtn = hizlandir;
         tc.bic = bic;
+        tc.ripeMarker = ripe;
+        tc.ripeIcon = cropPicture;
         tc.urun = shared.urun;
         tc.yildiz = shared.yildiz;
         tc.anaBina = shared.anaBina;
@@ -121,6 +139,7 @@ public static class FieldBuilder
         face.Sprite = UiKit.LoadSprite(speed, UiKit.StyleSprite(ButtonStyle.Green));
         if (face.Sprite is null) { face.Color = UiKit.GreenCol; face.CornerRadius = 24; }
         var button = speed.AddComponent<Button>();
+        button.ArmSeconds = UiKit.PaidArmSeconds;
         var diamond = UiKit.ImageObj(speed, "icon", "Sprites/icons/diamond", new Vector2(52, 52), new Vector2(-16, 10));
         var one = UiKit.Label(speed, "count", "1", UiKit.FontBody, new Vector2(40, 44), UiKit.Cream, position: new Vector2(28, 10), outline: true);
         var clock = UiKit.ImageObj(speed, "speedup", "Sprites/icons/speedup", new Vector2(36, 36), new Vector2(0, -30));

@@ -262,14 +262,14 @@ public class FirmMenu : Component
         }
         var p = selectedProduct;
         if (p is null || p.isRunning || p.isDone) return;
-        if (p.necessities is not null)
+        // The stock is counted now: an order sent or a sale made since the panel was filled may have taken it.
+        if (!Stock.Covers(gameState, p.necessities))
         {
-            foreach (var need in p.necessities)
-            {
-                var ingredient = need.name is null ? null : gameState.FindProduct(need.name);
-                if (ingredient is not null) ingredient.count -= need.necessityCount;
-            }
+            initProducts();
+            return;
         }
+        using var hold = gameState.HoldSaves();
+        Stock.Take(gameState, p.necessities);
         p.isRunning = true;
         p.maxTime = p.duration;
         if (gameState.tutIndex == 9)
@@ -277,6 +277,7 @@ public class FirmMenu : Component
             gameState.tutIndex = 109;
             p.maxTime = TutorialSeconds;
         }
+        gameState.SaveGame();
         initProducts();
     }
 
@@ -343,8 +344,11 @@ public class FirmMenu : Component
             gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
             return;
         }
-        gameState.SetElmas(gameState.elmas - 1);
-        p.time += SpeedUpSeconds;
+        using (gameState.HoldSaves())
+        {
+            gameState.SetElmas(gameState.elmas - 1);
+            p.time += SpeedUpSeconds;
+        }
         if (_timeBar is not null) _timeBar.slider.Value = p.time;
         initProducts();
     }
@@ -356,12 +360,15 @@ public class FirmMenu : Component
         // Only a finished batch gives its unit: a running one must not pay out early.
         if (p is null || !p.isDone) return;
         var stock = p.name is null ? p : gameState.FindProduct(p.name) ?? p;
-        stock.count += 1;
-        p.isRunning = false;
-        p.isDone = false;
-        p.time = 0;
-        Extras.Count(Scene, Stat.GoodsMade);
-        gameState.SetLevelXp(gameState.currentXp + 1);
+        using (gameState.HoldSaves())
+        {
+            stock.count += 1;
+            p.isRunning = false;
+            p.isDone = false;
+            p.time = 0;
+            Extras.Count(Scene, Stat.GoodsMade);
+            gameState.SetLevelXp(gameState.currentXp + 1);
+        }
         calcProductedItems();
         initProducts();
         // The sequence belongs to the game state, so hiding this menu cannot cut it short.
@@ -379,7 +386,9 @@ public class FirmMenu : Component
             gameState.tutIndex = 11;
             yield break;
         }
-        camera.TweenMove(trainCameraPoint, 0.2f).OnComplete(() => gameState.tutIndex = 11);
+        var glide = gameState.TutorialGlide(trainCameraPoint, 0.2f);
+        if (glide is null) gameState.tutIndex = 11;
+        else glide.OnComplete(() => gameState.tutIndex = 11);
     }
 
     public void checkTut()

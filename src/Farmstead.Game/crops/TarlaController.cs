@@ -40,11 +40,16 @@ public class TarlaController : Component
     /// <summary>Where the camera glides after the tutorial harvest: the barn, the next step's building.</summary>
     public Vector3 tutorialCameraPoint = new(-0.11f, -9.69f, -10f);
 
+    /// <summary>The bobbing bubble over a ripe crop, and the crop's picture in it.</summary>
+    public GameObject? ripeMarker;
+    public SpriteRenderer? ripeIcon;
+    private Product? _ripeCrop;
     private SpriteRenderer? _overlay;
 
     protected override void Awake()
     {
         gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        if (gameState is not null) gameState.LevelGained += OnLevelGained;
         var sounds = Scene.Find("/sounds");
         plantAudio = sounds?.Find("ekme")?.GetComponent<AudioSource>();
         bicAudio = sounds?.Find("bicme")?.GetComponent<AudioSource>();
@@ -66,6 +71,17 @@ public class TarlaController : Component
     }
 
     public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);
+
+    // An open seed picker shows a crop the new level unlocks at once.
+    private void OnLevelGained()
+    {
+        if (ekmeMenusu is not null && ekmeMenusu.ActiveSelf) initButtons();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameState is not null) gameState.LevelGained -= OnLevelGained;
+    }
 
     // ---- Taps ----
 
@@ -92,6 +108,8 @@ public class TarlaController : Component
             ShowHarvestControl();
             KeepInView(bic);
             bic.SetActive(true);
+        Scene.Focus.FocusFirstIn(bic);
+            Scene.Focus.FocusFirstIn(bic);
             // A shrink still running from the last harvest must not hide the control again.
             Scene.Tweens.Cancel(bic);
             bic.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
@@ -102,6 +120,8 @@ public class TarlaController : Component
             baslik.text = gameState.Text(f.product?.name ?? "");
             KeepInView(timeBarObject);
             timeBarObject.SetActive(true);
+        Scene.Focus.FocusFirstIn(timeBarObject);
+            Scene.Focus.FocusFirstIn(timeBarObject);
             return;
         }
 
@@ -116,7 +136,7 @@ public class TarlaController : Component
         }
         if (busy == workers)
         {
-            gameState.SetMessage("Sprites/sprites/farmer", "workers_full");
+            gameState.SetMessage("Sprites/sprites/farmer", GameState.WorkersFull);
             return;
         }
         gameState.closeAllTarlaSecmeEkrani();
@@ -127,6 +147,7 @@ public class TarlaController : Component
         SetOverlay(secmeEkrani);
         KeepInView(ekmeMenusu);
         ekmeMenusu.SetActive(true);
+        Scene.Focus.FocusFirstIn(ekmeMenusu);
         Scene.Tweens.Cancel(ekmeMenusu);
         ekmeMenusu.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
     }
@@ -179,6 +200,7 @@ public class TarlaController : Component
         ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
         KeepInView(timeBarObject);
         timeBarObject.SetActive(true);
+        Scene.Focus.FocusFirstIn(timeBarObject);
         isci.SetActive(true);
         f.phase = 1;
         baslik.text = gameState.Text(product.name ?? "");
@@ -189,12 +211,14 @@ public class TarlaController : Component
             f.maxTime = TutorialGrowSeconds;
         }
         timeBar.SetMaxTime(f.maxTime);
+        gameState.SaveGame();
     }
 
     protected override void Update()
     {
         if (mouseDown) timeMouseDown += Time.DeltaTime;
         var f = field;
+        ShowRipe(f is not null && f.phase >= 1 && f.isDone);
         if (f is null || f.phase < 1) return;
 
         if (f.time < f.maxTime)
@@ -242,10 +266,13 @@ public class TarlaController : Component
             gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
             return;
         }
-        gameState.SetElmas(gameState.elmas - 1);
-        f.time += f.maxTime;
+        using (gameState.HoldSaves())
+        {
+            gameState.SetElmas(gameState.elmas - 1);
+            f.time += f.maxTime;
+            f.isDone = true;
+        }
         SetOverlay(StagePicture(f.product, 3));
-        f.isDone = true;
         TutorialStep(101, 2);
     }
 
@@ -259,7 +286,7 @@ public class TarlaController : Component
         if (isTut && gameState.tutIndex == 3)
         {
             gameState.tutIndex = 4;
-            Scene.MainCamera?.gameObject.TweenMove(tutorialCameraPoint, 1f).SetEase(Ease.InOutCubic);
+            gameState.TutorialGlide(tutorialCameraPoint, 1f, Ease.InOutCubic);
         }
         SetOverlay(null);
         bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
@@ -279,6 +306,8 @@ public class TarlaController : Component
         star.SetActive(true);
         urunClone = picture;
         yildizClone = star;
+        _cropsInFlight++;
+        _starsInFlight++;
         bicAudio?.Play();
 
         float ground = p.Y - 0.5f;
@@ -293,9 +322,18 @@ public class TarlaController : Component
     public void addPoints(string tip) => addPoints(tip, tip == "urun" ? urunClone : yildizClone, field?.product);
 
     // Each harvest carries its own pictures and crop, so a replanted field never redirects an earlier flight.
+    // Harvested crops and stars still on their way: the harvest is saved once, when the last of them lands.
+    private int _cropsInFlight, _starsInFlight;
+
     private void moveOutputs(string tip, GameObject? clone, Product? product)
     {
-        if (clone is null || clone.IsDestroyed) return;
+        if (clone is null || clone.IsDestroyed)
+        {
+            // Lost on the way (the scene is going): it lands nowhere, and no later harvest waits for it.
+            if (tip == "urun") _cropsInFlight = Math.Max(0, _cropsInFlight - 1);
+            else _starsInFlight = Math.Max(0, _starsInFlight - 1);
+            return;
+        }
         transitionAudio?.Play();
         if (tip == "urun")
         {
@@ -314,12 +352,14 @@ public class TarlaController : Component
         if (clone is not null) Scene.Destroy(clone);
         if (tip == "urun")
         {
+            _cropsInFlight = Math.Max(0, _cropsInFlight - 1);
             if (product is not null) product.count += 1;
-            gameState.SaveGame();
+            if (_starsInFlight == 0) gameState.SaveGame();
         }
         else
         {
-            gameState.SetLevelXp(gameState.currentXp + 1);
+            _starsInFlight = Math.Max(0, _starsInFlight - 1);
+            gameState.SetLevelXp(gameState.currentXp + 1, save: _cropsInFlight == 0);
         }
     }
 
@@ -416,6 +456,20 @@ public class TarlaController : Component
     private void TutorialStep(int from, int to)
     {
         if (isTut && gameState.tutIndex == from) gameState.tutIndex = to;
+    }
+
+    /// <summary>The ripe marker stands over a ripe crop, except while its harvest control shows the same.</summary>
+    private void ShowRipe(bool ripe)
+    {
+        if (ripeMarker is null) return;
+        // In the tutorial the arrow marks the ripe field already.
+        bool show = ripe && !bic.ActiveSelf && (gameState.tutIsCompleted || !isTut);
+        if (show && ripeIcon is not null && !ReferenceEquals(_ripeCrop, field?.product))
+        {
+            _ripeCrop = field?.product;
+            ripeIcon.Sprite = _ripeCrop is null ? null : Scene.Resources.LoadSprite("Sprites/products/" + _ripeCrop.iconName);
+        }
+        if (ripeMarker.ActiveSelf != show) ripeMarker.SetActive(show);
     }
 
     private void ShowHarvestControl()

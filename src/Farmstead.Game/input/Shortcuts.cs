@@ -4,9 +4,10 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// The keyboard on the desktop: Esc closes the topmost menu as its own close control would (and opens
-/// the settings when nothing is open), + and − zoom, the arrows move the camera, F1 or "?" shows the list
-/// of shortcuts. The camera keys obey the same rules as the mouse: nothing moves in the tutorial or
+/// The keyboard and the gamepad on the desktop: Esc or B closes the topmost menu as its own close control
+/// would (and opens the settings when nothing is open), Start opens the settings, + and − or the triggers
+/// zoom, the arrows or the right stick move the camera while nothing is open, F1, "?" or Back shows the
+/// list of shortcuts. The focus itself (Tab, the arrows in a menu, the D-pad, Enter, A) is the engine's. The camera keys obey the same rules as the mouse: nothing moves in the tutorial or
 /// behind a menu. Also changes the interface size, which the extras file keeps.
 /// </summary>
 public class Shortcuts : Component
@@ -23,32 +24,69 @@ public class Shortcuts : Component
     public float zoomPerSecond = 4f;
     public const float ScaleStep = 0.1f;
 
-    protected override void Start() => ShowScale();
+    /// <summary>A trigger pressed past this zooms (some pads rest half-way on the axis Raylib reads).</summary>
+    public const float TriggerPressed = 0.6f;
+
+    private TarlaController[] _fields = Array.Empty<TarlaController>();
+
+    protected override void Start()
+    {
+        ShowScale();
+        var list = new List<TarlaController>();
+        if (Scene.Find("tarlalar") is { } tarlalar)
+            for (int i = 0; i < tarlalar.ChildCount; i++)
+                if (tarlalar.GetChild(i).GetComponent<TarlaController>() is { } tc) list.Add(tc);
+        _fields = list.ToArray();
+    }
 
     protected override void Update()
     {
         var keys = Input.Keys;
-        if (keys.GetKeyDown(Key.Help)) ToggleHelp();
-        if (keys.GetKeyDown(Key.Escape)) Escape();
+        var pad = Input.Pad;
+        if (keys.GetKeyDown(Key.Help) || pad.GetButtonDown(PadButton.Back)) ToggleHelp();
+        if (keys.GetKeyDown(Key.Escape) || pad.GetButtonDown(PadButton.B)) Escape();
+        if (pad.GetButtonDown(PadButton.Start)) SettingsButton();
 
-        if (pan is null || !pan.CameraFree || (overlay?.ActiveSelf ?? false)) return;
+        bool helpShown = overlay?.ActiveSelf ?? false;
+        bool free = pan is not null && pan.CameraFree && !helpShown && TopmostMenu() is null;
+        // With nothing open the arrows move the camera; a menu or a field's panel takes them for its focus.
+        Scene.Focus.ArrowsFree = free && !AnyFieldPanelOpen();
+        if (!free) return;
         float dt = Time.DeltaTime;
-        var cam = pan.gameObject.GetComponent<Camera>();
+        var cam = pan!.gameObject.GetComponent<Camera>();
         float size = cam?.OrthographicSize ?? 1f;
         var dir = Vector2.Zero;
-        if (keys.GetKey(Key.Left)) dir.X -= 1;
-        if (keys.GetKey(Key.Right)) dir.X += 1;
-        if (keys.GetKey(Key.Up)) dir.Y += 1;
-        if (keys.GetKey(Key.Down)) dir.Y -= 1;
+        if (Scene.Focus.ArrowsFree)
+        {
+            if (keys.GetKey(Key.Left)) dir.X -= 1;
+            if (keys.GetKey(Key.Right)) dir.X += 1;
+            if (keys.GetKey(Key.Up)) dir.Y += 1;
+            if (keys.GetKey(Key.Down)) dir.Y -= 1;
+        }
+        // The right stick pans as far as it is pushed.
+        dir += pad.RightStick;
+        if (dir.LengthSquared() > 1f) dir = Vector2.Normalize(dir);
         if (dir != Vector2.Zero) pan.nudge(dir * (panSpeed * size * dt));
-        if (keys.GetKey(Key.ZoomIn)) pan.zoom(zoomPerSecond * dt);
-        if (keys.GetKey(Key.ZoomOut)) pan.zoom(-zoomPerSecond * dt);
+        float zoomIn = (keys.GetKey(Key.ZoomIn) ? 1f : 0f) + (pad.RightTrigger > TriggerPressed ? 1f : 0f);
+        float zoomOut = (keys.GetKey(Key.ZoomOut) ? 1f : 0f) + (pad.LeftTrigger > TriggerPressed ? 1f : 0f);
+        if (zoomIn > 0) pan.zoom(zoomPerSecond * dt);
+        if (zoomOut > 0) pan.zoom(-zoomPerSecond * dt);
+    }
+
+    /// <summary>The pad's Start: the settings, or closes what is open as Esc would.</summary>
+    public void SettingsButton()
+    {
+        if (TopmostMenu() is not null || (overlay?.ActiveSelf ?? false)) { Escape(); return; }
+        if (Scene.Find("/Canvas/UI/Alt/butonlar/settings")?.GetComponent<Button>() is { Interactable: true } gear
+            && gear.gameObject.ActiveInHierarchy)
+            gear.onClick.Invoke();
     }
 
     public void ToggleHelp()
     {
         if (overlay is null) return;
         overlay.SetActive(!overlay.ActiveSelf);
+        if (overlay.ActiveSelf) Scene.Focus.FocusFirstIn(overlay);
     }
 
     /// <summary>What Esc does: the shortcut list first, then the topmost menu, then the field panels, else the settings.</summary>
@@ -93,13 +131,8 @@ public class Shortcuts : Component
 
     private bool AnyFieldPanelOpen()
     {
-        var tarlalar = Scene.Find("tarlalar");
-        if (tarlalar is null) return false;
-        for (int i = 0; i < tarlalar.ChildCount; i++)
-        {
-            if (tarlalar.GetChild(i).GetComponent<TarlaController>() is not { } tc) continue;
+        foreach (var tc in _fields)
             if (tc.ekmeMenusu.ActiveInHierarchy || tc.bic.ActiveInHierarchy || tc.timeBarObject.ActiveInHierarchy) return true;
-        }
         return false;
     }
 

@@ -9,14 +9,18 @@ namespace Farmstead.Game;
 /// </summary>
 public static class ShortcutsBuilder
 {
-    /// <summary>Key cap and description key of each line of the list.</summary>
-    public static readonly (string cap, string key)[] Lines =
+    /// <summary>Key cap, pad cap and description key of each line of the list; a cap starting with "@" is a
+    /// text key (names that differ by language), an empty cap is no key for it.</summary>
+    public static readonly (string cap, string pad, string key)[] Lines =
     {
-        ("Esc", "key_esc"),
-        ("F11", "key_f11"),
-        ("+  /  -", "key_zoom"),
-        ("", "key_arrows"),
-        ("F1  /  ?", "key_help"),
+        ("Esc", "B", "key_esc"),
+        ("Tab", "@key_pad_dpad", "key_focus"),
+        ("Enter", "A", "key_press"),
+        ("@key_arrows_name", "@key_pad_rstick", "key_arrows"),
+        ("+  /  -", "LT  /  RT", "key_zoom"),
+        ("Esc", "@key_pad_start", "key_start"),
+        ("F11", "", "key_f11"),
+        ("F1  /  ?", "@key_pad_back", "key_help"),
     };
 
     public static Shortcuts Build(Scene scene, GameState gs)
@@ -39,28 +43,38 @@ public static class ShortcutsBuilder
         // A click anywhere puts the list away.
         veil.AddComponent<Button>().onClick.AddListener(sc.ToggleHelp);
 
-        var panel = UiKit.Panel(veil, "panel", new Vector2(1060, 130 + Lines.Length * 104));
+        var panel = UiKit.Panel(veil, "panel", new Vector2(1260, 130 + Lines.Length * 96));
         var title = UiKit.TitleRibbon(panel, "title", "", 640);
         LangLabel.Bind(title, "shortcuts_title");
         var close = UiKit.CloseButton(panel, null);
         close.onClick.RemoveAllListeners();
         close.onClick.AddListener(sc.ToggleHelp);
 
-        float top = (Lines.Length - 1) * 52f - 20f;
+        float top = (Lines.Length - 1) * 48f - 20f;
         for (int i = 0; i < Lines.Length; i++)
         {
-            var row = UiKit.Obj(panel, "line" + i, new Vector2(960, 92), new Vector2(0, top - i * 104));
-            var cap = UiKit.Box(row, "cap", new Vector2(250, 78), UiKit.Parchment, 18, new Vector2(-345, 0));
-            cap.RaycastTarget = false;
-            var capText = UiKit.Label(cap.gameObject, "text", Lines[i].cap, UiKit.FontBody, new Vector2(230, 70), UiKit.TextDark);
-            if (Lines[i].cap.Length == 0) LangLabel.Bind(capText, "key_arrows_name");
-            var text = UiKit.Label(row, "text", "", UiKit.FontBody, new Vector2(660, 88), UiKit.Cream, TextAnchor.MiddleLeft,
-                position: new Vector2(140, 0), outline: true);
+            var row = UiKit.Obj(panel, "line" + i, new Vector2(1160, 86), new Vector2(0, top - i * 96));
+            Cap(row, "cap", Lines[i].cap, -445);
+            Cap(row, "pad", Lines[i].pad, -195);
+            var text = UiKit.Label(row, "text", "", UiKit.FontBody - 2, new Vector2(560, 86), UiKit.Cream, TextAnchor.MiddleLeft,
+                position: new Vector2(300, 0), outline: true);
             text.Wrap = true;
+            text.BestFit = true;
             LangLabel.Bind(text, Lines[i].key);
         }
         veil.SetActive(false);
         return veil;
+    }
+
+    /// <summary>A key's or a pad button's name on a light cap; none for an empty name.</summary>
+    private static void Cap(GameObject row, string name, string caption, float x)
+    {
+        if (caption.Length == 0) return;
+        var cap = UiKit.Box(row, name, new Vector2(240, 74), name == "pad" ? UiKit.Cream : UiKit.Parchment, 18, new Vector2(x, 0));
+        cap.RaycastTarget = false;
+        var capText = UiKit.Label(cap.gameObject, "text", caption[0] == '@' ? "" : caption, UiKit.FontBody - 4, new Vector2(224, 66), UiKit.TextDark);
+        capText.BestFit = true;
+        if (caption[0] == '@') LangLabel.Bind(capText, caption[1..]);
     }
 
     /// <summary>"Interface size  [−] 100 % [+]" under the sound switches of the settings menu.</summary>

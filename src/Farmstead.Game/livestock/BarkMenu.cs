@@ -10,15 +10,15 @@ namespace Farmstead.Game;
 /// building's breeds, the owned animals of the chosen breed and a panel for the chosen animal with its
 /// health, its vaccination and either the products it can make or the running production. The rows are
 /// rebuilt from hidden templates each time the menu opens or a production changes; they stay while the
-/// menu is closed. The production timers of the chosen breed advance in <see cref="updateTimes"/>, which
-/// the game state calls every frame, open or not.
+/// menu is closed. Every running animal of the building advances in <see cref="updateTimes"/>, which the
+/// game state calls every frame, whatever the menu shows; the rows show the chosen breed.
 /// </summary>
 public class BarkMenu : Component
 {
     /// <summary>The tutorial's first production in each building lasts this long whatever the product.</summary>
-    public const float TutorialProductionSeconds = 5f;
+    public const float TutorialProductionSeconds = AnimalProduction.TutorialSeconds;
     /// <summary>What one diamond takes off a running production.</summary>
-    public const float SpeedUpSeconds = 10000f;
+    public const float SpeedUpSeconds = AnimalProduction.SpeedUpSeconds;
     /// <summary>Product choice rows: the first at this height in the container, each next one this much lower.</summary>
     public const float FirstProductY = 100f, ProductStep = 145f;
 
@@ -66,7 +66,26 @@ public class BarkMenu : Component
     protected override void Awake()
     {
         gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        if (gameState is not null) gameState.LevelGained += OnLevelGained;
         CachePanel();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameState is not null) gameState.LevelGained -= OnLevelGained;
+    }
+
+    // An open menu shows a breed the new level unlocks at once; the breed and animal shown stay.
+    private void OnLevelGained()
+    {
+        if (!gameObject.ActiveInHierarchy) return;
+        int k = 0;
+        foreach (var race in gameState.races)
+        {
+            if (race.type != animalType) continue;
+            if (k < raceTransforms.Count) ShowLock(raceTransforms[k], race);
+            k++;
+        }
     }
 
     protected override void OnEnable()
@@ -111,21 +130,27 @@ public class BarkMenu : Component
                 b.onClick.RemoveAllListeners();
                 b.onClick.AddListener(() => clickRace(r, index));
             }
-            var lockObj = button.Find("lockObj");
-            var img = button.Find("img")?.GetComponent<Image>();
-            if (gameState.level < race.lockLevel)
-            {
-                lockObj?.SetActive(true);
-                if (lockObj is not null && lockObj.ChildCount > 1)
-                    SetText(lockObj.GetChild(1), Number(race.lockLevel));
-                if (img is not null) img.Sprite = Icon(race.iconName, gray: true);
-            }
-            else
-            {
-                lockObj?.SetActive(false);
-                if (img is not null) img.Sprite = Icon(race.iconName);
-            }
+            ShowLock(button, race);
             k++;
+        }
+    }
+
+    /// <summary>A breed button shows its lock and grey picture until the player's level reaches the breed's.</summary>
+    private void ShowLock(GameObject button, Race race)
+    {
+        var lockObj = button.Find("lockObj");
+        var img = button.Find("img")?.GetComponent<Image>();
+        if (gameState.level < race.lockLevel)
+        {
+            lockObj?.SetActive(true);
+            if (lockObj is not null && lockObj.ChildCount > 1)
+                SetText(lockObj.GetChild(1), Number(race.lockLevel));
+            if (img is not null) img.Sprite = Icon(race.iconName, gray: true);
+        }
+        else
+        {
+            lockObj?.SetActive(false);
+            if (img is not null) img.Sprite = Icon(race.iconName);
         }
     }
 
@@ -332,11 +357,13 @@ public class BarkMenu : Component
             if (gameState.tutIndex == 4)
             {
                 isTutOver = false;
+                gameState.tutCoopPass = false;
                 gameState.tutIndex = 5;
             }
             if (gameState.tutIndex == 7)
             {
                 isTutOver = true;
+                gameState.tutCoopPass = true;
                 gameState.tutIndex = 5;
             }
         }
@@ -354,11 +381,7 @@ public class BarkMenu : Component
     private IEnumerator GlideAndClose(Vector2 to)
     {
         yield return new WaitForSeconds(0.5f);
-        if (Scene.MainCamera is { } cam)
-        {
-            var rig = cam.gameObject;
-            rig.TweenMove(new Vector3(to, rig.Position.Z), 0.5f);
-        }
+        if (Scene.MainCamera is { } cam) gameState.TutorialGlide(new Vector3(to, cam.gameObject.Position.Z), 0.5f);
         gameObject.SetActive(false);
     }
 
@@ -367,48 +390,40 @@ public class BarkMenu : Component
     /// <summary>Starts making a product on an idle animal. Costs nothing.</summary>
     public void startProduction(Animal animal, Product product)
     {
+        bool lesson = gameState.tutIndex == 5;
         // A done animal waits to be collected; starting it again would set both flags.
-        if (animal.isRunning || animal.isDone) return;
-        animal.isRunning = true;
-        animal.maxTime = product.duration;
-        if (gameState.tutIndex == 5)
-        {
-            gameState.tutIndex = 104;
-            animal.maxTime = TutorialProductionSeconds;
-        }
-        animal.product = product;
+        if (!AnimalProduction.Start(animal, product, lesson)) return;
+        if (lesson) gameState.tutIndex = 104;
+        gameState.SaveGame();
         Rebuild();
     }
 
     /// <summary>
-    /// The frame step: the chosen breed's running animals advance (a production runs out on the first frame
-    /// that finds its time not below its length), and the panel shows the shown animal's production.
+    /// The frame step: every running animal of this building's breeds advances, shown or not (a production
+    /// runs out on the first frame that finds its time not below its length); the chosen breed's rows and
+    /// the panel show it.
     /// </summary>
     public void updateTimes()
     {
-        var race = selectedRace;
-        if (race?.animals is { } animals)
+        float dt = Time.DeltaTime;
+        var races = gameState.races;
+        for (int r = 0; r < races.Count; r++)
         {
-            float dt = Time.DeltaTime;
+            var race = races[r];
+            if (race.type != animalType || race.animals is not { } animals) continue;
+            bool shown = ReferenceEquals(race, selectedRace);
             for (int i = 0; i < animals.Count; i++)
             {
                 var animal = animals[i];
-                if (!animal.isRunning) continue;
-                if (animal.time < animal.maxTime)
-                {
-                    animal.time += dt;
-                    // An animal bought while the menu was closed has no tile until the menu is rebuilt.
-                    if (i < _rowBars.Count && _rowBars[i] is { } bar) bar.Value = animal.time;
-                }
-                else
+                if (AnimalProduction.Advance(animal, dt))
                 {
                     if (gameState.tutIndex == 104) gameState.tutIndex = 6;
-                    animal.isRunning = false;
-                    animal.isDone = true;
                 }
+                // An animal bought while the menu was closed has no tile until the menu is rebuilt.
+                else if (shown && animal.isRunning && i < _rowBars.Count && _rowBars[i] is { } bar) bar.Value = animal.time;
             }
         }
-        if (selectedAnimal is { } shown) ShowProduction(shown);
+        if (selectedAnimal is { } a) ShowProduction(a);
     }
 
     private void ShowProduction(Animal animal)
@@ -437,21 +452,26 @@ public class BarkMenu : Component
         var animal = selectedAnimal;
         // Only a finished production is collected: the product stays on the animal afterwards, and a
         // running one has nothing to collect yet.
-        if (animal?.product is null || !animal.isDone) return;
-        var stock = gameState.FindProduct(animal.product.name ?? "") ?? animal.product;
-        stock.count += 1;
-        animal.isRunning = false;
-        animal.isDone = false;
-        animal.time = 0;
-        Extras.Count(Scene, Stat.AnimalProducts);
-        gameState.SetLevelXp(gameState.currentXp + 1);
-
+        if (animal is null || !AnimalProduction.CanCollect(animal)) return;
+        var stock = gameState.FindProduct(animal.product!.name ?? "") ?? animal.product;
         var race = selectedRace;
-        if (animal.product.isKilling)
+        bool killed = animal.product.isKilling;
+        // One save holds the whole collection: the product, the XP and, for a killing product, the animal gone.
+        using (gameState.HoldSaves())
         {
-            RaceOf(animal)?.animals?.Remove(animal);
+            stock.count += 1;
+            AnimalProduction.Collected(animal);
+            Extras.Count(Scene, Stat.AnimalProducts);
+            if (killed)
+            {
+                RaceOf(animal)?.animals?.Remove(animal);
+                animal.product = null;
+            }
+            gameState.SetLevelXp(gameState.currentXp + 1);
+        }
+        if (killed)
+        {
             gameState.spawnAnimals();
-            animal.product = null;
             if (race is not null) clickRace(race, 0);
             return;
         }
@@ -477,14 +497,17 @@ public class BarkMenu : Component
     {
         var animal = _selectedAnimal;
         // Only a running production can be sped up: a diamond spent on a done or idle animal would buy nothing.
-        if (animal is null || !animal.isRunning) return;
+        if (animal is null || !AnimalProduction.CanSpeedUp(animal)) return;
         if (gameState.elmas <= 0)
         {
             gameState.SetMessage("Sprites/icons/diamond", GameState.ElmasShortage);
             return;
         }
-        gameState.SetElmas(gameState.elmas - 1);
-        animal.time += SpeedUpSeconds;
+        using (gameState.HoldSaves())
+        {
+            gameState.SetElmas(gameState.elmas - 1);
+            AnimalProduction.SpeedUp(animal);
+        }
         if (_panelBar is not null) _panelBar.slider.Value = animal.time;
         Rebuild();
     }

@@ -173,7 +173,7 @@ public static class BarkMenuBuilder
         var face = speed.AddComponent<Image>();
         face.Sprite = UiKit.LoadSprite(speed, UiKit.StyleSprite(ButtonStyle.Green));
         if (face.Sprite is null) { face.Color = UiKit.GreenCol; face.CornerRadius = 28; }
-        speed.AddComponent<Button>();
+        speed.AddComponent<Button>().ArmSeconds = UiKit.PaidArmSeconds;
         UiKit.ImageObj(speed, "icon", "Sprites/icons/diamond", new Vector2(52, 52), new Vector2(-82, 4));
         UiKit.Label(speed, "count", "1", UiKit.FontBody, new Vector2(36, 50), UiKit.Cream, position: new Vector2(-44, 4), outline: true);
         var speedText = UiKit.Label(speed, "text", "", UiKit.FontSmall + 2, new Vector2(140, 60), UiKit.Cream, position: new Vector2(46, 4), outline: true);

@@ -38,6 +38,15 @@ public class HayvanMenuController : Component
 
     protected override void OnDisable() => destroyAnimals();
 
+    protected override void Start() => gameState.LevelGained += OnLevelGained;
+
+    protected override void OnDestroy() => gameState.LevelGained -= OnLevelGained;
+
+    private void OnLevelGained()
+    {
+        if (gameObject.ActiveInHierarchy) initAnimals();
+    }
+
     /// <summary>Room for a breed: its quota times the level of its building (the coop for type 0, the barn for type 1).</summary>
     public int Capacity(Race race) => race.type is 0 or 1 ? race.quota * level[race.type] : 0;
 

@@ -172,7 +172,12 @@ public class MadenController : Component
         maden.isRunning = false;
         maden.isDone = true;
         _timeBarPanel.SetActive(false);
-        if (maden.elmasCount == 0) maden.elmasCount = Scene.Random.Next(1, 11);
+        if (maden.elmasCount == 0)
+        {
+            maden.elmasCount = Scene.Random.Next(1, 11);
+            // The diamonds found are kept at once (at a start, once the load is done): a restart never draws them again.
+            gameState.SaveGame();
+        }
         SetLabel(_bitirMenu.Find("bg/elmasCount"), "x" + maden.elmasCount.ToString(CultureInfo.InvariantCulture));
         SetLabel(_bitirMenu.Find("bg/elmasFound"), gameState.Text("elmas_found"));
         Show(_bitirMenu);
@@ -255,7 +260,11 @@ public class MadenController : Component
         if (rewardedAd is not null && rewardedAd.IsLoaded()) rewardedAd.Show();
     }
 
-    public void HandleUserEarnedReward(object? sender, MineAdReward reward) => maden.time += AdSkipSeconds;
+    public void HandleUserEarnedReward(object? sender, MineAdReward reward)
+    {
+        maden.time += AdSkipSeconds;
+        gameState.SaveGame();
+    }
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args) => RequestRewarded();
 

@@ -49,6 +49,7 @@ public class ElmasSatinAl : Component
             gameState.SetMessage("Sprites/icons/coin", "coin_not_enough");
             return;
         }
+        using var hold = gameState.HoldSaves();
         gameState.SetCoin(gameState.coin - Price);
         gameState.SetElmas(gameState.elmas + BoughtElmas);
     }

@@ -18,6 +18,10 @@ public class NameField : Component
 
     public string Value => _value.ToString();
 
+    // While the field takes typing, Enter is its own (the focus leaves it alone).
+    protected override void OnEnable() => Input.TextEntries++;
+    protected override void OnDisable() => Input.TextEntries = Math.Max(0, Input.TextEntries - 1);
+
     protected override void Update()
     {
         var typed = Input.TypedText;

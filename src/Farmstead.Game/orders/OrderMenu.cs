@@ -121,14 +121,28 @@ public class OrderMenu : Component
     }
 
     /// <summary>
-    /// Sends an order: the train takes it away (stock and reward are settled on arrival), it leaves the board,
-    /// and new orders are drawn unless three are still waiting.
+    /// Sends an order: the train takes it and its goods away (paid on arrival), it leaves the board, and new
+    /// orders are drawn unless three are still waiting. The stock is counted now, not when the panel was
+    /// filled: goods sold or used since leave the order shown again, short, and nothing is sent.
     /// </summary>
     public void send(Pack pack)
     {
         var packs = gameState.stage.packs ??= new List<Pack>();
         // The button stays clickable while the menu shrinks away: a second click must not send the order again.
-        if (!packs.Remove(pack)) return;
+        if (!packs.Contains(pack) || gameState.orderUnderWay is not null) return;
+        if (!Stock.Covers(gameState, pack.products))
+        {
+            initPack(pack);
+            return;
+        }
+        using var hold = gameState.HoldSaves();
+        packs.Remove(pack);
+        Stock.Take(gameState, pack.products);
+        pack.isCompleted = true;
+        gameState.orderUnderWay = pack;
+        // The note beside the save is written first: the save that takes the goods is then the one that names the order.
+        Extras.Of(Scene)?.SetOrderUnderWay(pack);
+        gameState.SaveGame();
         ArmSend(null);
         train.SendTrain(pack);
         Extras.Count(Scene, Stat.OrdersSent);

@@ -4,8 +4,8 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// The delivery train. Waiting at the station, a short tap opens the order menu. A sent order rides away on it;
-/// at the end of the track the order is settled (stock taken, never below zero, and the reward paid in full),
+/// The delivery train. Waiting at the station, a short tap opens the order menu. A sent order rides away on it
+/// with its goods (taken at the sending); at the end of the track its reward is paid,
 /// the train stays away for <see cref="interval"/> seconds, then comes back into the station from the other end.
 /// </summary>
 public class Train : Component
@@ -127,19 +127,15 @@ public class Train : Component
         audioData?.PlayOneShot(_departClip);
     }
 
-    /// <summary>Settles an order at the end of the track: the stock goes down (never below 0), the reward is paid.</summary>
+    /// <summary>Settles an order at the end of the track: its goods left with it, its reward is paid now, in one save.</summary>
     public void completePack(Pack pack)
     {
-        if (pack.products is { } lines)
+        using (gameState.HoldSaves())
         {
-            foreach (var line in lines)
-            {
-                if (line.name is null || gameState.FindProduct(line.name) is not { } product) continue;
-                product.count = Math.Max(0, product.count - line.count);
-            }
+            gameState.OrderDelivered(pack);
+            gameState.SetCoin(gameState.coin + pack.coin);
+            gameState.SetLevelXp(gameState.currentXp + pack.xp);
         }
-        gameState.SetCoin(gameState.coin + pack.coin);
-        gameState.SetLevelXp(gameState.currentXp + pack.xp);
         isInStation = false;
         isMoving = false;
         Extras.Of(Scene)?.SetTrainAway(true);

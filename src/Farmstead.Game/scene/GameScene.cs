@@ -15,6 +15,12 @@ public static class GameScene
     public static readonly string[] SoundNames =
         { "menu", "boost", "levelup", "rain", "ekme", "bicme", "transition", "coin_decrease", "click" };
 
+    /// <summary>The music, in Sounds/music/, played shuffled with a crossfade.</summary>
+    public static readonly string[] MusicPieces = { "meadow", "orchard", "dusk" };
+
+    /// <summary>The music sits a little below the effects.</summary>
+    public const float MusicGain = 0.55f;
+
     public static void Build(Scene scene)
     {
         var gameGo = new GameObject("Game", scene);
@@ -34,18 +40,19 @@ public static class GameScene
         gameState.boostAudio = sounds.Find("boost")!.GetComponent<AudioSource>();
 
         var music = new GameObject("main_music", scene);
-        var musicSource = music.AddComponent<AudioSource>();
-        musicSource.Clip = scene.Resources.LoadAudio("Sounds/main_music");
-        musicSource.Loop = true;
-        musicSource.Volume = 0.55f;
+        var playlist = music.AddComponent(new MusicPlaylist { Gain = MusicGain });
+        foreach (var piece in MusicPieces)
+            if (scene.Resources.LoadAudio("Sounds/music/" + piece) is { } clip) playlist.Clips.Add(clip);
         gameState.main_music = music;
-        gameState.normalAudio = musicSource;
+        gameState.musicPlaylist = playlist;
 
+        new GameObject("Prefs", scene).AddComponent<Prefs>();
         var extras = StatisticsBuilder.BuildKeeper(scene, gameState);
         HudBuilder.Build(scene, gameState);
         AdsBuilder.Build(scene, gameState);
         StatisticsBuilder.BuildMenu(scene, gameState, extras);
         AwayBuilder.Build(scene, gameState);
+        WhatsNewBuilder.Build(scene, gameState);
         WorldBuilder.Build(scene, gameState);
         TutorialBuilder.Build(scene, gameState);
         ShortcutsBuilder.Build(scene, gameState);

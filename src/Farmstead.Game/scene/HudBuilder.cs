@@ -145,6 +145,8 @@ public static class HudBuilder
         LangLabel.Bind(musicLabel, "music");
         var soundToggle = SettingRow(inset.gameObject, "sound", "Sprites/icons/sound", new Vector2(0, -70), out var soundLabel);
         LangLabel.Bind(soundLabel, "sounds");
+        var musicSlider = VolumeSlider(musicToggle.gameObject.Parent!);
+        var soundSlider = VolumeSlider(soundToggle.gameObject.Parent!);
 
         var languages = new GameObject("languages", go) { Size = new Vector2(820, 110), LocalPosition = new Vector3(0, -100, 0) };
         string[] codes = { "tr", "en", "sp" };
@@ -158,7 +160,11 @@ public static class HudBuilder
         s.sounds = gs.sounds;
         s.musicToggle = musicToggle;
         s.soundToggle = soundToggle;
+        s.musicSlider = musicSlider;
+        s.soundSlider = soundSlider;
         exit.onClick.AddListener(s.exit);
+        DisplayMenuBuilder.Build(go, menus, gs);
+        BackupMenuBuilder.Build(go, menus, gs);
         gs.settings = s;
         return go;
     }
@@ -172,6 +178,25 @@ public static class HudBuilder
         label = UiKit.Label(row, "label", "", UiKit.FontTitle - 6, new Vector2(400, 90), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-50, 0));
         var toggle = UiKit.ToggleObj(row, "toggle", new Vector2(160, 76), new Vector2(270, 0));
         return toggle;
+    }
+
+    /// <summary>The row's volume, between its name and its switch.</summary>
+    private static Slider VolumeSlider(GameObject row)
+    {
+        if (row.Find("label") is { } label)
+        {
+            label.Size = new Vector2(190, 90);
+            label.LocalPosition = new Vector3(-155, 0, 0);
+            label.GetComponent<Text>()!.BestFit = true;
+        }
+        var go = UiKit.Obj(row, "volume", new Vector2(210, 26), new Vector2(40, 0));
+        var slider = go.AddComponent<Slider>();
+        slider.Interactable = true;
+        slider.ShowKnob = true;
+        slider.CornerRadius = 13;
+        slider.BackgroundColor = UiKit.Wood;
+        slider.FillColor = UiKit.GreenCol;
+        return slider;
     }
 
     private static void LanguageButton(GameObject languages, string code, Vector2 pos)
@@ -222,7 +247,7 @@ public static class HudBuilder
 
     private static void BuildLevelUp(GameObject menus, GameState gs)
     {
-        var (go, menu) = UiKit.MenuPanel(menus, "levelup_message", new Vector2(780, 620));
+        var (go, menu) = UiKit.MenuPanel(menus, "levelup_message", new Vector2(780, 700));
         var ribbon = UiKit.TitleRibbon(go, "ribbon", "", 560);
         // The congratulation label is a direct child of the panel, laid over the ribbon.
         ribbon.gameObject.Name = "ribbonText";
@@ -230,16 +255,28 @@ public static class HudBuilder
         UiKit.Anchor(tebrik.gameObject, UiKit.TopCenter, new Vector2(0, -8));
         tebrik.gameObject.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.CloseButton(go, menu);
+        // The card stands for the interstitial now and then: it says so in the corner, as the ad card does.
+        var tag = UiKit.Box(go, "adTag", new Vector2(110, 52), UiKit.YellowCol, 16, new Vector2(-300, 250));
+        tag.RaycastTarget = false;
+        var tagText = UiKit.Label(tag.gameObject, "text", "", UiKit.FontSmall + 2, Vector2.Zero, UiKit.TextDark);
+        UiKit.StretchFull(tagText.gameObject, 6);
+        tagText.BestFit = true;
+        LangLabel.Bind(tagText, AdCard.TagKey);
+        tag.gameObject.SetActive(false);
 
-        var glow = UiKit.Box(go, "glow", new Vector2(330, 330), UiKit.YellowCol.WithAlpha(0.35f), 165, new Vector2(0, 40));
+        var glow = UiKit.Box(go, "glow", new Vector2(300, 300), UiKit.YellowCol.WithAlpha(0.35f), 150, new Vector2(0, 80));
         glow.RaycastTarget = false;
-        UiKit.ImageObj(go, "star", "Sprites/icons/star", new Vector2(290, 290), new Vector2(0, 40));
-        UiKit.Label(go, "level", "", UiKit.FontHuge + 8, new Vector2(200, 140), UiKit.Cream, position: new Vector2(0, 30), outline: true);
-        var caption = UiKit.Label(go, "caption", "", UiKit.FontBody, new Vector2(660, 60), UiKit.Cream, position: new Vector2(0, -150), outline: true);
+        UiKit.ImageObj(go, "star", "Sprites/icons/star", new Vector2(260, 260), new Vector2(0, 80));
+        UiKit.Label(go, "level", "", UiKit.FontHuge + 8, new Vector2(200, 140), UiKit.Cream, position: new Vector2(0, 70), outline: true);
+        var caption = UiKit.Label(go, "caption", "", UiKit.FontBody, new Vector2(660, 56), UiKit.Cream, position: new Vector2(0, -92), outline: true);
         LangLabel.Bind(caption, "new_level");
-        var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 96), ButtonStyle.Green, position: new Vector2(0, -240));
+        var unlocks = UiKit.Label(go, "unlocks", "", UiKit.FontSmall + 2, new Vector2(680, 96), UiKit.Cream, position: new Vector2(0, -170), outline: true);
+        unlocks.Wrap = true;
+        var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 96), ButtonStyle.Green, position: new Vector2(0, -280));
         LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
         ok.onClick.AddListener(menu.close);
+        var countdown = UiKit.Label(go, "countdown", "", UiKit.FontBody, new Vector2(600, 70), UiKit.Cream, position: new Vector2(0, -280), outline: true);
+        countdown.gameObject.SetActive(false);
 
         var msg = go.AddComponent<LevelupMessage>();
         msg.gameState = gs;

@@ -14,6 +14,9 @@ public enum ButtonStyle { Green, Blue, Red, Gray, Yellow }
 public static class UiKit
 {
     // ---- Palette ----
+    /// <summary>A button that spends diamonds takes no press for this long after it appears (where a free one may have stood).</summary>
+    public const float PaidArmSeconds = 0.5f;
+
     public static readonly Color Outline = Color.FromHex("#3b2a1a");
     public static readonly Color Wood = Color.FromHex("#b97a45");
     public static readonly Color WoodLight = Color.FromHex("#d9a066");
@@ -253,6 +256,7 @@ public static class UiKit
     public static Button CloseButton(GameObject panel, Menu? menu, string name = "close")
     {
         var b = IconButton(panel, name, "Sprites/icons/close", 84f, ButtonStyle.Red);
+        b.Cancel = true;
         if (panel.GetComponent<MenuFit>() is null) panel.AddComponent<MenuFit>(); // clear of the top bar on any window
         Anchor(b.gameObject, TopRight, new Vector2(22, 22));
         b.gameObject.Pivot = TopRight;

@@ -5,7 +5,8 @@ namespace Farmstead.Game;
 /// <summary>
 /// A tappable building in the world. A short press (under <see cref="HoldLimit"/>) that is not over the
 /// interface opens the building's menu, unless a menu is already showing or the tutorial is waiting for
-/// another building. A building whose menu is not in the scene opens nothing.
+/// another building (a building answers at its own tutorial step and through its lesson, so a lesson's
+/// menu closed by anything opens again from it). A building whose menu is not in the scene opens nothing.
 /// </summary>
 public class BinaController : Component
 {
@@ -42,7 +43,7 @@ public class BinaController : Component
         mouseDown = false;
         bool tap = !IsPointerOverUIObject()
             && !gameState.isAnyMenuOpen
-            && (gameState.tutIsCompleted || tutIndex == gameState.tutIndex)
+            && gameState.TutorialLetsBuildingAnswer(tutIndex)
             && timeMouseDown < HoldLimit;
         if (tap) showMenu();
         timeMouseDown = 0;
@@ -51,7 +52,7 @@ public class BinaController : Component
     /// <summary>Opens the menu as a tap would, without the press-time and pointer tests.</summary>
     public void menuAc()
     {
-        if (gameState.tutIsCompleted || tutIndex == gameState.tutIndex) showMenu();
+        if (gameState.TutorialLetsBuildingAnswer(tutIndex)) showMenu();
     }
 
     private void showMenu()

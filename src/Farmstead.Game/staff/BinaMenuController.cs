@@ -32,6 +32,15 @@ public class BinaMenuController : Component
 
     protected override void OnDisable() => destroyUpgrades();
 
+    protected override void Start() => gameState.LevelGained += OnLevelGained;
+
+    protected override void OnDestroy() => gameState.LevelGained -= OnLevelGained;
+
+    private void OnLevelGained()
+    {
+        if (gameObject.ActiveInHierarchy) initUpgrades();
+    }
+
     public void initUpgrades()
     {
         destroyUpgrades();
@@ -98,8 +107,9 @@ public class BinaMenuController : Component
             return;
         }
         boostAudio?.Play();
-        gameState.SetCoin(gameState.coin - price);
+        // The new level is in the save that the payment makes.
         building.level += 1;
+        gameState.SetCoin(gameState.coin - price);
         gameState.SetBuilding(building);
         gameObject.GetComponent<Menu>()?.close();
     }

@@ -33,6 +33,7 @@ public static class StaffBuilder
             BuildCogs(ev, size, layout);
         }
 
+        gameState.openHiring = () => Open(gameState, hire);
         if (scene.Find("/Canvas/UI/Alt/butonlar") is { } butonlar)
         {
             var button = UiKit.IconButton(butonlar, "workers", "Sprites/icons/worker", 116, ButtonStyle.Green);

@@ -116,6 +116,30 @@ public class AwayTests
     }
 
     [Fact]
+    public void Thirteen_hours_away_with_three_hens_laying_lists_three_eggs_and_a_hen_done_in_play_is_not_counted_again()
+    {
+        using var f = Play.Playing(g =>
+        {
+            var eggs = g.FindProduct("chicken_eggs")!;
+            var hens = g.FindRace("chicken")!;
+            hens.animals = new List<Animal>();
+            for (int i = 0; i < 4; i++)
+                hens.animals.Add(new Animal { sonAsi = Now, health = 3, product = eggs, isRunning = true, maxTime = 600, time = 100 * i });
+        }, TimeSpan.FromSeconds(10), now: Now, beforeRestart: Play.HoldWeather);
+        // The coop was never opened: every hen runs all the same, and the last one runs out while playing.
+        var hens = f.Game.FindRace("chicken")!.animals!;
+        f.Frame(350f);
+        f.Frame();
+        Assert.True(hens[3].isDone);
+        Assert.All(hens.Take(3), h => Assert.True(h.isRunning));
+
+        f.Restart(TimeSpan.FromHours(13), beforeStart: Play.HoldWeather);
+        Assert.True(Shows(f));
+        Assert.Equal(new[] { f.Game.Text("away_animal_products", f.T("chicken_eggs") + " \u00d73"), f.Game.Text("away_wages", "1") }, Panel(f).Lines);
+        Assert.All(f.Game.FindRace("chicken")!.animals!, h => Assert.True(h.isDone));
+    }
+
+    [Fact]
     public void Every_kind_of_happening_has_its_line_and_the_restore_message_is_read_first()
     {
         using var f = EverythingAway();

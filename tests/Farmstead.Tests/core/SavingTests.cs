@@ -132,4 +132,51 @@ public class SavingTests
         f.Frame(GameState.SaveRetrySeconds + 1);
         Assert.Equal(180, ReadFile(f).coin);
     }
+
+    [Fact]
+    public void A_negative_amount_in_play_is_mended_to_zero_logged_as_an_error_and_the_save_still_written()
+    {
+        using var f = WorldKit.Playing(beforeRestart: WorldKit.HoldWeather);
+        var g = f.Game;
+        g.FindProduct("wheat")!.count = -1;   // a slip of some action
+        g.coin = -3;
+
+        g.SetElmas(g.elmas + 1);   // any action's save
+
+        Assert.False(g.SaveFailing);
+        Assert.Equal(0, g.FindProduct("wheat")!.count);
+        Assert.Equal(0, g.coin);
+        Assert.Equal("0", g.coinText.text);
+        var log = f.Scene.Log.RecentLines();
+        Assert.Contains(log, l => l.Contains("[error] save: a broken rule mended before writing: coin -3: set to 0"));
+        Assert.Contains(log, l => l.Contains("[error] save: a broken rule mended before writing: product 'wheat': count -1: set to 0"));
+        var saved = ReadFile(f);
+        Assert.Equal(0, saved.products!.First(p => p.name == "wheat").count);
+        Assert.Equal(g.elmas, saved.elmas);
+        f.Frame();
+        Assert.Null(f.Message());
+
+        // Mended once: the next save has nothing to mend.
+        int lines = f.Scene.Log.Lines;
+        g.SetCoin(5);
+        Assert.Equal(lines, f.Scene.Log.Lines);
+    }
+
+    [Fact]
+    public void A_state_broken_beyond_mending_is_not_written_and_the_player_is_told_at_once()
+    {
+        using var f = WorldKit.Playing(beforeRestart: WorldKit.HoldWeather);
+        var g = f.Game;
+        g.SetCoin(40);
+        g.products.Add(new Product { name = "wheat" });   // two products of one name: no mend knows which is meant
+
+        g.SetCoin(50);
+
+        Assert.True(g.SaveFailing);
+        Assert.Equal(40, ReadFile(f).coin);
+        Assert.Contains(f.Scene.Log.RecentLines(), l => l.Contains("[error] save: not written") && l.Contains("'wheat' missing or repeated"));
+        f.Frame();
+        Assert.Equal(string.Format(f.T(GameState.SaveUnmendableKey), f.DataDir), f.Message());
+        Assert.True(f.Find("/Canvas/UI/" + SaveWarning.Name).ActiveInHierarchy);
+    }
 }

@@ -124,7 +124,6 @@ public class TutorialTests
     {
         using var f = GameFixture.Start();
         var g = f.Game;
-        var t = TutorialOf(f);
         f.Host.Step(2);
         var camStart = f.Camera().gameObject.Position;
 
@@ -137,10 +136,154 @@ public class TutorialTests
         f.Drag(from, from + new System.Numerics.Vector2(300, 200));
         Assert.Equal(camStart, f.Camera().gameObject.Position);
 
+        FollowArrows(f);
+
+        // The first pass shows on the statistics: a harvest, milk and eggs, a good, an order.
+        var counts = Game.Extras.Of(f.Scene)!;
+        Assert.Equal((1L, 2L, 1L, 1L), (counts.Get(Stat.CropsHarvested), counts.Get(Stat.AnimalProducts), counts.Get(Stat.GoodsMade), counts.Get(Stat.OrdersSent)));
+        Assert.False(g.tutorial1!.ActiveSelf);
+        Assert.False(g.tutorial2!.ActiveSelf);
+        var bubble = f.Find("/Canvas/UI/" + OrderMenuBuilder.BubbleName);
+        Assert.True(bubble.ActiveSelf);
+        Assert.Equal(f.T("tut_completed"), f.TextAt(bubble, "text"));
+        f.Host.Click(bubble.Find("Button")!);
+        Assert.False(bubble.ActiveSelf);
+        // The farm is the player's now: the camera moves.
+        f.Host.StepSeconds(1f);
+        var cam = f.Camera().gameObject.Position;
+        var ground = f.OpenGround();
+        f.Drag(ground, ground + new System.Numerics.Vector2(200, 0));
+        Assert.NotEqual(cam, f.Camera().gameObject.Position);
+    }
+
+    /// <summary>The menu a step is done in, or null for the steps on the field and between buildings.</summary>
+    private static string? LessonMenu(GameFixture f, int step) => step switch
+    {
+        5 or 104 or 6 => f.Game.tutCoopPass ? "kumesMenu" : "ahirMenu",
+        9 or 109 or 10 => "fabrikaMenu",
+        12 => "trainMenu",
+        _ => null,
+    };
+
+    [Theory]
+    [InlineData(0)] [InlineData(1)] [InlineData(101)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
+    [InlineData(5)] [InlineData(104)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)]
+    [InlineData(109)] [InlineData(10)] [InlineData(11)] [InlineData(12)]
+    public void A_weather_change_at_any_step_leaves_the_lesson_open_and_the_tutorial_goes_on(int turnAt)
+    {
+        using var f = GameFixture.Start();
+        var g = f.Game;
+        f.Host.Step(2);
+        int turns = 0;
+        FollowArrows(f, step =>
+        {
+            if (step != turnAt) return;
+            string? lesson = LessonMenu(f, step);
+            int before = g.hava;
+            g.TurnWeatherNow();
+            f.Host.Step(2);
+            Assert.NotEqual(before, g.hava);
+            turns++;
+            if (lesson is not null) Assert.True(f.Find("/Canvas/UI/Menus/" + lesson).ActiveSelf, $"{lesson} stays open at step {step}");
+        });
+        Assert.True(turns >= 1);
+        Assert.True(g.tutIsCompleted);
+    }
+
+    [Theory]
+    [InlineData(5, "ahir")] [InlineData(104, "ahir")] [InlineData(6, "ahir")]
+    [InlineData(9, "fabrika")] [InlineData(109, "fabrika")] [InlineData(10, "fabrika")]
+    [InlineData(12, "train")]
+    public void A_message_keeps_the_lesson_and_a_lesson_closed_anyway_opens_again_from_its_building(int at, string building)
+    {
+        using var f = GameFixture.Start();
+        var g = f.Game;
+        f.Host.Step(2);
+        bool done = false;
+        FollowArrows(f, step =>
+        {
+            if (step != at || done) return;
+            done = true;
+            var menu = f.Find("/Canvas/UI/Menus/" + LessonMenu(f, step));
+            // A message (a medal, a shortage) shows over the lesson and leaves it open behind.
+            g.SetMessage("yok", "worker_istifa");
+            f.Host.StepSeconds(0.4f);
+            Assert.True(menu.ActiveSelf);
+            Assert.True(g.hata_menu.SiblingIndex > menu.SiblingIndex, "the message is drawn over the lesson");
+            f.Host.Click(g.hata_menu.Find("ok")!);
+            f.Host.StepSeconds(0.4f);
+            Assert.True(menu.ActiveSelf);
+            Assert.True(g.isAnyMenuOpen);
+            Assert.True(f.Find("/Canvas/UI/Alt/menu_mask").ActiveSelf);
+
+            // Closed by anything else: its building answers again and the lesson goes on.
+            g.closeAllMenus();
+            f.Host.StepSeconds(0.4f);
+            Assert.False(menu.ActiveSelf);
+            Assert.Equal(step, g.tutIndex);
+            var target = building == "train" ? f.Find("/tren") : f.Building(building).gameObject;
+            Assert.True(IsOnScreen(f, target), $"{target.Name} is in view");
+            f.Host.TapWorld(target);
+            f.Host.StepSeconds(0.4f);
+            Assert.True(menu.ActiveSelf, $"{building} opens its lesson again at step {step}");
+            Assert.Equal(step, g.tutIndex);
+        });
+        Assert.True(done);
+        Assert.True(g.tutIsCompleted);
+    }
+
+    [Fact]
+    public void A_press_during_the_camera_glide_waits_and_lands_on_what_is_there_at_rest()
+    {
+        using var f = GameFixture.Start();
+        var g = f.Game;
+        var field = f.Find("tarlalar").Children.First(c => c.GetComponent<TarlaController>()!.isTut).GetComponent<TarlaController>()!;
+        f.Host.Step();
+        f.Host.TapWorld(field.gameObject);
+        f.Host.StepSeconds(0.2f);
+        f.Host.Click(field.ekmeMenusu.Find("wheat")!);
+        f.Host.StepSeconds(5.1f);
+        f.Host.TapWorld(field.gameObject);
+        f.Host.StepSeconds(0.2f);
+        f.Host.Click(field.bic);
+        Assert.Equal(4, g.tutIndex);
+
+        // Where the barn will stand on screen once the camera is at rest.
+        var cam = f.Camera().gameObject;
+        var now = cam.Position;
+        cam.Position = field.tutorialCameraPoint;
+        var barnAtRest = f.Host.WorldToScreen(f.Building("ahir").gameObject.Position);
+        cam.Position = now;
+
+        f.Host.StepSeconds(0.3f);
+        Assert.True(f.Scene.Tweens.IsTweening(cam), "the camera is still gliding");
+        f.Host.Tap(barnAtRest);
+        Assert.False(f.Find("/Canvas/UI/Menus/ahirMenu").ActiveSelf);
+        Assert.Equal(4, g.tutIndex);
+        f.Host.StepSeconds(1f);
+        Assert.False(f.Scene.HoldWorldPresses);
+        Assert.True(f.Find("/Canvas/UI/Menus/ahirMenu").ActiveSelf, "the press landed on the barn at rest");
+        Assert.Equal(5, g.tutIndex);
+    }
+
+    /// <summary>
+    /// Presses what each step's arrow shows until the tutorial is over, calling <paramref name="atStep"/>
+    /// at each step reached (the waits included) before its press.
+    /// </summary>
+    private static void FollowArrows(GameFixture f, Action<int>? atStep = null)
+    {
+        var g = f.Game;
+        var t = TutorialOf(f);
         var seen = new List<int>();
+        var hooked = new HashSet<(int step, bool pass)>();
         for (int guard = 0; guard < 200 && g.tutIndex != 13; guard++)
         {
             int step = g.tutIndex;
+            if (atStep is not null && hooked.Add((step, g.tutCoopPass)))
+            {
+                atStep(step);
+                if (g.tutIndex != step) continue;
+            }
             if (step is 101 or 104 or 109)
             {
                 Assert.Equal(-1, Shown(t.tuts));
@@ -174,25 +317,8 @@ public class TutorialTests
             Assert.NotEqual(step, g.tutIndex);
             f.Host.StepSeconds(1.5f);
         }
-
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 }, seen.Distinct().OrderBy(x => x).ToArray());
         Assert.True(g.tutIsCompleted);
-        // The first pass shows on the statistics: a harvest, milk and eggs, a good, an order.
-        var counts = Game.Extras.Of(f.Scene)!;
-        Assert.Equal((1L, 2L, 1L, 1L), (counts.Get(Stat.CropsHarvested), counts.Get(Stat.AnimalProducts), counts.Get(Stat.GoodsMade), counts.Get(Stat.OrdersSent)));
-        Assert.False(g.tutorial1!.ActiveSelf);
-        Assert.False(g.tutorial2!.ActiveSelf);
-        var bubble = f.Find("/Canvas/UI/" + OrderMenuBuilder.BubbleName);
-        Assert.True(bubble.ActiveSelf);
-        Assert.Equal(f.T("tut_completed"), f.TextAt(bubble, "text"));
-        f.Host.Click(bubble.Find("Button")!);
-        Assert.False(bubble.ActiveSelf);
-        // The farm is the player's now: the camera moves.
-        f.Host.StepSeconds(1f);
-        var cam = f.Camera().gameObject.Position;
-        var ground = f.OpenGround();
-        f.Drag(ground, ground + new System.Numerics.Vector2(200, 0));
-        Assert.NotEqual(cam, f.Camera().gameObject.Position);
     }
 
     private static bool IsOnScreen(GameFixture f, GameObject go)

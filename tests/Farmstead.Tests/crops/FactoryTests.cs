@@ -64,6 +64,52 @@ public class FactoryTests
         Assert.Equal("2/2", f.TextAt(menu, "kapasiteBox/kapasite"));
     }
 
+    [Fact]
+    public void Produce_pressed_on_a_stale_panel_counts_the_stock_now_and_the_save_is_still_written()
+    {
+        using var f = Play.Playing(g => g.FindProduct("wheat")!.count = 1, beforeRestart: Play.HoldWeather);
+        var g = f.Game;
+        var menu = f.Open("fabrika");
+        Select(f, 0);
+        Assert.Equal(f.T("bacon"), f.TextAt(menu, "product/name"));
+        Assert.Equal("1/1", f.TextAt(menu, "product/gerekler/slot0/count"));
+        Assert.True(menu.Find("product/produce")!.GetComponent<Button>()!.Interactable);
+
+        // The wheat goes while the panel shows it (as the train took it on arrival once did).
+        f.Product("wheat").count = 0;
+        f.ClickIn(menu, "product/produce");
+
+        Assert.Equal(0, f.Product("wheat").count);
+        Assert.False(f.Product("bacon").isRunning);
+        Assert.Equal("0/1", f.TextAt(menu, "product/gerekler/slot0/count"));
+        Assert.False(menu.Find("product/produce")!.GetComponent<Button>()!.Interactable);
+        g.SetCoin(g.coin + 1);
+        Assert.False(g.SaveFailing);
+        Assert.DoesNotContain(f.Scene.Log.RecentLines(), l => l.Contains("[error]"));
+
+        // The whole way there: an order sent takes the wheat with it, and the factory opened during the ride
+        // offers nothing to start.
+        f.Close(menu);
+        f.Product("wheat").count = 1;
+        foreach (var name in new[] { "cow_milk", "chicken_eggs" }) f.Product(name).count = 1;
+        g.stage.packs!.Clear();
+        g.stage.packs.Add(Farmstead.Tests.Orders.Orders.Order(("wheat", 1), ("cow_milk", 1), ("chicken_eggs", 1)));
+        Farmstead.Tests.Orders.Orders.OpenOrders(f);
+        f.Host.Click(Farmstead.Tests.Orders.Orders.OrderMenu(f).gameObject.Find("send")!);
+        f.Host.StepSeconds(Menu.AnimSeconds + 0.1f);
+        menu = f.Open("fabrika");
+        Select(f, 0);
+        Assert.Equal("0/1", f.TextAt(menu, "product/gerekler/slot0/count"));
+        Firm(f).startProduction();
+        f.Host.StepSeconds(Train.DepartSeconds);
+        Assert.Equal(0, f.Product("wheat").count);
+        Assert.False(f.Product("bacon").isRunning);
+        Assert.False(g.SaveFailing);
+        f.Reopen(TimeSpan.FromMinutes(1), beforeStart: Play.HoldWeather);
+        Assert.Equal(0, f.Product("wheat").count);
+        Assert.False(f.Product("bacon").isRunning);
+    }
+
     [Theory]
     [InlineData(1, "0/2", "Sprites/binalar/1/ambar_0")]
     [InlineData(3, "0/4", "Sprites/binalar/3/ambar_0")]
@@ -152,6 +198,8 @@ public class FactoryTests
         Assert.False(time.Find("finish")!.ActiveSelf);
         Assert.StartsWith("5", f.TextAt(time, "remainingTime"));   // 54 and some seconds left, in whole seconds
 
+        // A paid button takes presses a moment after it appears.
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
         f.ClickIn(menu, "product/time/hizlandir");
         Assert.Equal(0, g.elmas);
         Assert.True(bacon.time >= FirmMenu.SpeedUpSeconds);
@@ -180,6 +228,7 @@ public class FactoryTests
         Firm(f).finishProduction();
         Assert.Equal(0, f.Product("bread").count);
         Assert.True(f.Product("bread").isRunning);
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
         float before = f.Product("bread").time;
         f.ClickIn(menu, "product/time/hizlandir");
         Assert.Equal(f.T("elmas_not_enough"), f.Message());
@@ -244,5 +293,32 @@ public class FactoryTests
         var camera = f.Camera().gameObject.Position;
         Assert.Equal(-10.45f, camera.X, 2);
         Assert.Equal(0.92f, camera.Y, 2);
+    }
+    [Fact]
+    public void The_paid_speed_up_ignores_a_second_click_that_began_on_start_where_it_now_stands()
+    {
+        using var f = Play.Playing(g => g.FindProduct("cow_milk")!.count = 2, beforeRestart: Play.HoldWeather);
+        var menu = f.Open("fabrika");
+        Select(f, 2);
+        int diamonds = f.Game.elmas;
+        f.Scene.Ui.Layout();
+        var start = menu.Find("product/produce")!.ScreenRect;
+        var point = new System.Numerics.Vector2(start.CenterX, start.CenterY);
+        // A double click on "start": the first starts the batch, the second lands on the speed-up that took its place.
+        f.Host.Tap(point, f.Host.FrameTime);
+        Assert.True(f.Product("cheese").isRunning);
+        var speedUp = menu.Find("product/time/hizlandir")!;
+        Assert.True(speedUp.ActiveInHierarchy);
+        Assert.True(speedUp.ScreenRect.Contains(point.X, point.Y), "the speed-up stands where start was");
+        f.Host.Tap(point, f.Host.FrameTime);
+        f.Host.Step();
+        Assert.Equal(diamonds, f.Game.elmas);
+        Assert.True(f.Product("cheese").isRunning);
+        Assert.True(f.Product("cheese").time < 1f);
+
+        // A moment later it is a button like any other.
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
+        f.Host.Tap(point, f.Host.FrameTime);
+        Assert.Equal(diamonds - 1, f.Game.elmas);
     }
 }

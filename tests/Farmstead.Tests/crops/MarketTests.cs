@@ -15,14 +15,16 @@ public class MarketTests
     static GameFixture Stocked(Action<GameState> setUp) => Play.Playing(setUp, beforeRestart: Play.HoldWeather);
 
     [Theory]
-    [InlineData("cow_milk", 3, 0, 11, null)]                     // 7 + 4 + 0
-    [InlineData("strawberry", 1, 1, 16, "Sprites/icons/snow")]   // 10 + 2 + 4
-    [InlineData("cow_milk", 1, 2, 9, "Sprites/icons/rain")]      // 7 + 1 + 1: each bonus rounded down alone, not 9.8
-    public void The_price_adds_the_market_level_and_the_weather_each_rounded_down(string name, int level, int hava, int unit, string? weather)
+    // Base prices are set here: the rule is the rounding, whatever the catalogue asks.
+    [InlineData("cow_milk", 7, 3, 0, 11, null)]                     // 7 + 4 + 0
+    [InlineData("strawberry", 10, 1, 1, 16, "Sprites/icons/snow")]   // 10 + 2 + 4
+    [InlineData("cow_milk", 7, 1, 2, 9, "Sprites/icons/rain")]      // 7 + 1 + 1: each bonus rounded down alone, not 9.8
+    public void The_price_adds_the_market_level_and_the_weather_each_rounded_down(string name, int price, int level, int hava, int unit, string? weather)
     {
         using var f = Stocked(g =>
         {
             g.FindProduct(name)!.count = 5;
+            g.FindProduct(name)!.price = price;
             g.FindBuilding("pazar")!.level = level;
             g.hava = hava;
         });
@@ -92,7 +94,7 @@ public class MarketTests
 
         int coin = g.coin;
         f.ClickIn(panel, "sell");
-        Assert.Equal(coin + Farmstead.Game.Market.UnitPrice(7, 1, 1), g.coin);
+        Assert.Equal(coin + Farmstead.Game.Market.UnitPrice(f.Product("cow_milk").price, 1, 1), g.coin);
         Assert.Single(Rows(f));
         Assert.Equal(f.T("wheat"), f.TextAt(panel, "name"));
 

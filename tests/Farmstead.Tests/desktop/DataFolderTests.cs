@@ -47,7 +47,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_the_folder_says_so_and_exits_touching_nothing_and_SIGTERM_saves_the_first()
+    public void A_second_copy_on_the_folder_says_so_brings_the_first_forward_and_exits_touching_nothing_and_SIGTERM_saves_the_first()
     {
         GameProcess.RequireDisplay();
         if (!OperatingSystem.IsLinux()) return;
@@ -56,7 +56,9 @@ public sealed class DataFolderTests : IDisposable
         {
             WaitForLog("first frame");
             // The lock file cannot even be read while the first copy holds it.
-            var before = Directory.GetFiles(_dir).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)).ToDictionary(f => f, File.ReadAllBytes);
+            // The wake socket is no file to read either.
+            bool Plain(string f) => !f.EndsWith(".lock", StringComparison.Ordinal) && !f.EndsWith(".sock", StringComparison.Ordinal);
+            var before = Directory.GetFiles(_dir).Where(Plain).ToDictionary(f => f, File.ReadAllBytes);
             var savedAt = SaveCodec.Decode(before[SavePath]).exitTime;
 
             var second = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", _dir, "--frames", "5");
@@ -64,7 +66,9 @@ public sealed class DataFolderTests : IDisposable
             var texts = new[] { "tr", "en", "sp" }.Select(code =>
                 LanguageTable.Lookup(File.ReadAllText(Path.Combine(Core.LanguageFileTests.LanguageFile(code))), "already_running"));
             Assert.Contains(texts, t => t.Length > 0 && second.Stderr.Contains(t));
-            Assert.Equal(before.Keys.Order(), Directory.GetFiles(_dir).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)).Order());
+            Assert.Equal(before.Keys.Order(), Directory.GetFiles(_dir).Where(Plain).Order());
+            // The running copy heard the second one and came forward.
+            WaitForLog("another copy was started on this data folder");
             foreach (var (file, bytes) in before)
                 if (!file.EndsWith("player.log", StringComparison.Ordinal)) Assert.Equal(bytes, File.ReadAllBytes(file));
             Assert.StartsWith(System.Text.Encoding.UTF8.GetString(before[Path.Combine(_dir, "player.log")]), File.ReadAllText(Path.Combine(_dir, "player.log")));
@@ -80,5 +84,20 @@ public sealed class DataFolderTests : IDisposable
         {
             if (!first.HasExited) first.Kill(entireProcessTree: true);
         }
+    }
+
+    [Fact]
+    public void The_last_sessions_log_is_kept_as_player_prev_log_and_the_display_settings_reach_the_window()
+    {
+        GameProcess.RequireDisplay();
+        File.WriteAllText(Path.Combine(_dir, PrefsFile.FileName), "{ \"vsync\": false, \"frameCap\": 30 }");
+        var first = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", _dir, "--frames", "3");
+        Assert.Equal(0, first.ExitCode);
+        var firstLog = File.ReadAllText(Path.Combine(_dir, "player.log"));
+        Assert.Contains("settings: music 1.00, effects 1.00, windowed, v-sync off, cap 30", firstLog);
+        var second = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", _dir, "--frames", "3");
+        Assert.Equal(0, second.ExitCode);
+        Assert.Equal(firstLog, File.ReadAllText(Path.Combine(_dir, "player-prev.log")));
+        Assert.NotEqual(firstLog, File.ReadAllText(Path.Combine(_dir, "player.log")));
     }
 }

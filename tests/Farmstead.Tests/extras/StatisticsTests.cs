@@ -86,4 +86,35 @@ public class StatisticsTests
         Assert.True(f.Game.tutIsCompleted);
         Assert.Equal(coins, f.Game.coin);
     }
+    [Fact]
+    public void Coins_spent_count_a_cow_bought_and_wages_paid_after_a_restart_with_time_away()
+    {
+        using var f = Playing(g =>
+        {
+            g.coin = 1000;
+            foreach (var w in g.workers) w.sonMaas = GameFixture.DefaultNow;
+            g.workers.Add(new Worker { sonMaas = GameFixture.DefaultNow });
+            g.workers.Add(new Worker { sonMaas = GameFixture.DefaultNow });
+        }, beforeRestart: HoldWeather);
+        f.Restart(TimeSpan.FromHours(13), beforeStart: HoldWeather);
+        f.Host.StepSeconds(1f);
+        long spent = Keeper(f).Get(Stat.CoinsSpent);
+        int coins = f.Game.coin;
+        // The away summary, if any, is put away as a player would.
+        f.Game.closeAllMenus();
+        f.Host.StepSeconds(0.5f);
+
+        var shop = f.Find("/Canvas/UI/Menus/" + AnimalShopBuilder.MenuName).GetComponent<HayvanMenuController>()!;
+        shop.gameObject.SetActive(true);
+        f.Host.StepSeconds(0.4f);
+        shop.buyAnimal(f.Game.FindRace("cow")!);
+        f.Host.Step();
+        var house = f.Find("/Canvas/UI/Menus/" + StaffBuilder.HouseMenuName).GetComponent<IsciEvMenu>()!;
+        house.gameObject.SetActive(true);
+        f.Host.StepSeconds(0.4f);
+        foreach (var w in f.Game.workers.ToList()) house.pay(w);
+        f.Host.Step();
+        Assert.Equal(coins - f.Game.FindRace("cow")!.price - 3 * Wages.Wage, f.Game.coin);
+        Assert.Equal(spent + f.Game.FindRace("cow")!.price + 3 * Wages.Wage, Keeper(f).Get(Stat.CoinsSpent));
+    }
 }

@@ -47,7 +47,7 @@ public class ProductionTests
     }
 
     [Fact]
-    public void The_panel_counts_down_and_only_the_chosen_breed_advances_open_or_closed()
+    public void The_panel_counts_down_and_a_cow_finishes_while_the_sheep_are_shown()
     {
         using var f = Play.Playing(g =>
         {
@@ -61,24 +61,59 @@ public class ProductionTests
         f.Frame(25.5f);
         Assert.Equal("1m 4s", f.TextAt(f.Time("ahir"), "remainingTime"));
 
-        // The chosen breed goes on while the menu is closed.
+        // The menu closed: the cow goes on.
         f.Host.Click(f.Menu("ahir").Find("close")!);
         f.Host.StepSeconds(Game.Menu.AnimSeconds + 0.05f);
         float closed = cow.time;
         f.Frame(5f);
         Assert.Equal(closed + 5f, cow.time, 3);
 
-        // Choosing the sheep stops the cow where it is; choosing the cow again lets it go on.
+        // The sheep shown: the cow still goes on and runs out; the rows are the sheep's.
         f.Open("ahir");
         f.Host.Click(barn.RaceButtons[1]);
         Assert.Same(f.Breed("sheep"), barn.selectedRace);
         float held = cow.time;
         f.Frame(10f);
-        Assert.Equal(held, cow.time);
+        Assert.Equal(held + 10f, cow.time, 3);
+        f.Frame(60f);
+        f.Frame();
+        Assert.True(cow.isDone);
+        Assert.False(cow.isRunning);
+        Assert.Single(barn.transforms);
+        Assert.Equal(f.Breed("sheep").name, barn.selectedRace!.name);
+        // Back on the cows, it waits to be collected.
         f.Host.Click(barn.RaceButtons[0]);
-        float resumed = cow.time;
-        f.Frame(10f);
-        Assert.Equal(resumed + 10f, cow.time, 3);
+        Assert.True(f.Time("ahir").Find("finish")!.ActiveSelf);
+        f.Host.Click(f.Time("ahir").Find("finish")!);
+        Assert.False(cow.isDone);
+    }
+
+    [Fact]
+    public void Every_running_animal_of_both_buildings_advances_before_any_menu_was_opened()
+    {
+        using var f = Play.Playing(g =>
+        {
+            g.level = 10;
+            Barn.Herd(g, "sheep", 2, GameFixture.DefaultNow);
+            Barn.Herd(g, "cow", 1, GameFixture.DefaultNow);
+            Barn.Herd(g, "chicken", 3, GameFixture.DefaultNow);
+            foreach (var race in g.races)
+            foreach (var a in race.animals ?? new())
+            {
+                a.product = g.FindProduct(race.products![0]);
+                a.isRunning = true;
+                a.maxTime = 100;
+                a.time = 10;
+            }
+        }, beforeRestart: Play.HoldWeather);
+        var running = f.Game.races.SelectMany(r => r.animals ?? new()).ToList();
+        Assert.True(running.Count >= 6);
+        Assert.Null(f.Controller("ahir").selectedRace);
+        f.Frame(50f);
+        Assert.All(running, a => Assert.True(a.time >= 60f, "every animal advanced"));
+        f.Frame(50f);
+        f.Frame();
+        Assert.All(running, a => Assert.True(a.isDone && !a.isRunning));
     }
 
     [Theory]
@@ -90,8 +125,14 @@ public class ProductionTests
         f.Game.SetElmas(diamonds);
         var barn = f.Open("ahir");
         var cow = StartMilk(f, barn);
+        // A click at once is the second half of a double click on "start": the speed-up that took its
+        // place ignores it. A moment later it is a button like any other.
+        var speedUp = f.Time("ahir").Find("hizlandir")!;
+        f.Host.Click(speedUp);
+        Assert.Equal(diamonds, f.Game.elmas);
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
         float before = cow.time;
-        f.Host.Click(f.Time("ahir").Find("hizlandir")!);
+        f.Host.Click(speedUp);
         if (!accepted)
         {
             Assert.Equal(f.T("elmas_not_enough"), f.Message());
@@ -159,7 +200,7 @@ public class ProductionTests
     }
 
     [Fact]
-    public void A_production_that_ran_out_while_closed_is_done_on_the_first_frame_of_its_breed()
+    public void A_production_that_ran_out_while_closed_is_done_on_the_first_frame_after_the_start()
     {
         using var f = Play.Playing(g =>
         {
@@ -171,9 +212,10 @@ public class ProductionTests
         }, closedFor: TimeSpan.FromSeconds(100));
         var cow = f.Breed("cow").animals![0];
         Assert.Equal(130f, cow.time, 1);
-        Assert.True(cow.isRunning);
-        f.Open("ahir");
+        // The start's own frame marked it done, before the barn was ever opened.
         Assert.True(cow.isDone);
+        Assert.False(cow.isRunning);
+        f.Open("ahir");
         Assert.True(f.Time("ahir").Find("finish")!.ActiveSelf);
     }
 }

@@ -117,6 +117,24 @@ public class MineTests
     }
 
     [Fact]
+    public void The_diamonds_an_expedition_draws_at_a_start_are_saved_by_that_start()
+    {
+        using var f = Play.Playing(g => { g.coin = 100; Play.HoldWeather(g); });
+        StartExpedition(f);
+        float length = f.Game.maden.maxTime;
+
+        // Killed while closed twice over: the second start reads what the first one drew, with no quit between.
+        f.Reopen(TimeSpan.FromSeconds(length + 60), beforeStart: Play.HoldWeather);
+        int drawn = f.Game.maden.elmasCount;
+        Assert.InRange(drawn, 1, 10);
+        for (int seed = 2; seed < 6; seed++)
+        {
+            f.Reopen(TimeSpan.FromMinutes(1), beforeStart: g => { Play.HoldWeather(g); g.Scene.Random = new Random(seed); });
+            Assert.Equal(drawn, f.Game.maden.elmasCount);
+        }
+    }
+
+    [Fact]
     public void A_restart_part_way_keeps_the_expedition_running_from_where_it_stood()
     {
         using var f = Play.Playing(g => { g.coin = 100; Play.HoldWeather(g); });

@@ -93,33 +93,67 @@ public class AdsTests
         Assert.True(f.Game.time > weather + 2);
     }
 
-    [Fact]
-    public void An_interstitial_follows_a_level_up_after_half_a_second_and_closes_only_after_its_countdown()
+    private static void Played(GameFixture f, double minutes) => Game.Extras.Of(f.Scene)!.data.playSeconds = minutes * 60;
+
+    private static void LevelUp(GameFixture f)
+    {
+        f.Game.levelup_message.SetActive(false);
+        f.Game.SetLevelXp(f.Game.maxXp);
+        f.Host.StepSeconds(0.1f);
+    }
+
+    private static bool Paced(GameFixture f) => f.Game.levelup_message.GetComponent<LevelupMessage>()!.Left > 0;
+
+    // The interstitial is the level-up card itself: never in the first half hour of play, at most once in
+    // twenty minutes, never over another menu, never with the ads switched off; no full-window ad follows.
+    [Theory]
+    [InlineData(29.9, false, false, false)]
+    [InlineData(30, false, false, true)]
+    [InlineData(45, true, false, false)]
+    [InlineData(45, false, true, false)]
+    public void The_level_up_card_is_the_interstitial_only_when_its_pacing_allows(double playedMinutes, bool menuOpen, bool adsOff, bool paced)
     {
         using var f = Playing();
-        var (coin0, elmas0) = (f.Game.coin, f.Game.elmas);
-        var shown = f.Game.adController!.interstitial!;
-        f.Game.SetLevelXp(f.Game.maxXp);
-        f.Host.StepSeconds(0.45f);
-        Assert.False(Card(f).ActiveSelf);
-        f.Host.StepSeconds(0.1f);
-        Assert.True(Card(f).ActiveSelf);
-        Assert.Same(shown, CardOf(f).Current);
-
-        var close = Card(f).Find("card/close")!;
-        Assert.False(close.ActiveSelf);
-        f.Host.StepSeconds(AdHouseInterstitial.CloseAfter - 0.5f);
-        f.Host.Click(close);
-        Assert.True(Card(f).ActiveSelf);
-
-        f.Host.StepSeconds(0.6f);
-        Assert.True(close.ActiveSelf);
-        f.Host.Click(close);
-        Assert.False(Card(f).ActiveSelf);
-        Assert.Equal((coin0, elmas0), (f.Game.coin, f.Game.elmas));
+        Played(f, playedMinutes);
+        if (adsOff) f.Game.adController!.SetAdsOn(false);
+        if (menuOpen) Farmstead.Tests.Crops.Menus.Open(f, "pazar");
+        LevelUp(f);
         Assert.True(f.Game.levelup_message.ActiveSelf);
-        Assert.NotSame(shown, f.Game.adController.interstitial);
-        Assert.True(f.Game.adController.interstitial!.IsLoaded);
+        Assert.Equal(paced, Paced(f));
+        Assert.Equal(paced, f.Game.levelup_message.Find("adTag")!.ActiveSelf);
+        Assert.Equal(!paced, f.Game.levelup_message.Find("close")!.ActiveSelf);
+        f.Host.StepSeconds(1);
+        Assert.False(Card(f).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_paced_card_closes_after_its_countdown_and_the_next_comes_twenty_minutes_of_play_later()
+    {
+        using var f = Playing(g => g.level = 3);
+        Played(f, 40);
+        LevelUp(f);
+        var card = f.Game.levelup_message;
+        Assert.True(Paced(f));
+        var unlocked = LevelupMessage.Unlocks(f.Game, f.Game.level);
+        Assert.NotEqual("", unlocked);
+        Assert.Equal(f.Game.Text(LevelupMessage.UnlocksKey, unlocked), f.TextAt(card, "unlocks"));
+        Assert.False(card.Find("ok")!.ActiveSelf);
+        Assert.Equal(f.Game.Text(AdCard.CloseInKey, "4"), f.TextAt(card, "countdown"));
+        f.Host.PressKey(Key.Escape);
+        Assert.True(card.ActiveSelf);
+        f.Host.StepSeconds(AdHouseInterstitial.CloseAfter);
+        Assert.True(card.Find("ok")!.ActiveSelf);
+        f.Host.Click(card.Find("ok")!);
+        f.Host.StepSeconds(Menu.AnimSeconds + 0.05f);
+        Assert.False(card.ActiveSelf);
+
+        Played(f, 59.9);
+        LevelUp(f);
+        Assert.False(Paced(f));
+        Played(f, 60.1);
+        LevelUp(f);
+        Assert.True(Paced(f));
+        Assert.False(Card(f).ActiveSelf);
     }
 
     [Fact]

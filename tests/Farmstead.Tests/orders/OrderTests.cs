@@ -105,14 +105,13 @@ public class OrderTests
     public void Sending_draws_new_orders_by_what_is_left(int before, int least, int most)
     {
         using var f = W.Playing();
-        var menu = f.OrderMenu();
         var seen = new HashSet<int>();
         for (int round = 0; round < 200; round++)
         {
             f.Board().Clear();
             for (int i = 0; i < before; i++) f.Board().Add(Orders.Order(("wheat", 1), ("corn", 1), ("carrot", 1)));
             var sent = f.Board()[before - 1];
-            menu.send(sent);
+            f.SendStocked(sent);
             Assert.DoesNotContain(sent, f.Board());
             seen.Add(f.Board().Count);
         }
@@ -130,14 +129,13 @@ public class OrderTests
     {
         using var f = W.Playing();
         f.Game.level = level;
-        var menu = f.OrderMenu();
         var drawn = new List<Pack>();
         while (drawn.Count < 1500)
         {
             f.Board().Clear();
             var only = Orders.Order(("wheat", 1), ("corn", 1), ("carrot", 1));
             f.Board().Add(only);
-            menu.send(only);
+            f.SendStocked(only);
             drawn.AddRange(f.Board());
         }
 

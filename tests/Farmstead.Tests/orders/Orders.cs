@@ -29,4 +29,15 @@ internal static class Orders
     }
 
     public static void Stock(this GameFixture f, string product, int count) => f.Game.FindProduct(product)!.count = count;
+
+    /// <summary>
+    /// Sends <paramref name="pack"/> from the board with its goods in stock, as if the train were back at the
+    /// station with nothing on it: for the tests that send many orders in one frame.
+    /// </summary>
+    public static void SendStocked(this GameFixture f, Pack pack)
+    {
+        foreach (var line in pack.products!) f.Stock(line.name!, line.count);
+        f.Game.orderUnderWay = null;
+        f.OrderMenu().send(pack);
+    }
 }

@@ -92,9 +92,9 @@ public class TrainTests
         Assert.False(f.OrderMenu().gameObject.ActiveSelf);
         Assert.False(g.isAnyMenuOpen);
 
-        // Nothing is taken or paid on the way.
+        // The goods left with the train; nothing is paid on the way.
         f.Host.StepSeconds(Train.DepartSeconds - 1f);
-        Assert.Equal(5, g.FindProduct("wheat")!.count);
+        Assert.Equal(new[] { 2, 4, 3 }, pack.products!.Select(l => g.FindProduct(l.name!)!.count));
         Assert.Equal(coins, g.coin);
         Assert.True(train.gameObject.Position.Y < train.trenDurak.Y);
 
@@ -147,19 +147,80 @@ public class TrainTests
     }
 
     [Fact]
-    public void An_order_for_three_with_one_left_at_arrival_leaves_none_and_still_pays_in_full()
+    public void The_goods_ride_with_the_train_so_the_market_cannot_sell_them_and_the_order_still_pays()
     {
-        using var f = W.Playing();
+        using var f = W.Playing(beforeRestart: W.HoldWeather);
+        var g = f.Game;
+        var pack = Sendable(f);
+        f.Stock("wheat", 3);   // exactly the order's three
+        int coins = g.coin, xp = g.currentXp;
+        f.OpenOrders();
+        f.Host.Click(f.OrderMenu().gameObject.Find("send")!);
+        f.Host.StepSeconds(Menu.AnimSeconds + 0.1f);
+
+        // During the ride the market has no wheat to offer, and a sale pressed on a stale choice sells nothing.
+        var market = Farmstead.Tests.Crops.Menus.Open(f, "pazar");
+        var sale = market.GetComponent<Farmstead.Game.Market>()!;
+        Assert.Equal(0, g.FindProduct("wheat")!.count);
+        Assert.Equal(g.products.Count(p => p.count > 0), sale.transforms.Count(r => !r.IsDestroyed));
+        sale.selectedProduct = g.FindProduct("wheat");
+        sale.sell(0);
+        Assert.Equal(0, g.FindProduct("wheat")!.count);
+        Assert.Equal(coins, g.coin);
+
+        f.Host.StepSeconds(Train.DepartSeconds);
+        Assert.Equal(0, g.FindProduct("wheat")!.count);
+        Assert.Equal(coins + pack.coin, g.coin);
+        Assert.Equal(xp + pack.xp, g.currentXp);
+        Assert.Null(g.orderUnderWay);
+        Assert.Null(Game.Extras.Of(f.Scene)!.data.orderUnderWay);
+    }
+
+    [Fact]
+    public void An_order_on_its_way_when_the_game_closes_is_paid_at_the_next_start_as_time_away()
+    {
+        using var f = W.Playing(beforeRestart: W.HoldWeather);
         var g = f.Game;
         var pack = Sendable(f);
         int coins = g.coin, xp = g.currentXp;
-        f.OrderMenu().send(pack);
-        f.Stock("wheat", 1);   // sold at the market while the train was on its way
-        f.Host.StepSeconds(Train.DepartSeconds + 0.1f);
-        Assert.Equal(0, g.FindProduct("wheat")!.count);
-        Assert.Equal(4, g.FindProduct("cow_milk")!.count);
+        f.OpenOrders();
+        f.Host.Click(f.OrderMenu().gameObject.Find("send")!);
+        f.Host.StepSeconds(2f);
+        Assert.True(f.Train().isMoving);
+        // The note beside the save names the order; the save holds it on the train, its goods gone.
+        Assert.Equal(pack.name, Game.Extras.Of(f.Scene)!.data.orderUnderWay?.name);
+        Assert.Contains("orderUnderWay", File.ReadAllText(Path.Combine(f.DataDir, ExtrasFile.FileName)));
+
+        // Killed mid-ride: the start reads the send's own save.
+        f.Reopen(TimeSpan.FromHours(1), beforeStart: W.HoldWeather);
+        g = f.Game;
         Assert.Equal(coins + pack.coin, g.coin);
         Assert.Equal(xp + pack.xp, g.currentXp);
+        Assert.Equal(2, g.FindProduct("wheat")!.count);
+        Assert.DoesNotContain(g.stage.packs!, p => p.isCompleted);
+        Assert.True(f.Train().isInStation);
+        f.Frame();
+        var away = f.Get<AwayPanel>("/Canvas/UI/Menus/" + AwayBuilder.MenuName);
+        Assert.True(away.IsOpen);
+        Assert.Contains(string.Format(f.T("away_orders"), "Oslo \u00d71", pack.coin, pack.xp), away.Lines);
+
+        // Paid once: the next start finds nothing on the train.
+        f.Reopen(TimeSpan.FromHours(1), beforeStart: W.HoldWeather);
+        Assert.Equal(coins + pack.coin, f.Game.coin);
+        Assert.Null(Game.Extras.Of(f.Scene)!.data.orderUnderWay);
+    }
+
+    [Fact]
+    public void A_completed_order_of_an_older_save_that_the_note_does_not_name_is_never_paid()
+    {
+        using var f = W.Playing(g =>
+        {
+            g.stage.packs!.Add(new Pack { name = "Rome", isCompleted = true, coin = 180, xp = 9, products = new() { new() { name = "wheat", count = 1 } } });
+        }, beforeRestart: W.HoldWeather);
+        int coins = f.Game.coin;
+        f.Reopen(TimeSpan.FromHours(1), beforeStart: W.HoldWeather);
+        Assert.Equal(coins, f.Game.coin);
+        Assert.Contains(f.Game.stage.packs!, p => p.name == "Rome" && p.isCompleted);
     }
 
     [Fact]

@@ -225,15 +225,35 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_state_is_not_written_over_the_last_good_save()
+    public void A_state_that_breaks_a_mendable_rule_is_mended_named_and_written()
     {
         var store = Store();
         store.Write(WithCoins(1));
         var broken = WithCoins(-5);
+        broken.products![0].count = -2;
+
+        Assert.True(store.Write(broken), store.LastWriteError?.Message);
+
+        Assert.Equal(new[] { "coin -5: set to 0", $"product '{broken.products[0].name}': count -2: set to 0" }, store.LastRepairs);
+        var read = Store().Load().Save!;
+        Assert.Equal(0, read.coin);
+        Assert.Equal(0, read.products![0].count);
+        Assert.True(store.Write(WithCoins(3)));
+        Assert.Empty(store.LastRepairs);
+    }
+
+    [Fact]
+    public void A_broken_state_without_a_mend_is_not_written_over_the_last_good_save()
+    {
+        var store = Store();
+        store.Write(WithCoins(1));
+        var broken = WithCoins(2);
+        broken.products!.Add(new Product { name = broken.products[0].name });
 
         Assert.False(store.Write(broken));
 
         Assert.IsType<InvalidDataException>(store.LastWriteError);
+        Assert.True(store.LastWriteRefusedState);
         Assert.Equal(1, Store().Load().Save!.coin);
         Assert.False(File.Exists(Backup));
     }

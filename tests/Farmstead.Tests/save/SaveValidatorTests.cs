@@ -61,6 +61,53 @@ public class SaveValidatorTests
         Assert.True(SaveValidator.Check(save) is not null, what);
     }
 
+    /// <summary>
+    /// The writer's side of the same rules: every break either has a mend, after which a start takes the save,
+    /// or is refused; the ones a running game can reach by a slip (amounts, ranges, a missing record it can
+    /// make anew) all have one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void Every_break_is_mended_into_a_save_a_start_takes_or_is_refused(string what, Action<Save> breakIt)
+    {
+        var save = SaveSamples.MidGame();
+        breakIt(save);
+        var repairs = new List<string>();
+        var problem = new SaveValidator().Repair(save, repairs);
+        if (problem is null)
+        {
+            Assert.NotEmpty(repairs);
+            Assert.Null(SaveValidator.Check(save));
+        }
+        string[] mendable =
+        [
+            "level 0", "level too high for the XP formula", "negative coins", "negative diamonds", "negative xp",
+            "unknown weather", "weather timer not a number", "unknown language", "no language", "negative stock",
+            "field planted with nothing", "no order board", "building level 0", "building above its highest level",
+            "no storehouse record",
+        ];
+        Assert.True(mendable.Contains(what) == (problem is null), $"{what}: {problem ?? string.Join("; ", repairs)}");
+    }
+
+    [Fact]
+    public void Impossible_flag_pairs_pass_a_start_but_are_cleared_by_a_repair()
+    {
+        var save = SaveSamples.MidGame();
+        var animal = save.races!.First(r => r.animals!.Count > 0).animals![0];
+        animal.isRunning = animal.isDone = true;
+        save.maden!.isRunning = save.maden.isDone = true;
+        save.maden.elmasCount = 3;
+        Assert.Null(SaveValidator.Check(save));
+
+        var repairs = new List<string>();
+        Assert.Null(new SaveValidator().Repair(save, repairs));
+        Assert.Equal(2, repairs.Count);
+        Assert.Contains(repairs, r => r.Contains("both producing and done"));
+        Assert.Contains(repairs, r => r.StartsWith("maden both running and done"));
+        Assert.True(animal.isDone && !animal.isRunning);
+        Assert.True(save.maden.isDone && !save.maden.isRunning);
+    }
+
     [Fact]
     public void A_building_at_its_highest_level_and_an_empty_field_are_fine()
     {

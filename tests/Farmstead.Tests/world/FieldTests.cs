@@ -109,6 +109,47 @@ public class FieldTests
     }
 
     [Fact]
+    public void A_level_up_unlocks_the_new_crop_in_an_open_seed_picker_and_the_new_breed_in_an_open_barn()
+    {
+        using var f = World.Playing(g => g.level = 2, beforeRestart: World.HoldWeather);
+        var t = f.Field(0);
+        f.TapOn(t.gameObject);
+        f.Host.StepSeconds(0.2f);
+        var carrot = t.ekmeMenusu.Find("carrot")!;
+        Assert.True(t.ekmeMenusu.ActiveSelf);
+        Assert.False(carrot.GetComponent<Button>()!.Interactable);
+
+        // The XP that lands while the picker is open (a harvest's star, say) raises the level to 3.
+        f.Game.SetLevelXp(f.Game.maxXp);
+        f.Host.Step();
+        Assert.Equal(3, f.Game.level);
+        Assert.True(t.ekmeMenusu.ActiveSelf);
+        Assert.True(carrot.GetComponent<Button>()!.Interactable);
+        Assert.False(carrot.GetChild(0).ActiveSelf);
+        Assert.Equal("Sprites/products/carrot", carrot.GetComponent<Image>()!.Sprite?.Path);
+        Assert.Equal(1, carrot.GetComponent<Button>()!.onClick.ListenerCount);
+        // The button plants the carrot (the level-up's advert covers the farm for now).
+        carrot.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal("carrot", f.Game.fields[0].product?.name);
+        f.Game.closeAllMenus();
+        f.Scene.Find("/AdCanvas/ad_card")?.SetActive(false);
+        f.Host.StepSeconds(0.4f);
+
+        // The barn open at level 3 shows the goat (level 4) locked until the level is reached.
+        var barn = f.Building("ahir");
+        f.TapOn(barn.gameObject);
+        f.Host.StepSeconds(0.4f);
+        var menu = barn.menu!;
+        var goat = menu.GetComponent<BarkMenu>()!.RaceButtons[2];
+        Assert.True(goat.Find("lockObj")!.ActiveSelf);
+        f.Game.SetLevelXp(f.Game.maxXp);
+        f.Host.Step();
+        Assert.Equal(4, f.Game.level);
+        Assert.False(goat.Find("lockObj")!.ActiveSelf);
+        Assert.Equal("Sprites/products/goat", goat.Find("img")!.GetComponent<Image>()!.Sprite?.Path);
+    }
+
+    [Fact]
     public void A_crop_grows_through_its_stages_on_the_clock_and_ripens()
     {
         using var f = World.Playing();
@@ -145,6 +186,21 @@ public class FieldTests
         Assert.False(t.isci.ActiveSelf);
         Assert.False(t.timeBarObject.ActiveSelf);
         Assert.InRange(field.time, wheat.duration, wheat.duration + 0.5f);
+        f.Host.FrameTime = 1f / 60f;
+
+        // Ripe at a glance: the bubble with the crop's picture stands over it, not while growing.
+        Assert.False(steps.Count == 0);
+        f.Host.Step();
+        Assert.True(t.ripeMarker!.ActiveSelf);
+        Assert.Equal("Sprites/products/" + wheat.iconName, t.ripeIcon!.Sprite?.Path);
+        // The harvest control shows the crop itself; once harvested the bubble is gone.
+        f.TapOn(t.gameObject);
+        f.Host.StepSeconds(0.25f);
+        Assert.False(t.ripeMarker.ActiveSelf);
+        f.Host.Click(t.bic);
+        f.Host.StepSeconds(0.5f);
+        Assert.False(t.ripeMarker.ActiveSelf);
+        Assert.Equal(0, field.phase);
     }
 
     [Fact]
@@ -170,6 +226,8 @@ public class FieldTests
         f.Game.SetElmas(diamonds);
         f.TapOn(t.gameObject);
         Assert.True(t.timeBarObject.ActiveSelf);
+        // A paid button takes presses a moment after it appears.
+        f.Host.StepSeconds(UiKit.PaidArmSeconds);
         f.Host.Click(t.hizlandirBtn.gameObject);
         var field = f.Game.fields[0];
         Assert.Equal(accepted ? diamonds - 1 : diamonds, f.Game.elmas);

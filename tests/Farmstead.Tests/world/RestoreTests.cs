@@ -93,7 +93,10 @@ public class RestoreTests
         }, TimeSpan.FromSeconds(closedSeconds), now: Now);
 
         var g = f.Game;
-        Assert.Equal(30 + e, g.races.Find(r => r.name == "cow")!.animals![0].time, 3);
+        // Every running animal has also run one frame since the restore (one that ran out is marked done instead).
+        var cowNow = g.races.Find(r => r.name == "cow")!.animals![0];
+        Assert.Equal(30 + e < 60 ? 30 + e + 1f / 60f : 30 + e, cowNow.time, 3);
+        Assert.Equal(30 + e >= 60, cowNow.isDone);
         Assert.Equal(60f, g.races.Find(r => r.name == "chicken")!.animals![0].time);
         // The factory's timer step has also run one frame since the restore.
         Assert.Equal(10 + e + 1f / 60f, g.products.Find(p => p.isProducted)!.time, 3);

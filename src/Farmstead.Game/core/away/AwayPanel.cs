@@ -48,6 +48,7 @@ public class AwayPanel : Component
         if (r.crops.Count > 0) Line(ProductIcon(r.crops), g.Text("away_crops", Names(r.crops)));
         if (r.animalProducts.Count > 0) Line(ProductIcon(r.animalProducts), g.Text("away_animal_products", Names(r.animalProducts)));
         if (r.goods.Count > 0) Line(ProductIcon(r.goods), g.Text("away_goods", Names(r.goods)));
+        if (r.ordersDelivered.Count > 0) Line("Sprites/icons/coin", Orders(r));
         if (r.trainBack) Line("Sprites/icons/locomotive", g.Text("away_train"));
         if (r.expeditionFinished) Line("Sprites/icons/diamond", g.Text("away_mine"));
         if (r.wagesDue > 0) Line("Sprites/icons/coin", g.Text("away_wages", Count(r.wagesDue)));
@@ -87,6 +88,14 @@ public class AwayPanel : Component
             sb.Append(shown.Length > 0 ? shown : name).Append(" \u00d7").Append(Count(count));
         }
         return sb.ToString();
+    }
+
+    private string Orders(AwayReport r)
+    {
+        var format = gameState.Text("away_orders");
+        var cities = Names(r.ordersDelivered);
+        try { return string.Format(CultureInfo.InvariantCulture, format, cities, Count(r.orderCoins), Count(r.orderXp)); }
+        catch (FormatException) { return format + " " + cities; }
     }
 
     private string Weather(AwayReport r)

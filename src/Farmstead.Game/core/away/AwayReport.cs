@@ -13,6 +13,9 @@ public sealed class AwayReport
     /// <summary>Animals lost for want of vaccination, by breed.</summary>
     public readonly Tally animalsDied = new();
     public bool trainBack;
+    /// <summary>Orders the train delivered while away (by city), and what they paid together.</summary>
+    public readonly Tally ordersDelivered = new();
+    public int orderCoins, orderXp;
     public bool expeditionFinished;
     /// <summary>Workers whose wage fell due while away (those who quit are not counted here).</summary>
     public int wagesDue;
@@ -23,7 +26,7 @@ public sealed class AwayReport
 
     /// <summary>Whether anything at all happened; a time away with nothing to tell shows no summary.</summary>
     public bool Any => crops.Count > 0 || animalProducts.Count > 0 || goods.Count > 0 || animalsDied.Count > 0
-        || trainBack || expeditionFinished || wagesDue > 0 || workersQuit > 0 || weatherChanges > 0;
+        || ordersDelivered.Count > 0 || trainBack || expeditionFinished || wagesDue > 0 || workersQuit > 0 || weatherChanges > 0;
 
     /// <summary>Counts by name, in first-seen order.</summary>
     public sealed class Tally

@@ -4,8 +4,9 @@ namespace Farmstead.Game;
 
 /// <summary>
 /// Keeps the extras file: the interface size and the farm's statistics. Coins and diamonds earned and
-/// spent are read off the counters as they change, so every way of earning or spending counts without
-/// each one reporting it; the other counts are reported by the parts of the farm that make them.
+/// spent are counted where the game state's totals change (<see cref="CountMoney"/>), so every way of
+/// earning or spending counts, at any moment of a frame; the other counts are reported by the parts of
+/// the farm that make them.
 /// Written now and then while playing, when the game pauses and when it quits.
 /// </summary>
 public class Extras : Component
@@ -16,8 +17,6 @@ public class Extras : Component
     public ExtrasFile data = new();
     private bool _dirty;
     private float _sinceWrite;
-    private bool _watching;
-    private int _coin, _elmas;
 
     private string DataFolder => Scene.Services.Platform.PersistentDataPath;
 
@@ -51,27 +50,17 @@ public class Extras : Component
 
     public long Get(Stat stat) => data.counts[(int)stat];
 
+    /// <summary>A change of the coins or the diamonds from <paramref name="from"/> to <paramref name="to"/>: earned or spent.</summary>
+    public void CountMoney(bool diamonds, int from, int to)
+    {
+        long d = (long)to - from;
+        if (d == 0) return;
+        if (diamonds) Add(d > 0 ? Stat.DiamondsEarned : Stat.DiamondsSpent, Math.Abs(d));
+        else Add(d > 0 ? Stat.CoinsEarned : Stat.CoinsSpent, Math.Abs(d));
+    }
+
     protected override void Update()
     {
-        // The counters as the restore left them are the starting point, not something earned.
-        if (!_watching)
-        {
-            _coin = gameState.coin;
-            _elmas = gameState.elmas;
-            _watching = true;
-        }
-        if (gameState.coin != _coin)
-        {
-            int d = gameState.coin - _coin;
-            Add(d > 0 ? Stat.CoinsEarned : Stat.CoinsSpent, Math.Abs((long)d));
-            _coin = gameState.coin;
-        }
-        if (gameState.elmas != _elmas)
-        {
-            int d = gameState.elmas - _elmas;
-            Add(d > 0 ? Stat.DiamondsEarned : Stat.DiamondsSpent, Math.Abs((long)d));
-            _elmas = gameState.elmas;
-        }
         // A stalled frame is not play time.
         data.playSeconds += Math.Min(Time.DeltaTime, 1f);
         _sinceWrite += Time.DeltaTime;
@@ -88,6 +77,19 @@ public class Extras : Component
     {
         if (data.trainAway == away) return;
         data.trainAway = away;
+        _dirty = true;
+        Write();
+    }
+
+    /// <summary>
+    /// Notes at once the order the train now carries (null: none), before the save that takes its goods is
+    /// written: a start pays only an order that both this note and the save name.
+    /// </summary>
+    public void SetOrderUnderWay(Pack? pack)
+    {
+        var note = pack is null ? null : OrderUnderWay.Of(pack);
+        if (note is null && data.orderUnderWay is null) return;
+        data.orderUnderWay = note;
         _dirty = true;
         Write();
     }

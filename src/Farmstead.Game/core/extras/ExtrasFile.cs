@@ -21,6 +21,8 @@ public sealed class ExtrasFile
     public DateTime? firstPlayed;
     /// <summary>The delivery train was away from the station when this was written; it is back at every start.</summary>
     public bool trainAway;
+    /// <summary>The order the train carried when this was written, or null; see <see cref="GameState.orderUnderWay"/>.</summary>
+    public OrderUnderWay? orderUnderWay;
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
@@ -48,6 +50,7 @@ public sealed class ExtrasFile
                 && DateTime.TryParse(when, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var first))
                 read.firstPlayed = first;
             if (o["trainAway"] is JsonValue ta && ta.TryGetValue(out bool away)) read.trainAway = away;
+            read.orderUnderWay = ReadOrder(o["orderUnderWay"]);
             found = true;
             return read;
         }
@@ -56,6 +59,16 @@ public sealed class ExtrasFile
             log.Warn($"{FileName} is damaged ({e.Message}); the statistics start again from zero");
             return x;
         }
+    }
+
+    /// <summary>The note of the order under way; null when there is none or it is not whole.</summary>
+    private static OrderUnderWay? ReadOrder(JsonNode? node)
+    {
+        if (node is not JsonObject o) return null;
+        if (o["name"] is not JsonValue n || !n.TryGetValue(out string? name) || name is null) return null;
+        if (o["coin"] is not JsonValue c || !c.TryGetValue(out int coin) || coin < 0) return null;
+        if (o["xp"] is not JsonValue x || !x.TryGetValue(out int xp) || xp < 0) return null;
+        return new OrderUnderWay { name = name, coin = coin, xp = xp };
     }
 
     // The writer and its buffer are kept: the file is written every half minute of play.
@@ -97,6 +110,14 @@ public sealed class ExtrasFile
             w.WriteString("firstPlayed", when[..n]);
         }
         if (trainAway) w.WriteBoolean("trainAway", true);
+        if (orderUnderWay is { } order)
+        {
+            w.WriteStartObject("orderUnderWay");
+            w.WriteString("name", order.name);
+            w.WriteNumber("coin", order.coin);
+            w.WriteNumber("xp", order.xp);
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
         w.Flush();
         return SafeFile.TryWrite(_path!, _buffer.WrittenSpan, log, _temp);

@@ -50,6 +50,25 @@ public sealed class SaveStore
     /// <summary>Why the last <see cref="Write"/> returned false; null after a successful one.</summary>
     public Exception? LastWriteError { get; private set; }
 
+    /// <summary>The last <see cref="Write"/> was refused because the state breaks a rule that has no mend.</summary>
+    public bool LastWriteRefusedState { get; private set; }
+
+    private readonly List<string> _repairs = new();
+
+    /// <summary>
+    /// What the last <see cref="Write"/> mended before writing, one line per broken rule (the rule, then the
+    /// mend); empty when the state kept every rule. Each is a fault of the game that the caller reports.
+    /// </summary>
+    public IReadOnlyList<string> LastRepairs => _repairs;
+
+    private readonly List<string> _readMends = new();
+
+    /// <summary>
+    /// What the last file read was mended in (pairs of flags no action makes, which a file may hold without
+    /// being refused), one line each, for the log.
+    /// </summary>
+    public IReadOnlyList<string> LastReadMends => _readMends;
+
     public bool SaveExists => File.Exists(SavePath);
 
     /// <summary>
@@ -100,17 +119,24 @@ public sealed class SaveStore
     }
 
     /// <summary>
-    /// Writes <paramref name="save"/> as the new save and keeps the previous one as the backup. Returns false,
-    /// with <see cref="LastWriteError"/> set and the files on disk as they were, when the disk refuses, when
-    /// the save breaks the game's rules or is larger than a save may be (it would not load again), or when an
-    /// unreadable file could not be moved out of the way.
+    /// Writes <paramref name="save"/> as the new save and keeps the previous one as the backup. A state that
+    /// breaks a rule a start would refuse is first mended in place, in the least harmful way the rule knows
+    /// (listed in <see cref="LastRepairs"/>), so that a running game never stops saving over one bad value.
+    /// Returns false, with <see cref="LastWriteError"/> set and the files on disk as they were, when the disk
+    /// refuses, when the state breaks a rule that has no mend or is larger than a save may be (it would not
+    /// load again), or when an unreadable file could not be moved out of the way.
     /// </summary>
     public bool Write(Save save)
     {
         ArgumentNullException.ThrowIfNull(save);
         LastWriteError = null;
-        if (_validator.FindProblem(save) is { } problem)
-            return Fail(new InvalidDataException("not saved, the state is broken: " + problem));
+        LastWriteRefusedState = false;
+        _repairs.Clear();
+        if (_validator.Repair(save, _repairs) is { } problem)
+        {
+            LastWriteRefusedState = true;
+            return Fail(new InvalidDataException("not saved, the state is broken beyond repair: " + problem));
+        }
         if (!_savePathChecked) CheckBeforeOverwrite();
         if (_blocked)
             return Fail(new IOException($"{SavePath} cannot be read and could not be moved aside; not writing over it"));
@@ -215,7 +241,10 @@ public sealed class SaveStore
             var bytes = SaveFileReader.Read(path, SaveCodec.MaxFileBytes, out var refused);
             if (bytes is null) return (null, refused);
             var save = SaveCodec.Decode(bytes);
-            return _validator.FindProblem(save) is { } problem ? (null, problem) : (save, null);
+            if (_validator.FindProblem(save) is { } problem) return (null, problem);
+            _readMends.Clear();
+            _validator.Repair(save, _readMends);
+            return (save, null);
         }
         catch (SaveFormatException e)
         {

@@ -5,7 +5,10 @@ namespace Farmstead.Game;
 /// <summary>
 /// What a save must hold for the game to run on it: values in range, the lists the game walks present and
 /// free of holes, names unique and resolvable, shared products taken from the product list, and every owned
-/// record owned once. One instance reuses its tables between checks.
+/// record owned once. A start refuses a file that breaks any of these rules. The writer asks the same rules
+/// to mend a running game instead (<see cref="Repair"/>): a running game never stops saving over a value out
+/// of range, so every rule with a harmless mend (an amount below 0 becomes 0, an impossible pair of flags is
+/// cleared) is mended and named; only a state without one is refused. One instance reuses its tables.
 /// </summary>
 public sealed class SaveValidator
 {
@@ -23,7 +26,35 @@ public sealed class SaveValidator
     /// <summary>Null when the save is fit to play, else what is wrong with it (for the log).</summary>
     public static string? Check(Save save) => new SaveValidator().FindProblem(save);
 
+    // Set while a repair runs: the broken rules that have a mend are mended and noted here instead of refused.
+    private List<string>? _repairs;
+
     public string? FindProblem(Save save)
+    {
+        _repairs = null;
+        return Run(save);
+    }
+
+    /// <summary>
+    /// Mends in place every broken rule of <paramref name="save"/> that has a harmless mend, adding one line to
+    /// <paramref name="repairs"/> for each (the rule, then what was done). Null when the save is now fit to
+    /// play, else the first broken rule that has no mend; the mends made before it stay made.
+    /// </summary>
+    public string? Repair(Save save, List<string> repairs)
+    {
+        ArgumentNullException.ThrowIfNull(repairs);
+        _repairs = repairs;
+        try
+        {
+            return Run(save);
+        }
+        finally
+        {
+            _repairs = null;
+        }
+    }
+
+    private string? Run(Save save)
     {
         ArgumentNullException.ThrowIfNull(save);
         _owned.Clear();
@@ -43,14 +74,15 @@ public sealed class SaveValidator
 
     private void CheckSave(Save s)
     {
-        if (s.level is < 1 or > MaxLevel) Fail($"level {s.level}");
-        if (s.currentXp < 0) Fail($"currentXp {s.currentXp}");
-        if (s.coin < 0) Fail($"coin {s.coin}");
-        if (s.elmas < 0) Fail($"elmas {s.elmas}");
-        if (s.hava is < 0 or > 2) Fail($"hava {s.hava}");
-        if (s.tutIndex < 0) Fail($"tutIndex {s.tutIndex}");
-        if (!IsTimer(s.time)) Fail($"time {s.time}");
-        if (s.language is null || !Languages.Contains(s.language)) Fail($"language '{s.language}'");
+        if (s.level < 1 && Mend($"level {s.level}", "set to 1")) s.level = 1;
+        if (s.level > MaxLevel && Mend($"level {s.level}", $"set to {MaxLevel}")) s.level = MaxLevel;
+        if (s.currentXp < 0 && Mend($"currentXp {s.currentXp}", "set to 0")) s.currentXp = 0;
+        if (s.coin < 0 && Mend($"coin {s.coin}", "set to 0")) s.coin = 0;
+        if (s.elmas < 0 && Mend($"elmas {s.elmas}", "set to 0")) s.elmas = 0;
+        if ((s.hava is < 0 or > 2) && Mend($"hava {s.hava}", "set to 0 (clear)")) s.hava = 0;
+        if (s.tutIndex < 0 && Mend($"tutIndex {s.tutIndex}", "set to 0")) s.tutIndex = 0;
+        if (!IsTimer(s.time) && Mend($"time {s.time}", "set to 0")) s.time = 0;
+        if ((s.language is null || !Languages.Contains(s.language)) && Mend($"language '{s.language}'", "set to 'en'")) s.language = "en";
 
         var products = Owned(s.products, "products", null);
         foreach (var p in products)
@@ -67,9 +99,9 @@ public sealed class SaveValidator
 
         if (s.stages is not null)
             foreach (var st in Owned(s.stages, "stages", null)) CheckStage(st);
-        if (s.stage is null) Fail("no order board");
-        Own(s.stage, "stage", null);
-        CheckStage(s.stage);
+        if (s.stage is null && Mend("no order board", "an empty board")) s.stage = new Stage { packs = new List<Pack>() };
+        Own(s.stage!, "stage", null);
+        CheckStage(s.stage!);
 
         _names.Clear();
         foreach (var b in Owned(s.buildings, "buildings", null)) CheckBuilding(b);
@@ -79,26 +111,38 @@ public sealed class SaveValidator
         Owned(s.workers, "workers", null);
 
         foreach (var m in Owned(s.medals, "medals", null))
-            if (m.count < 0) Fail($"medal {m.degree} count {m.count}");
+            if (m.count < 0 && Mend($"medal {m.degree} count {m.count}", "set to 0")) m.count = 0;
 
-        var w = s.wareHouse;
-        if (w is null) Fail("no wareHouse");
+        if (s.wareHouse is null && Mend("no wareHouse", "a new one at level 1"))
+            s.wareHouse = new WareHouse { level = 1, farmerLimit = 2, productLimit = 20 };
+        var w = s.wareHouse!;
         Own(w, "wareHouse", null);
-        if (w.level < 0 || w.farmerLimit < 0 || w.productLimit < 0) Fail("wareHouse values below 0");
+        if ((w.level < 0 || w.farmerLimit < 0 || w.productLimit < 0) && Mend("wareHouse values below 0", "set to 0"))
+        {
+            w.level = Math.Max(0, w.level);
+            w.farmerLimit = Math.Max(0, w.farmerLimit);
+            w.productLimit = Math.Max(0, w.productLimit);
+        }
 
         var mine = s.maden;
         if (mine is null) Fail("no maden");
         Own(mine, "maden", null);
-        if (!IsTimer(mine.time) || !IsLength(mine.maxTime)) Fail($"maden timer {mine.time} of {mine.maxTime}");
-        if (mine.elmasCount < 0) Fail($"maden.elmasCount {mine.elmasCount}");
+        if (!IsTimer(mine.time) && Mend($"maden timer {mine.time}", "set to 0")) mine.time = 0;
+        if (!IsLength(mine.maxTime)) Fail($"maden timer {mine.time} of {mine.maxTime}");
+        if (mine.elmasCount < 0 && Mend($"maden.elmasCount {mine.elmasCount}", "set to 0")) mine.elmasCount = 0;
+        // Ended expeditions are no longer running: the diamonds wait to be collected.
+        if (mine.isRunning && mine.isDone && MendOnly("maden both running and done", "no longer running")) mine.isRunning = false;
     }
 
     private void CheckProduct(Product p)
     {
-        if (p.count < 0 || p.price < 0 || p.lockLevel < 0)
+        if (p.count < 0 && Mend($"product '{p.name}': count {p.count}", "set to 0")) p.count = 0;
+        if (p.price < 0 || p.lockLevel < 0)
             Fail($"product '{p.name}': count {p.count}, price {p.price}, lockLevel {p.lockLevel}");
-        if (!IsTimer(p.time) || !IsLength(p.maxTime) || !IsLength(p.duration))
+        if (!IsTimer(p.time) && Mend($"product '{p.name}': time {p.time}", "set to 0")) p.time = 0;
+        if (!IsLength(p.maxTime) || !IsLength(p.duration))
             Fail($"product '{p.name}': time {p.time}, maxTime {p.maxTime}, duration {p.duration}");
+        if (p.isRunning && p.isDone && MendOnly($"product '{p.name}' both made and done", "no longer running")) p.isRunning = false;
         if (p.necessities is null)
         {
             if (p.isProducted) Fail($"product '{p.name}' is made in the factory but has no ingredients");
@@ -120,32 +164,44 @@ public sealed class SaveValidator
             if (!_productNames.Contains(name)) Fail($"breed '{r.name}' makes unknown product '{name}'");
         foreach (var a in Owned(r.animals, "animals", r.name))
         {
-            if (a.health is < 0 or > 3) Fail($"breed '{r.name}': animal health {a.health}");
-            if (!IsTimer(a.time) || !IsLength(a.maxTime)) Fail($"breed '{r.name}': animal timer {a.time} of {a.maxTime}");
+            if ((a.health is < 0 or > 3) && Mend($"breed '{r.name}': animal health {a.health}", "set within 0 to 3"))
+                a.health = Math.Clamp(a.health, 0, 3);
+            if (!IsTimer(a.time) && Mend($"breed '{r.name}': animal timer {a.time}", "set to 0")) a.time = 0;
+            if (!IsLength(a.maxTime)) Fail($"breed '{r.name}': animal timer {a.time} of {a.maxTime}");
             if (a.product is not null && !_catalogue.Contains(a.product))
                 Fail($"breed '{r.name}': an animal makes '{a.product.name}', which is not in the product list");
+            if (a.isRunning && a.isDone && MendOnly($"breed '{r.name}': an animal both producing and done", "no longer producing"))
+                a.isRunning = false;
         }
     }
 
     private void CheckField(Field f)
     {
         if (f.phase is < 0 or > 4) Fail($"field {f.id} phase {f.phase}");
-        if (f.phase != 0 && f.product is null) Fail($"field {f.id} is planted with nothing");
-        if (!IsTimer(f.time) || !IsLength(f.maxTime)) Fail($"field {f.id} timer {f.time} of {f.maxTime}");
+        if (f.phase != 0 && f.product is null && Mend($"field {f.id} is planted with nothing", "emptied"))
+        {
+            f.phase = 0;
+            f.time = 0;
+            f.isDone = false;
+        }
+        if (!IsTimer(f.time) && Mend($"field {f.id} timer {f.time}", "set to 0")) f.time = 0;
+        if (!IsLength(f.maxTime)) Fail($"field {f.id} timer {f.time} of {f.maxTime}");
         if (f.product is not null && !_catalogue.Contains(f.product))
             Fail($"field {f.id} grows '{f.product.name}', which is not in the product list");
+        if (f.phase == 0 && f.isDone && MendOnly($"field {f.id} is empty but ripe", "no longer ripe")) f.isDone = false;
     }
 
     private void CheckStage(Stage st)
     {
         foreach (var pack in Owned(st.packs, "packs", "stage"))
         {
-            if (pack.coin < 0 || pack.xp < 0) Fail($"order '{pack.name}': reward below 0");
+            if (pack.coin < 0 && Mend($"order '{pack.name}': reward of {pack.coin} coins", "set to 0")) pack.coin = 0;
+            if (pack.xp < 0 && Mend($"order '{pack.name}': reward of {pack.xp} XP", "set to 0")) pack.xp = 0;
             foreach (var line in Owned(pack.products, "products", pack.name))
             {
                 if (line.name is null || !_productNames.Contains(line.name))
                     Fail($"order '{pack.name}' asks for unknown product '{line.name}'");
-                if (line.count < 0) Fail($"order '{pack.name}' asks for {line.count} of '{line.name}'");
+                if (line.count < 0 && Mend($"order '{pack.name}' asks for {line.count} of '{line.name}'", "set to 0")) line.count = 0;
             }
         }
     }
@@ -154,7 +210,9 @@ public sealed class SaveValidator
     {
         if (b.name is null || !_names.Add(b.name)) Fail($"building name '{b.name}' missing or repeated");
         var levels = Owned(b.levels, "levels", b.name);
-        if (b.level < 1 || b.level > levels.Count) Fail($"building '{b.name}' at level {b.level} of {levels.Count}");
+        if (levels.Count == 0) Fail($"building '{b.name}' at level {b.level} of {levels.Count}");
+        if ((b.level < 1 || b.level > levels.Count) && Mend($"building '{b.name}' at level {b.level} of {levels.Count}", "set within its levels"))
+            b.level = Math.Clamp(b.level, 1, levels.Count);
         foreach (var l in levels)
             if (l.price < 0 || l.lockLevel < 0 || l.maxProductCount < 0) Fail($"building '{b.name}': a level value below 0");
     }
@@ -190,6 +248,29 @@ public sealed class SaveValidator
 
     [DoesNotReturn]
     private static void Fail(string problem) => throw new Problem(problem);
+
+    /// <summary>
+    /// A broken rule that has a mend: a check refuses the save; a repair notes the rule and the mend and returns
+    /// true, and the caller makes the mend.
+    /// </summary>
+    private bool Mend(string problem, string mend)
+    {
+        if (_repairs is null) Fail(problem);
+        _repairs.Add(problem + ": " + mend);
+        return true;
+    }
+
+    /// <summary>
+    /// A pair of flags no action makes, which a file may hold without being refused: a check lets it pass, a
+    /// repair notes and mends it. The store mends it as it reads a file (a fault of the file), so one met again
+    /// by the writer is a fault of the game.
+    /// </summary>
+    private bool MendOnly(string problem, string mend)
+    {
+        if (_repairs is null) return false;
+        _repairs.Add(problem + ": " + mend);
+        return true;
+    }
 
     private sealed class Problem(string message) : Exception(message);
 }
