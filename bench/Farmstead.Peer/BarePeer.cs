@@ -34,9 +34,11 @@ public static unsafe class BarePeer
         {
             var (w, h, mipmaps, _) = r.Textures[i];
             var image = Raylib.GenImageColor(w, h, new Color(120, 160, 90, 255));
+            // Its levels made on the CPU and uploaded with it, as the game does (a chain made on the GPU
+            // instead costs Mesa's software GL a stall in every frame that draws it).
+            if (mipmaps > 1) Raylib.ImageMipmaps(ref image);
             textures[i] = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
-            if (mipmaps > 1) Raylib.GenTextureMipmaps(ref textures[i]);
             Raylib.SetTextureFilter(textures[i], mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(textures[i], TextureWrap.Clamp); // as the game keeps its pictures
         }
