@@ -42,7 +42,10 @@ internal sealed class DesktopApp
         var assets = new RaylibAssetSource(assetsRoot, streamer);
         using var audio = new RaylibAudioDevice(assets, _log);
         double audioMs = clock.Elapsed.TotalMilliseconds;
-        var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log);
+        var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log)
+        {
+            RunningClock = RunningClocks.ForThisMachine(),
+        };
         services.OnlineServer = _options.Server;
         // The display settings come back before the window opens (v-sync is chosen as it opens).
         var prefs = Farmstead.Game.PrefsFile.Load(_dataDir, _log);

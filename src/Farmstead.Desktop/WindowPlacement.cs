@@ -19,7 +19,8 @@ public sealed class WindowPlacement
 
     public static WindowPlacement? Load(string dataDir, Log log)
     {
-        var text = SafeFile.TryRead(Path.Combine(dataDir, FileName), log);
+        var path = Path.Combine(dataDir, FileName);
+        var text = SafeFile.TryRead(path, log);
         if (text is null) return null;
         try
         {
@@ -40,7 +41,7 @@ public sealed class WindowPlacement
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or InvalidCastException)
         {
-            log.Warn($"{FileName} is damaged ({e.Message}); the window opens at its default size");
+            SafeFile.SetAside(path, $"damaged ({e.Message})", log);
             return null;
         }
     }

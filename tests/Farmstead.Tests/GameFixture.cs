@@ -27,6 +27,12 @@ public sealed class GameFixture : IDisposable
     public ManualClock Clock => Host.Clock;
     public NullAudioDevice Audio => Host.Audio;
     public string SavePath => Path.Combine(DataDir, SaveStore.FileName);
+    /// <summary>
+    /// The machine's running clock, when a test gives the game one (none by default: the wall clock judges).
+    /// It is kept across restarts, as in one boot; <see cref="Restart"/> and <see cref="Reopen"/> move it by the
+    /// time closed.
+    /// </summary>
+    public ManualRunningClock? Running { get; set; }
 
     /// <summary>
     /// Builds the game at <paramref name="now"/>. <paramref name="prepareDataDir"/> may put files in the
@@ -47,6 +53,7 @@ public sealed class GameFixture : IDisposable
     private void Boot(DateTime now, SystemLanguage language, Action<GameState>? beforeStart)
     {
         Host = new HeadlessHost(DataDir, now, language: language);
+        if (Running is not null) Host.Services.RunningClock = Running;
         // Frames move no wall-clock time unless a test says so: times in the tests stay exact.
         Host.ClockFollowsFrames = false;
         Host.SetScreenSize(1920, 1080);
@@ -63,6 +70,7 @@ public sealed class GameFixture : IDisposable
     {
         var now = Clock.Now;
         Host.Quit();
+        Running?.AdvanceSeconds(closedFor.TotalSeconds);
         Boot(now + closedFor, language, beforeStart);
     }
 
@@ -70,6 +78,7 @@ public sealed class GameFixture : IDisposable
     public void Reopen(TimeSpan closedFor, SystemLanguage language = SystemLanguage.English, Action<GameState>? beforeStart = null)
     {
         var now = Clock.Now;
+        Running?.AdvanceSeconds(closedFor.TotalSeconds);
         Boot(now + closedFor, language, beforeStart);
     }
 

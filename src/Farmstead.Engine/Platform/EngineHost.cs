@@ -12,6 +12,8 @@ public class EngineHost
     // The real clock after the last frame (or the resume), to tell a clock that jumped from one that ran.
     private DateTime? _lastWall;
     private DateTime _pausedWall;
+    // The machine's running time at the same moments, when it can say.
+    private TimeSpan? _lastRunning, _pausedRunning;
     // How far the clock was set back in this run and not yet put forward again. A clock put forward by that
     // much again is no time away: setting it back and forth must not make time out of nothing.
     private TimeSpan _setBack;
@@ -68,6 +70,7 @@ public class EngineHost
         if (HasQuit) return;
         Scene.Step(deltaTime);
         _lastWall = _clock.Real;
+        _lastRunning = ReadRunning();
         if (Scene.QuitRequested) Quit();
         else if (Scene.PendingSceneLoad is { } name) LoadScene(name);
     }
@@ -76,10 +79,12 @@ public class EngineHost
     /// One frame of <paramref name="seconds"/> as measured on a steady timer, however long: timers follow
     /// the wall clock at any frame rate. A stall longer than <see cref="StallSeconds"/> is told to the scene
     /// as a pause that began at the last frame and a resume now, so the catch-up of a resume covers it.
-    /// The wall clock is checked against the frame too. Put forward (or the machine slept, which a steady
-    /// timer does not count), the jump is time away like a stall. Set back, no time is lost or gained: the
-    /// scene hears <see cref="Scene.NotifyClockMoved"/> so that the dates it keeps move with the clock, and
-    /// the frame counts as its own length.
+    /// The wall clock is checked too. Where the machine's running clock can say how long really passed (it
+    /// counts a sleep and ignores a clock that was set), that is the time away, and whatever the wall clock
+    /// moved beyond or short of it was set: the scene hears <see cref="Scene.NotifyClockMoved"/> so that the
+    /// dates it keeps move with the clock, and no time is lost or gained. Without one, the wall clock judges:
+    /// put forward (or the machine slept, which a steady timer does not count), the jump is time away like a
+    /// stall; set back, the dates move and the frame counts as its own length.
     /// </summary>
     public void Advance(float seconds)
     {
@@ -89,7 +94,16 @@ public class EngineHost
             return;
         }
         double away = seconds;
-        if (_lastWall is { } last)
+        if (_lastWall is { } lastWall && _lastRunning is { } lastRunning && ReadRunning() is { } running)
+        {
+            // The machine's running time says how long it was: the wall clock moved by more or less than
+            // that was set, and gives no time.
+            double ran = (running - lastRunning).TotalSeconds;
+            double jump = (_clock.Real - lastWall).TotalSeconds - ran;
+            if (Math.Abs(jump) > StallSeconds) MoveClock(TimeSpan.FromSeconds(jump));
+            away = Math.Max(seconds, ran);
+        }
+        else if (_lastWall is { } last)
         {
             double wall = (_clock.Real - last).TotalSeconds;
             double drift = wall - seconds;
@@ -101,7 +115,7 @@ public class EngineHost
             Frame(seconds);
             return;
         }
-        Services.Log.Info($"the game stood still for {away:0.0} s: caught up as a pause");
+        Services.Log.Info($"clock: the game stood still for {away:0.0} s (a hang or a sleep); caught up as a pause");
         _clock.Behind = TimeSpan.FromSeconds(away);
         try { Pause(); }
         finally { _clock.Behind = TimeSpan.Zero; }
@@ -115,6 +129,7 @@ public class EngineHost
         if (_paused || HasQuit) return;
         _paused = true;
         _pausedWall = _clock.Real;
+        _pausedRunning = ReadRunning();
         Scene.NotifyPause(true);
     }
 
@@ -126,7 +141,12 @@ public class EngineHost
     {
         if (!_paused || HasQuit) return;
         var gap = _clock.Real - _pausedWall;
-        if (gap < TimeSpan.Zero) MoveClock(gap);
+        if (_pausedRunning is { } before && ReadRunning() is { } now)
+        {
+            var jump = gap - (now - before);
+            if (Math.Abs(jump.TotalSeconds) > StallSeconds) MoveClock(jump);
+        }
+        else if (gap < TimeSpan.Zero) MoveClock(gap);
         else RegainSetBack(gap);
         ResumeScene();
     }
@@ -135,6 +155,7 @@ public class EngineHost
     {
         _paused = false;
         _lastWall = _clock.Real;
+        _lastRunning = ReadRunning();
         Scene.NotifyPause(false);
     }
 
@@ -142,9 +163,12 @@ public class EngineHost
     private void MoveClock(TimeSpan by)
     {
         _setBack -= by;
-        Services.Log.Info($"the clock was set {(by < TimeSpan.Zero ? "back" : "forward again")} by {Math.Abs(by.TotalSeconds):0} s: no time passed");
+        Services.Log.Info($"clock: the wall clock was set {(by < TimeSpan.Zero ? "back" : "forward")} by {Math.Abs(by.TotalSeconds):0} s with no time passing; the kept dates move with it");
         Scene.NotifyClockMoved(by);
     }
+
+    /// <summary>The machine's running time now, or null when it cannot say.</summary>
+    private TimeSpan? ReadRunning() => Services.RunningClock is { } c && c.TryRead(out var t) ? t : null;
 
     /// <summary>Takes as much of a forward jump as makes up for the clock set back before; returns that part.</summary>
     private TimeSpan RegainSetBack(TimeSpan forward)

@@ -18,13 +18,32 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
+            // A pipe in the log's place would hang the start until something reads it, and a disk device would
+            // be written over: either is moved aside first (a link, not what it names), and while it cannot be,
+            // the log goes to standard error only. A character device (a null or full device) is written as a file.
+            if ((File.Exists(filePath) || new FileInfo(filePath).LinkTarget is not null)
+                && BoundedFile.KindOf(filePath) is { } kind && kind is "a named pipe" or "a socket" or "a block device")
+            {
+                var to = SafeFile.SetAside(filePath, kind, null);
+                _pendingNote = to is null
+                    ? $"{System.IO.Path.GetFileName(filePath)} is {kind} and could not be set aside; logging to standard error only"
+                    : $"{System.IO.Path.GetFileName(filePath)} was {kind}; set aside as {System.IO.Path.GetFileName(to)}";
+                if (to is null) return;
+            }
             _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (_toStderr) Console.Error.WriteLine($"log file unavailable: {e.Message}");
         }
+        finally
+        {
+            if (_pendingNote is not null) Warn(_pendingNote);
+        }
     }
+
+    // Said as the first line once the log is open.
+    private readonly string? _pendingNote;
 
     public string? FilePath { get; }
     public int Lines { get; private set; }

@@ -21,7 +21,30 @@ public partial class GameState
             if (race.animals is null) continue;
             foreach (var a in race.animals) a.sonAsi = Shift(a.sonAsi, by);
         }
+        WriteRunMark();
     }
+
+    /// <summary>
+    /// At a start: the wall clock set while the game was closed, in the same boot of the machine, is told to
+    /// the scene as a clock moved, before any catch-up measures the time away: the time away is then what
+    /// the machine's running clock says. After another boot the wall clock stays the judge.
+    /// </summary>
+    private void FollowClockSetWhileClosed()
+    {
+        var before = RunClockMark.Load(Scene.Platform.PersistentDataPath, Scene.Log);
+        var now = RunClockMark.Now(Scene.Services.RunningClock, Scene.Clock.Now);
+        if (RunClockMark.ClockSetBetween(before, now) is { } set)
+        {
+            Scene.Log.Info($"clock: the wall clock was set {(set < TimeSpan.Zero ? "back" : "forward")} by {Math.Abs(set.TotalSeconds):0} s "
+                + "while the game was closed, in this boot; the kept dates move with it");
+            Scene.NotifyClockMoved(set); // writes the new mark
+        }
+        else WriteRunMark();
+    }
+
+    /// <summary>Keeps how the wall clock stands against the running clock now, for the next start of this boot.</summary>
+    private void WriteRunMark() =>
+        RunClockMark.Now(Scene.Services.RunningClock, Scene.Clock.Now)?.Save(Scene.Platform.PersistentDataPath, Scene.Log);
 
     // A date near either end of the calendar stays there rather than throwing.
     private static DateTime Shift(DateTime when, TimeSpan by)

@@ -50,8 +50,15 @@ public partial class GameState
     /// <summary>As <see cref="SetMessage(string, string)"/>, with the text's "{0}" filled in.</summary>
     public void SetMessage(string imageName, string message, string arg) => ShowMessage(imageName, message, Text(message, arg));
 
+    // The menu the message panel took the place of; a shortage's ad returns to it.
+    private GameObject? _messageCovered;
+
     private void ShowMessage(string imageName, string message, string text)
     {
+        _messageCovered = null;
+        if (uiMenus is not null)
+            foreach (var open in uiMenus.Children)
+                if (open.ActiveSelf && open != hata_menu && open != tutorial_menu) { _messageCovered = open; break; }
         // A tutorial lesson's menu stays under the message, which is drawn over it.
         closeMenusButLesson();
         if (hata_menu is null) return;
@@ -79,8 +86,15 @@ public partial class GameState
             }
         }
 
-        // With ads switched off a shortage is a plain message.
+        // With ads switched off a shortage is a plain message; with today's ads spent it says when more come.
         bool shortage = (message == CoinShortage || message == ElmasShortage) && AdsOffered;
+        var allowance = hata_menu.Find("allowance");
+        allowance?.SetActive(shortage && adController is not null);
+        if (shortage && adController is { } ads)
+        {
+            SetLabel(allowance, ads.ShortageAllowanceText());
+            shortage = ads.ShortageAdsLeft > 0;
+        }
         // All workers busy: the message offers the hiring itself.
         bool hire = message == WorkersFull && openHiring is not null;
         // The panel's own "OK" stands where the offer would.
@@ -140,25 +154,7 @@ public partial class GameState
     public void closeAllTarlaSecmeEkrani()
     {
         madenController?.closeAllMenus();
-        var tarlalar = Scene.Find("tarlalar");
-        if (tarlalar is null) return;
-        int n = Math.Min(fields.Count, tarlalar.ChildCount);
-        for (int i = 0; i < n; i++)
-        {
-            var go = tarlalar.GetChild(i);
-            if (go.GetComponent<TarlaController>() is not { } tc) continue;
-            var field = tc.field ?? fields[i];
-            if (field.phase == 0)
-            {
-                go.Find("tarla")?.SetActive(false);
-                go.Find("palet/urunler")?.SetActive(false);
-            }
-            else
-            {
-                go.Find("palet/timeBar")?.SetActive(false);
-                go.Find("palet/bic")?.SetActive(false);
-            }
-        }
+        fieldsPart?.closePickers();
     }
 
     private static void SetLabel(GameObject? go, string text)

@@ -30,11 +30,11 @@ public partial class GameState
     public void checkLeaderBoard()
     {
         var dateKey = DateKey(lastLeaderBoardDay);
-        Scene.Log.Info("last day: " + dateKey);
+        Scene.Log.Info("medals: checking the board of day " + dateKey);
         var online = accountController?.Online;
         if (online?.Root is not { } root)
         {
-            Scene.Log.Info("task hata");
+            Scene.Log.Info("medals: offline, the last day's board is not checked");
             return;
         }
         var query = root.Child(dateKey).OrderByChild("score").LimitToFirst(BoardSize);
@@ -45,14 +45,13 @@ public partial class GameState
     {
         if (read.Snapshot is not { } board)
         {
-            Scene.Log.Info("task hata");
+            Scene.Log.Info("medals: the last day's board could not be read");
             return;
         }
         int rank = 1;
         foreach (var child in board.Children("score"))
         {
             if (rank > BoardSize) break;
-            Scene.Log.Info("skor: " + child.Key);
             if (child.Key == userId)
             {
                 int degree = MedalDegree(rank);
@@ -67,7 +66,7 @@ public partial class GameState
             }
             rank++;
         }
-        Scene.Log.Info("baslangic");
+        Scene.Log.Info("medals: the last day's board is checked; the next check is for today");
         lastLeaderBoardDay = Scene.Clock.Now;
         lChecked = false;
     }

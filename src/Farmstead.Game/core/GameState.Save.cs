@@ -116,6 +116,7 @@ public partial class GameState
                 tutorial2?.SetActive(false);
             }
 
+            FollowClockSetWhileClosed();
             BeginAway((float)(Scene.Clock.Now - exitTime).TotalSeconds);
             startGame();
 

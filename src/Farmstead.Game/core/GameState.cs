@@ -115,6 +115,7 @@ public partial class GameState : Component
         {
             initObjects();
             SaveGame();
+            WriteRunMark();
             startGame();
         }
         if (result.MessageKey is { } key) SetMessage("yok", key, result.KeptAt ?? Store.SavePath);
@@ -183,9 +184,15 @@ public partial class GameState : Component
 
     protected override void OnApplicationPause(bool paused)
     {
+        // No clock mark here: a stall's pause reads a clock wound back to its start. The mark changes only
+        // when the clock is set, and that writes it.
         if (paused) SaveGame();
         else resumeCatchUp();
     }
 
-    protected override void OnApplicationQuit() => SaveGame();
+    protected override void OnApplicationQuit()
+    {
+        SaveGame();
+        WriteRunMark();
+    }
 }

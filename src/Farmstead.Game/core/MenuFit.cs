@@ -43,10 +43,22 @@ public class MenuFit : Component
         _fittedHeight = h;
         _fittedUi = Scene.UiScale;
         float factor = Canvas.ScaleFactor(Scene);
-        float width = w / factor - 2 * Edge, height = h / factor - TopBand - Edge;
+        // The top bar is held back on a small window (HudFit): the room below it is what it really takes.
+        float bar = TopBand * HudFit.For(Scene, TopBand);
+        float width = w / factor - 2 * Edge, height = h / factor - bar - Edge;
         var size = gameObject.Size;
-        Scale = MathF.Min(1f, MathF.Min(width / (size.X + 2 * Reach), height / (size.Y + 2 * Reach)));
-        gameObject.LocalPosition = new Vector3(_home.X * Scale, _home.Y * Scale + (Edge - TopBand) / 2, _home.Z);
+        float across = width / (size.X + 2 * Reach), whole = (h / factor - 2 * Edge) / (size.Y + 2 * Reach);
+        Scale = MathF.Min(1f, MathF.Min(across, height / (size.Y + 2 * Reach)));
+        // A larger interface size never makes a menu smaller than it shows at 100 %: one that must shrink to
+        // fit keeps at least that size, reaching up over the top bar's lower margin if it needs to.
+        float plain = Canvas.ScaleFactor(w, h);
+        if (factor > plain)
+        {
+            float atPlain = MathF.Min(1f, MathF.Min((w / plain - 2 * Edge) / (size.X + 2 * Reach), (h / plain - TopBand - Edge) / (size.Y + 2 * Reach)));
+            Scale = MathF.Max(Scale, MathF.Min(atPlain * plain / factor, MathF.Min(across, whole)));
+        }
+        float top = MathF.Max(Edge, MathF.Min(bar, h / factor - Edge - (size.Y + 2 * Reach) * Scale));
+        gameObject.LocalPosition = new Vector3(_home.X * Scale, _home.Y * Scale + (Edge - top) / 2, _home.Z);
         return Scale;
     }
 

@@ -13,8 +13,11 @@ namespace Farmstead.Game;
 /// menu is closed. Every running animal of the building advances in <see cref="updateTimes"/>, which the
 /// game state calls every frame, whatever the menu shows; the rows show the chosen breed.
 /// </summary>
-public class BarkMenu : Component
+public class BarkMenu : Component, ITimedMenu, ILessonMenu
 {
+    /// <summary>The barn's lesson or the coop's, by the building this menu belongs to.</summary>
+    public int TutorialLesson => animalType == 1 ? TutorialSteps.TapBarn : TutorialSteps.TapCoop;
+
     /// <summary>The tutorial's first production in each building lasts this long whatever the product.</summary>
     public const float TutorialProductionSeconds = AnimalProduction.TutorialSeconds;
     /// <summary>What one diamond takes off a running production.</summary>
@@ -159,7 +162,7 @@ public class BarkMenu : Component
     {
         if (gameState.level < race.lockLevel)
         {
-            Scene.Log.Info("You must reach level " + race.lockLevel);
+            Scene.Log.Info("barn: breed " + race.name + " opens at level " + race.lockLevel);
             return;
         }
         for (int i = 0; i < raceTransforms.Count; i++) raceTransforms[i].Find("mask")?.SetActive(i == index);

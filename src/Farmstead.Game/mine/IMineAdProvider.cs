@@ -9,4 +9,6 @@ public interface IMineAdProvider
 {
     string rewardedAdUnitId { get; }
     IMineRewardedAd CreateRewardedAd(string adUnitId);
+    /// <summary>What the speed-up says of the ads left today; null says nothing.</summary>
+    string? AllowanceText() => null;
 }

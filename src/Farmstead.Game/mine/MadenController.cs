@@ -11,8 +11,14 @@ namespace Farmstead.Game;
 /// rewarded advert skips 10000 seconds of a running expedition. The expedition record is the game's
 /// <see cref="Maden"/>, handed over by the restore.
 /// </summary>
-public class MadenController : Component
+public class MadenController : Component, IMinePart
 {
+    void IMinePart.ShowExpedition(Maden expedition)
+    {
+        maden = expedition;
+        load();
+    }
+
     /// <summary>Presses up to this long are taps; longer ones are camera drags.</summary>
     public const float HoldLimit = 0.2f;
     // A press counted in frames of 1/60 s lands a hair either side of 0.2; the limit itself must count.
@@ -118,6 +124,17 @@ public class MadenController : Component
         timeBar.SetMaxTime(maden.maxTime);
         Show(_timeBarPanel);
         Bind(_hizlandir?.gameObject, watch);
+        ShowAllowance();
+    }
+
+    /// <summary>Under the speed-up: how many of today's ads are left, or when more come; the button answers only while some are.</summary>
+    private void ShowAllowance()
+    {
+        var text = adController?.AllowanceText();
+        var label = palet?.Find("timeBar/TimeBar/allowance");
+        label?.SetActive(text is not null);
+        if (text is not null && label?.GetComponent<Text>() is { } t) t.text = text;
+        if (_hizlandir is not null) _hizlandir.Interactable = text is null || rewardedAd is null || rewardedAd.IsLoaded();
     }
 
     // ---- Expedition ----
@@ -266,7 +283,11 @@ public class MadenController : Component
         gameState.SaveGame();
     }
 
-    public void HandleRewardedAdClosed(object? sender, EventArgs args) => RequestRewarded();
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
+    {
+        RequestRewarded();
+        ShowAllowance();
+    }
 
     // ---- Helpers ----
 

@@ -42,10 +42,10 @@ public static class MineBuilder
 
         var palet = new GameObject("palet", mine)
         {
-            LocalScale = new Vector3(FieldBuilder.PanelScale, FieldBuilder.PanelScale, 1),
-            Size = size / FieldBuilder.PanelScale,
+            LocalScale = new Vector3(UiKit.WorldPanelScale, UiKit.WorldPanelScale, 1),
+            Size = size / UiKit.WorldPanelScale,
         };
-        palet.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = FieldBuilder.PanelOrder });
+        palet.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = UiKit.WorldPanelOrder });
         BuildStartPanel(palet);
         var (bar, kalan) = BuildProgressPanel(palet);
         BuildFinishPanel(palet);
@@ -126,6 +126,10 @@ public static class MineBuilder
         if (face.Sprite is null) { face.Color = UiKit.BlueCol; face.CornerRadius = 26; }
         speed.AddComponent<Button>();
         UiKit.ImageObj(speed, "icon", "Sprites/icons/watch_ad", new Vector2(70, 70), new Vector2(0, 6));
+        // Below the panel: the ads left today, or when more come.
+        var allowance = UiKit.Label(group, "allowance", "", UiKit.FontSmall, new Vector2(520, 36), UiKit.Cream, position: new Vector2(80, -100), outline: true);
+        allowance.BestFit = true;
+        allowance.gameObject.SetActive(false);
         return (bar, kalan);
     }
 

@@ -48,7 +48,7 @@ public class AccountController : Component
     {
         var current = auth?.CurrentUser;
         if (ReferenceEquals(current, user)) return;
-        if (current is null && user is not null) Scene.Log.Info("Signed out " + user.UserId);
+        if (current is null && user is not null) Scene.Log.Info("online: signed out " + user.UserId);
         user = current;
     }
 
@@ -57,7 +57,7 @@ public class AccountController : Component
     {
         var now = Scene.Clock.Now;
         var dateKey = GameState.DateKey(now);
-        Scene.Log.Info(dateKey);
+        Scene.Log.Info($"online: reporting {_xp} xp gained on day {dateKey}");
         if (userId == GameState.NotSignedIn || mDatabaseRef is null) return;
         gameState.lastLeaderBoardDay = now;
         gameState.myScore.username = name;
@@ -96,7 +96,7 @@ public class AccountController : Component
     {
         if (read.Snapshot is not { } snapshot)
         {
-            Scene.Log.Info("task2 hata");
+            Scene.Log.Info("online: the day's record could not be read; the gain waits");
             Failed(gain, read.Result);
             return;
         }
@@ -105,8 +105,7 @@ public class AccountController : Component
         var stored = snapshot.ChildText("xp");
         if (stored is not null)
         {
-            Scene.Log.Info("bulundu " + stored);
-            Scene.Log.Info("bulundu " + stored);
+            Scene.Log.Info("online: the day's record holds " + stored + " xp");
             if (!OnlineJson.TryWhole(stored, out int before))
             {
                 // A record that does not hold a whole number cannot be added to: this gain is dropped.
@@ -115,11 +114,11 @@ public class AccountController : Component
                 return;
             }
             score.xp = before + gain.Xp;
-            Scene.Log.Info("xpp: " + score.xp);
+            Scene.Log.Info("online: the day's record becomes " + score.xp + " xp");
         }
         else
         {
-            Scene.Log.Info("null çikti " + gain.Xp);
+            Scene.Log.Info("online: no record for the day yet; it starts at " + gain.Xp + " xp");
             score.xp = gain.Xp;
         }
         score.score = score.xp == 0 ? 1.0 : 1.0 / score.xp;

@@ -21,16 +21,22 @@ public sealed class AdMineAd : IMineRewardedAd
     public event EventHandler<MineAdReward>? OnUserEarnedReward;
     public event EventHandler? OnAdClosed;
 
-    public bool IsLoaded() => _ads.adsOn && _ad is { IsLoaded: true };
+    public bool IsLoaded() => _ads.adsOn && _ad is { IsLoaded: true } && _ads.Left(AdOffer.Mine) > 0;
 
     public void LoadAd()
     {
         _ad = _ads.CreateRewardedAd(_unit, Earned, Closed);
     }
 
-    public void Show() => _ads.TryShow(_ad);
+    public void Show()
+    {
+        if (_ads.Left(AdOffer.Mine) > 0) _ads.TryShow(_ad);
+    }
 
-    private void Earned(object? sender, AdReward reward) =>
+    private void Earned(object? sender, AdReward reward)
+    {
+        if (!_ads.CountPaid(AdOffer.Mine)) return;
         OnUserEarnedReward?.Invoke(this, new MineAdReward { Type = reward.Type, Amount = reward.Amount });
+    }
     private void Closed(object? sender, EventArgs args) => OnAdClosed?.Invoke(this, args);
 }

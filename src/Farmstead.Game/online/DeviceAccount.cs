@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Farmstead.Engine;
 
 namespace Farmstead.Game;
 
@@ -22,21 +23,30 @@ public sealed class DeviceAccount
     public string Name { get; }
     public string DeviceKey { get; }
 
-    /// <summary>The account of this data folder, or null when there is none or it cannot be read.</summary>
-    public static DeviceAccount? Load(string dataDir)
+    /// <summary>
+    /// The account of this data folder, or null when there is none or it cannot be read. A file that is not
+    /// an account (not a regular file, too large, damaged) is set aside with a log line: a new name is asked.
+    /// </summary>
+    public static DeviceAccount? Load(string dataDir, Log? log = null)
     {
         var path = Path.Combine(dataDir, FileName);
+        var text = SafeFile.TryRead(path, log);
+        if (text is null) return null;
         try
         {
-            if (!File.Exists(path)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return null;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
             var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
             var key = root.TryGetProperty("deviceKey", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
-            return name is { Length: > 0 } && key is { Length: >= 32 } ? new DeviceAccount(name, key) : null;
+            if (name is { Length: > 0 } && key is { Length: >= 32 }) return new DeviceAccount(name, key);
+            throw new JsonException("no name or device key");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return null; }
+        catch (JsonException e)
+        {
+            SafeFile.SetAside(path, "damaged (" + e.Message + ")", log);
+            return null;
+        }
     }
 
     /// <summary>A new account with a fresh key, written to the data folder (temporary file, then renamed).</summary>
@@ -56,6 +66,7 @@ public sealed class DeviceAccount
             f.Flush(true);
         }
         File.Move(tmp, path, overwrite: true);
+        SafeFile.SyncFolderOf(path);
         return account;
     }
 

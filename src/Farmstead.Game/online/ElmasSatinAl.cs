@@ -30,6 +30,7 @@ public class ElmasSatinAl : Component
         SetFirstChildText("buy", "buy");
         SetFirstChildText("watch", "watch");
         ShowWatchOffer(gameState.AdsOffered);
+        ShowAllowance(true);
     }
 
     /// <summary>With ads switched off only the purchase stands, in the middle of the panel.</summary>
@@ -37,6 +38,7 @@ public class ElmasSatinAl : Component
     {
         gameObject.Find("watch")?.SetActive(on);
         gameObject.Find("watchOffer")?.SetActive(on);
+        gameObject.Find("allowance")?.SetActive(on);
         float x = on ? -OfferX : 0f;
         foreach (var name in BuyParts)
             if (gameObject.Find(name) is { } go) go.LocalPosition = new Vector3(x, go.LocalPosition.Y, 0);
@@ -56,8 +58,25 @@ public class ElmasSatinAl : Component
 
     public void watch()
     {
+        if (gameState.adController is not AdController ads || ads.Left(AdOffer.Diamonds) <= 0) return;
         gameObject.SetActive(false);
-        gameState.adController?.ShowRewarded(1, WatchedElmas);
+        ads.ShowRewarded(AdOffer.Diamonds, 1, WatchedElmas, gameObject);
+    }
+
+    // The allowance line is rewritten when the minutes until more ads change, not every frame.
+    private long _shownMinute = -1;
+
+    protected override void Update() => ShowAllowance(false);
+
+    /// <summary>How many ads are left today under "watch", or when more come; "watch" answers only while some are left.</summary>
+    private void ShowAllowance(bool always)
+    {
+        if (gameState.adController is not AdController ads || !gameState.AdsOffered) return;
+        long minute = ads.Left(AdOffer.Diamonds) > 0 ? -2 : (long)Math.Ceiling(ads.UntilMore().TotalMinutes);
+        if (!always && minute == _shownMinute) return;
+        _shownMinute = minute;
+        if (gameObject.Find("allowance")?.GetComponent<Text>() is { } label) label.text = ads.AllowanceText(AdOffer.Diamonds);
+        if (gameObject.Find("watch")?.GetComponent<Button>() is { } button) button.Interactable = minute == -2;
     }
 
     private void SetFirstChildText(string path, string key)

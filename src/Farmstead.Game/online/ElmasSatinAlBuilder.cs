@@ -32,6 +32,8 @@ public static class ElmasSatinAlBuilder
         // "buy" and "watch" are the panel's own children; each button's first child is its label.
         UiKit.ButtonObj(go, "buy", "", new Vector2(330, 100), ButtonStyle.Green, position: new Vector2(-ElmasSatinAl.OfferX, -232));
         UiKit.ButtonObj(go, "watch", "", new Vector2(330, 100), ButtonStyle.Blue, position: new Vector2(ElmasSatinAl.OfferX, -232));
+        var allowance = UiKit.Label(go, "allowance", "", UiKit.FontSmall, new Vector2(440, 40), UiKit.TextDark, position: new Vector2(ElmasSatinAl.OfferX, -302));
+        allowance.BestFit = true;
 
         var offer = go.AddComponent<ElmasSatinAl>();
         offer.gameState = gs;

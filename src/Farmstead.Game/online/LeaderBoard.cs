@@ -100,7 +100,7 @@ public class LeaderBoard : Component
         var online = gameState.accountController?.Online;
         if (online?.Root is not { } root)
         {
-            Scene.Log.Info("task hata");
+            Scene.Log.Info("leaderboard: offline, no board to show");
             return;
         }
         var dateKey = GameState.DateKey(Scene.Clock.Now);
@@ -114,14 +114,13 @@ public class LeaderBoard : Component
         if (!gameObject.ActiveInHierarchy) return;
         if (read.Snapshot is not { } board)
         {
-            Scene.Log.Info("task hata");
+            Scene.Log.Info("leaderboard: the day's board could not be read");
             return;
         }
         destroyObjects();
         var myScore = gameObject.Find("myScore");
         myScore?.SetActive(true);
         gameObject.Find("emptyDesc")?.SetActive(false);
-        Scene.Log.Info("score dd");
         SetText("myScore/order", "?");
         SetText("myScore/id", "");
         SetText("myScore/score", "");
@@ -131,7 +130,6 @@ public class LeaderBoard : Component
         {
             if (rank > GameState.BoardSize) break;
             var xp = child.ChildText("xp") ?? "0";
-            Scene.Log.Info("score " + xp);
             var row = Scene.Instantiate(scoreTemplate, scoreContainer);
             row.SetActive(true);
             transforms.Add(row);
@@ -180,7 +178,7 @@ public class LeaderBoard : Component
         if (!gameObject.ActiveInHierarchy) return;
         if (read.Snapshot is not { } record)
         {
-            Scene.Log.Info("task hata");
+            Scene.Log.Info("leaderboard: the player's own record could not be read");
             return;
         }
         if (!record.Exists) return;

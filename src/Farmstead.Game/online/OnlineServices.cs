@@ -42,11 +42,11 @@ public sealed class OnlineServices : IDisposable
         var text = services.OnlineServer;
         var timeout = DefaultTimeout;
         var file = System.IO.Path.Combine(services.Platform.PersistentDataPath, SettingsFile);
-        if (File.Exists(file))
+        if (SafeFile.TryRead(file, services.Log) is { } settings)
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                using var doc = JsonDocument.Parse(settings);
                 var root = doc.RootElement;
                 if (root.ValueKind == JsonValueKind.Object)
                 {
@@ -55,9 +55,11 @@ public sealed class OnlineServices : IDisposable
                         timeout = TimeSpan.FromSeconds(sec);
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            catch (JsonException e)
             {
-                services.Log.Warn($"online: {SettingsFile} cannot be read ({e.GetType().Name}); playing offline");
+                // Set aside, so that the player sees it in the folder and the next start does not stumble on it.
+                SafeFile.SetAside(file, $"damaged ({e.Message})", services.Log);
+                services.Log.Warn($"online: {SettingsFile} cannot be read; playing offline");
                 return (null, timeout);
             }
         }

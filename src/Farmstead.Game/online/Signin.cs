@@ -32,8 +32,8 @@ public class Signin : Component
             Scene.Log.Info("online: no service address; playing offline");
             return;
         }
-        Scene.Log.Info("SignInOnClick: Play Games Configuration initialized");
-        _account = DeviceAccount.Load(Scene.Platform.PersistentDataPath);
+        Scene.Log.Info("online: signing in to the leaderboard service");
+        _account = DeviceAccount.Load(Scene.Platform.PersistentDataPath, Scene.Log);
         if (_account is null)
         {
             Scene.Log.Info("online: no account on this computer yet; waiting for a name");
@@ -73,13 +73,13 @@ public class Signin : Component
         var (result, code) = answer;
         if (!result.Ok)
         {
-            Scene.Log.Error("SignInOnClick: Failed to Sign into Play Games Services. (" + result.Describe() + ")");
+            Scene.Log.Error("online: the sign-in failed (" + result.Describe() + ")");
             Failed(result.Transient);
             return;
         }
         if (string.IsNullOrEmpty(code))
         {
-            Scene.Log.Error("SignInOnClick: Signed into Play Games Services but failed to get the server auth code.");
+            Scene.Log.Error("online: signed in, but the service gave no sign-in code");
             Failed(false);
             return;
         }
@@ -91,13 +91,13 @@ public class Signin : Component
     {
         if (outcome.Canceled)
         {
-            Scene.Log.Error("SignInOnClick was canceled.");
+            Scene.Log.Error("online: the sign-in was cancelled");
             Failed(true);
             return;
         }
         if (outcome.User is not { } user)
         {
-            Scene.Log.Error("SignInOnClick encountered an error: " + outcome.Error);
+            Scene.Log.Error("online: the sign-in failed with an error: " + outcome.Error);
             Failed(false);
             return;
         }

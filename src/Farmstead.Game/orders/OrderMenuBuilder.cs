@@ -132,6 +132,6 @@ public static class OrderMenuBuilder
     static GameObject BuildBubble(GameState gameState)
     {
         var ui = gameState.uiMenus.Parent!;
-        return HudBuilder.FarmerPanel(ui, BubbleName);
+        return UiKit.FarmerPanel(ui, BubbleName);
     }
 }

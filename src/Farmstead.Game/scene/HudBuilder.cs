@@ -30,6 +30,7 @@ public static class HudBuilder
         var butonlar = new GameObject("butonlar", alt) { Size = new Vector2(900, 124) };
         UiKit.Anchor(butonlar, UiKit.BottomRight, new Vector2(-28, 28));
         butonlar.AddComponent<RowLayout>();
+        butonlar.AddComponent<HudFit>().band = 124 + 28;
         // The mask follows the buttons so that an open menu also covers them.
         var mask = UiKit.StretchFull(new GameObject("menu_mask", alt));
         var maskImg = mask.AddComponent<Image>();
@@ -58,6 +59,7 @@ public static class HudBuilder
     private static void BuildTopBar(GameObject ui, GameState gs)
     {
         var ust = new GameObject("Ust", ui) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), Size = new Vector2(0, 150) };
+        ust.AddComponent<HudFit>().band = MenuFit.TopBand;
 
         // Experience: a pill with the bar and "12/24", the level star overlapping its left end.
         var xp = Pill(ust, "xp", new Vector2(430, 62));
@@ -117,6 +119,8 @@ public static class HudBuilder
     {
         var panel = Pill(ui, "wheather", new Vector2(300, 70));
         UiKit.Anchor(panel, UiKit.TopLeft, new Vector2(46, -168));
+        // Held with the top bar, whose band it hangs under.
+        panel.AddComponent<HudFit>().band = MenuFit.TopBand;
         var masks = new GameObject("masks", panel) { Size = new Vector2(84, 84) };
         UiKit.Anchor(masks, UiKit.MiddleLeft, new Vector2(-22, 0));
         masks.Pivot = new Vector2(0, 0.5f);
@@ -311,6 +315,11 @@ public static class HudBuilder
         UiKit.Anchor(count.gameObject, UiKit.MiddleLeft, new Vector2(96, 4));
         count.gameObject.Pivot = new Vector2(0, 0.5f);
 
+        // Over the offer: how many ads are left today, or when more come.
+        var allowance = UiKit.Label(go, "allowance", "", UiKit.FontSmall, new Vector2(740, 36), UiKit.TextDark, position: new Vector2(0, -150));
+        allowance.BestFit = true;
+        allowance.gameObject.SetActive(false);
+
         // A plain message closes with "OK" where a shortage shows its offer.
         var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 100), ButtonStyle.Green, position: new Vector2(0, -222));
         LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
@@ -323,30 +332,10 @@ public static class HudBuilder
     private static void BuildTutorialPanel(GameObject menus, GameState gs)
     {
         // No menu mask here: while the tutorial speaks, the player must still reach the farm behind it.
-        var go = FarmerPanel(menus, "tutorial_menu");
+        var go = UiKit.FarmerPanel(menus, "tutorial_menu");
         var ok = go.Find("Button")!.GetComponent<Button>()!;
         LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
         ok.onClick.AddListener(() => go.SetActive(false));
         gs.tutorial_menu = go;
-    }
-
-    /// <summary>
-    /// The farmer's wide message at the bottom of the view: his picture, the "text" and an "OK" "Button".
-    /// Built hidden.
-    /// </summary>
-    public static GameObject FarmerPanel(GameObject parent, string name)
-    {
-        var go = UiKit.Panel(parent, name, new Vector2(1240, 270));
-        go.SetActive(false);
-        UiKit.Anchor(go, UiKit.BottomCenter, new Vector2(0, 40));
-        var farmer = UiKit.ImageObj(go, "farmer", "Sprites/sprites/farmer", new Vector2(230, 230));
-        UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(20, 0));
-        farmer.gameObject.Pivot = new Vector2(0, 0.5f);
-        UiKit.Inset(go, "inset", new Vector2(730, 200), new Vector2(-10, 0));
-        var text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
-        text.Wrap = true;
-        var ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
-        UiKit.Anchor(ok.gameObject, UiKit.MiddleRight, new Vector2(-40, 0));
-        return go;
     }
 }

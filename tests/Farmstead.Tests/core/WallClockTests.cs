@@ -68,10 +68,10 @@ public class WallClockTests
     // ---- The clock set back or put forward while the game runs ----
 
     /// <summary>Every timer, and the age of every kept date, at one moment.</summary>
-    record Timers(float Field, float Hen, float Bread, float Mine, float Weather, int Hava, float Train,
+    internal record Timers(float Field, float Hen, float Bread, float Mine, float Weather, int Hava, float Train,
         double WageAge, double VaccineAge, int WagesDue);
 
-    static Timers Read(GameFixture f)
+    internal static Timers Read(GameFixture f)
     {
         var g = f.Game;
         var now = f.Scene.Clock.Now;
@@ -81,7 +81,7 @@ public class WallClockTests
             f.Game.workers.Count(w => Wages.IsDue(w, now)));
     }
 
-    static void Same(Timers expected, Timers actual)
+    internal static void Same(Timers expected, Timers actual)
     {
         var e = expected with { Field = 0, Hen = 0, Bread = 0, Mine = 0, Weather = 0, Train = 0 };
         Assert.Equal(e, actual with { Field = 0, Hen = 0, Bread = 0, Mine = 0, Weather = 0, Train = 0 });
@@ -91,7 +91,7 @@ public class WallClockTests
     }
 
     /// <summary>A farm with every timer running, the train away, a wage 11 hours along and a vaccination 10.</summary>
-    static GameFixture Busy()
+    internal static GameFixture Busy()
     {
         var now = GameFixture.DefaultNow;
         var f = WorldKit.Playing(g =>
@@ -116,7 +116,7 @@ public class WallClockTests
     }
 
     /// <summary>Plays frames of 1/60 s with the wall clock following, as the window does.</summary>
-    static void Play(GameFixture f, int frames)
+    internal static void Play(GameFixture f, int frames)
     {
         for (int i = 0; i < frames; i++)
         {

@@ -133,4 +133,22 @@ public class WeatherTests
         Assert.Equal(started, f.Game.lChecked);
         Assert.Equal(last, f.Game.lastLeaderBoardDay);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Rain_and_snow_fall_in_the_world_under_every_piece_of_the_HUD(int hava)
+    {
+        using var f = Farmstead.Tests.World.World.Playing(g => { g.hava = hava; Farmstead.Tests.World.World.HoldWeather(g); },
+            beforeRestart: Farmstead.Tests.World.World.HoldWeather);
+        f.Host.Step(3);
+        f.Scene.Render.Collect();
+        var screen = f.Scene.Render.ScreenCommands.ToArray();
+        string drop = hava == 2 ? "raindrop" : "snowflake";
+        int lastWeather = Array.FindLastIndex(screen, c => c.Sprite?.ToString()?.Contains(drop) == true);
+        Assert.True(lastWeather > 0, "no weather drawn");
+        // Everything the screen shows after the weather layer is the HUD (and the menus over it), none of it weather.
+        int firstHud = Array.FindIndex(screen, c => c.Kind == Farmstead.Engine.DrawKind.Text);
+        Assert.True(lastWeather < firstHud, $"weather drawn at {lastWeather}, the HUD's first text at {firstHud}");
+    }
 }

@@ -13,5 +13,7 @@ public class LogTests
         log.Warn("lost too");
         log.Dispose();
         Assert.Equal(2, log.Lines);
+        // A device is written as a file, never moved out of the way like a pipe in the log's place.
+        Assert.Equal("a character device", BoundedFile.KindOf("/dev/full"));
     }
 }

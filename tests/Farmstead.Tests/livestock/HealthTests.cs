@@ -106,4 +106,40 @@ public class HealthTests
         Assert.False(Indicator(f, "ahir").ActiveSelf);
         Assert.Equal("x1", Indicator(f, "kumes").GetComponentInChildren<Text>(true)!.text);
     }
+
+    [Theory]
+    [InlineData("leaderboard")]
+    [InlineData("Ust")]
+    public void A_badge_under_the_HUD_moves_clear_of_it_and_back_by_its_building_after(string under)
+    {
+        using var f = Play.Playing(g => Barn.Herd(g, "cow", 1, GameFixture.DefaultNow - TimeSpan.FromHours(10)));
+        f.Frame();
+        var durum = Indicator(f, "ahir");
+        var bubble = durum.GetChild(0);
+        Assert.True(durum.ActiveSelf);
+        var home = durum.Position;
+        f.Scene.Ui.Layout();
+        var cover = under == "Ust" ? f.Find("/Canvas/UI/Ust").GetChild(0) : f.Find("/Canvas/UI/Alt/butonlar/leaderboard");
+        // The camera brings the badge right under the HUD piece.
+        var camera = f.Scene.MainCamera!;
+        var at = camera.ScreenToWorldPoint(new System.Numerics.Vector2(cover.ScreenRect.CenterX, cover.ScreenRect.CenterY));
+        var b = bubble.Position;
+        camera.gameObject.Position += new System.Numerics.Vector3(b.X - at.X, b.Y - at.Y, 0);
+        f.Host.Step(3);
+        f.Scene.Ui.Layout();
+        var r = bubble.ScreenRect;
+        foreach (var group in new[] { "/Canvas/UI/Ust", "/Canvas/UI/Alt/butonlar" })
+            foreach (var piece in f.Find(group).Children)
+            {
+                if (!piece.ActiveInHierarchy) continue;
+                var h = piece.ScreenRect;
+                Assert.False(r.X < h.XMax && h.X < r.XMax && r.Y < h.YMax && h.Y < r.YMax, $"the badge {r} behind {piece.Name} {h}");
+            }
+        Assert.InRange(r.Y, 0, f.Scene.ScreenHeight - r.Height);
+
+        // Back in the open, it stands by its building again.
+        camera.gameObject.Position = new System.Numerics.Vector3(home.X, home.Y, -10f);
+        f.Host.Step(3);
+        Assert.Equal(home, durum.Position);
+    }
 }

@@ -138,10 +138,10 @@ public class LeaderBoardTests
         f.Gain(0);
         f.Restart(TimeSpan.FromDays(1));
         f.WaitSignedIn();
-        f.PumpUntil(() => f.LogText().Contains("baslangic"), "medal check");
+        f.PumpUntil(() => f.LogText().Contains("medals: the last day's board is checked"), "medal check");
         Assert.False(f.Game.lChecked);
         Assert.Equal(f.Clock.Now, f.Game.lastLeaderBoardDay);
-        Assert.Contains("last day: " + Today, f.LogText());
+        Assert.Contains("medals: checking the board of day " + Today, f.LogText());
         foreach (var m in f.Game.medals) Assert.Equal(m.degree == degree ? 1 : 0, m.count);
         // (A day away can bring other notices, such as a worker's resignation: only this one is asked after.)
         var message = f.Find("/Canvas/UI/Menus/hata_menu");
@@ -164,7 +164,7 @@ public class LeaderBoardTests
         f.Restart(TimeSpan.FromDays(daysLater));
         f.WaitSignedIn();
         f.PumpFor(0.3);
-        Assert.Equal(runs, f.LogText().Contains("last day: 02052026"));
+        Assert.Equal(runs, f.LogText().Contains("medals: checking the board of day 02052026"));
     }
 
     [Theory]

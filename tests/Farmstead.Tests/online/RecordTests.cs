@@ -49,7 +49,7 @@ public class RecordTests
         var next = svc.Record(f, late.AddMinutes(2));
         Assert.Equal(0, next.GetProperty("xp").GetInt32());
         Assert.Equal(1.0, next.GetProperty("score").GetDouble());
-        Assert.Contains("03112026", f.LogText());
+        Assert.Contains("on day 03112026", f.LogText());
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class RecordTests
         svc.SetGate(GateMode.Open);
         f.WaitWritten(30);
         Assert.Equal(9, svc.Record(f, GameFixture.DefaultNow).GetProperty("xp").GetInt32());
-        Assert.Contains("task2 hata", f.LogText());
+        Assert.Contains("online: the day's record could not be read; the gain waits", f.LogText());
     }
 
     [Fact]
@@ -155,10 +155,14 @@ public class RecordTests
         f.Gain(1);
         f.Gain(2);
         var log = f.LogText();
-        Assert.Contains("SignInOnClick: Play Games Configuration initialized", log);
-        Assert.Contains("null çikti 1", log);
-        Assert.Contains("bulundu 1", log);
-        Assert.Contains("xpp: 3", log);
+        Assert.Contains("online: signing in to the leaderboard service", log);
+        Assert.Contains("online: no record for the day yet; it starts at 1 xp", log);
+        Assert.Contains("online: the day's record holds 1 xp", log);
+        Assert.Contains("online: the day's record becomes 3 xp", log);
+        // Every line says what it is about: no bare day key.
+        Assert.DoesNotMatch(@"\[info\] \d{8}\r?$", log.Replace("\r", ""));
+        foreach (var line in log.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.DoesNotMatch(@"\] \d+\s*$", line);
         var token = f.Token();
         Assert.DoesNotContain(token, log);
         Assert.DoesNotContain(token[(token.IndexOf('.') + 1)..], log);

@@ -90,6 +90,53 @@ public class LayoutTests
         Assert.True(Inside(Extent(help.Find("panel")!), width, height), $"the shortcut list at {width}x{height}, {uiScale:P0}");
     }
 
+    /// <summary>The on-screen size of every menu with a close button, opened and settled at that interface size.</summary>
+    static Dictionary<string, RectF> MenuExtents(GameFixture f, float uiScale)
+    {
+        f.Scene.UiScale = uiScale;
+        f.Host.Step(2);
+        var sizes = new Dictionary<string, RectF>();
+        foreach (var menu in f.Find("/Canvas/UI/Menus").Children.ToList())
+        {
+            if (menu.Find("close") is null) continue;
+            menu.SetActive(true);
+            f.Host.StepSeconds(Menu.AnimSeconds + 0.05f);
+            f.Scene.Ui.Layout();
+            sizes[menu.Name] = Extent(menu);
+            menu.SetActive(false);
+        }
+        return sizes;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 700)]
+    public void At_150_percent_every_menu_grows_or_holds_and_the_HUD_leaves_the_farm_its_room(int width, int height)
+    {
+        using var f = WorldKit.Playing();
+        f.Host.SetScreenSize(width, height);
+        var normal = MenuExtents(f, 1f);
+        var large = MenuExtents(f, 1.5f);
+        foreach (var (name, r) in normal)
+        {
+            var l = large[name];
+            // A menu that must shrink to fit the window still never ends smaller than at 100 % (but for its margins,
+            // which grow with the interface).
+            Assert.True(l.Height >= r.Height * 0.98f && l.Width >= r.Width * 0.98f, $"{name} at {width}x{height}: {r} at 100 %, {l} at 150 %");
+        }
+        // The top bar, the weather under it and the round buttons each keep to their band.
+        f.Scene.Ui.Layout();
+        float most = HudFit.MaxShare * height + 1;
+        Assert.True(f.Find("/Canvas/UI/Ust").ScreenRect.Height <= most, $"top bar {f.Find("/Canvas/UI/Ust").ScreenRect}");
+        var buttons = Extent(f.Find("/Canvas/UI/Alt/butonlar"));
+        Assert.True(height - buttons.Y <= most + 28 * Canvas.ScaleFactor(f.Scene), $"buttons {buttons}");
+        Assert.True(f.Game.wheather.ScreenRect.YMax <= 2 * most, $"weather {f.Game.wheather.ScreenRect}");
+        // The farm keeps the middle of the window: at least half its height free of the HUD.
+        float free = buttons.Y - MathF.Max(f.Find("/Canvas/UI/Ust").ScreenRect.YMax, 0);
+        Assert.True(free >= height * 0.5f, $"{free} px of {height} free");
+    }
+
     public static TheoryData<int, int, float> SizesAndZooms()
     {
         var data = new TheoryData<int, int, float>();

@@ -56,7 +56,8 @@ public sealed class ExtrasFile
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            log.Warn($"{FileName} is damaged ({e.Message}); the statistics start again from zero");
+            SafeFile.SetAside(PathIn(dataFolder), $"damaged ({e.Message})", log);
+            log.Warn($"{FileName}: the statistics start again from zero");
             return x;
         }
     }

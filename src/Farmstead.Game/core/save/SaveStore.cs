@@ -1,3 +1,4 @@
+using Farmstead.Engine;
 using System.Globalization;
 
 namespace Farmstead.Game;
@@ -157,6 +158,8 @@ public sealed class SaveStore
                 File.Move(TempPath, SavePath, overwrite: true);
             else
                 File.Replace(TempPath, SavePath, BackupPath, ignoreMetadataErrors: true);
+            // The rename is durable only once the folder is: a power cut could otherwise bring the old save back.
+            SafeFile.SyncFolderOf(SavePath);
             _badFileInPlace = false;
             return true;
         }

@@ -25,6 +25,12 @@ public static class WhatsNewNote
         try
         {
             if (!File.Exists(file)) return null;
+            // A pipe here would hang the start: only a regular file is opened, anything else is set aside.
+            if (BoundedFile.KindOf(file) is { } kind && kind != "a regular file")
+            {
+                SafeFile.SetAside(file, kind, log);
+                return null;
+            }
             using var fs = File.OpenRead(file);
             var buffer = new byte[MaxBytes];
             int n = fs.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
