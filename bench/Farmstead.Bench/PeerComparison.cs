@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Farmstead.Bench;
 
 /// <summary>
-/// The game next to the bare peer (bench/Farmstead.Peer), run after run, each in a process of its own and in
+/// The game next to the bare peer (bench/Farmstead.BarePeer), run after run, each in a process of its own and in
 /// turns (game, peer, game, peer..., so both see the same machine): the game plays a new game and the busy
 /// farm for a number of frames and writes one of its frames' draw calls; the peer opens the same window, uploads
 /// textures of the same sizes, loads the same fonts and replays those calls as long. From each: the time from
@@ -21,11 +21,11 @@ public static class PeerComparison
     {
         string root = RepoRoot();
         string game = Path.Combine(root, "src/Farmstead.Desktop/bin/Release/net10.0/Farmstead.dll");
-        string peer = Path.Combine(root, "bench/Farmstead.Peer/bin/Release/net10.0/Farmstead.Peer.dll");
+        string peer = Path.Combine(root, "bench/Farmstead.BarePeer/bin/Release/net10.0/Farmstead.BarePeer.dll");
         foreach (var dll in new[] { game, peer })
             if (!File.Exists(dll))
             {
-                Console.Error.WriteLine($"{dll} is missing: dotnet build -c Release src/Farmstead.Desktop bench/Farmstead.Peer first");
+                Console.Error.WriteLine($"{dll} is missing: dotnet build -c Release src/Farmstead.Desktop bench/Farmstead.BarePeer first");
                 return 2;
             }
         string work = Directory.CreateTempSubdirectory("farmstead-versus-").FullName;

@@ -100,7 +100,7 @@ internal sealed class DesktopApp
         int? crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
         // For trying the game's answers to rare events by hand; no player sets this by accident.
         bool debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
-        // For the bare program that replays the game's drawing (bench/Farmstead.Peer): the frame before the last one is written there.
+        // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
         string? recordTo = Environment.GetEnvironmentVariable("FARMSTEAD_RECORD_FRAME");
         var input = new RaylibInput(traceInput ? _log : null);
         var stats = new FrameStats();

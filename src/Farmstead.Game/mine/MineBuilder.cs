@@ -90,11 +90,19 @@ public static class MineBuilder
         var panel = PanelWithClose(palet, "baslatMenu", new Vector2(440, 250));
         var bg = panel.Find("bg")!;
         UiKit.Label(bg, "baslik", "", UiKit.FontTitle - 10, new Vector2(380, 56), UiKit.Cream, position: new Vector2(0, 82), outline: true);
-        // What an expedition brings: one to ten diamonds.
-        var gain = UiKit.Box(bg, "gain", new Vector2(220, 64), UiKit.Parchment, 30, new Vector2(0, 16));
+        // What an expedition brings and how long it takes, before anything is paid (filled by the mine).
+        var gain = UiKit.Box(bg, "gain", new Vector2(186, 64), UiKit.Parchment, 30, new Vector2(-98, 16));
         gain.RaycastTarget = false;
-        UiKit.ImageObj(gain.gameObject, "icon", "Sprites/icons/diamond", new Vector2(52, 52), new Vector2(-70, 0));
-        UiKit.Label(gain.gameObject, "range", "1-10", UiKit.FontBody, new Vector2(120, 56), UiKit.TextDark, position: new Vector2(26, 0));
+        UiKit.ImageObj(gain.gameObject, "icon", "Sprites/icons/diamond", new Vector2(48, 48), new Vector2(-60, 0));
+        var range = UiKit.Label(gain.gameObject, "range", "", UiKit.FontBody, new Vector2(110, 56), UiKit.TextDark, position: new Vector2(26, 0));
+        range.Wrap = false;
+        range.BestFit = true;
+        var sure = UiKit.Box(bg, "sure", new Vector2(186, 64), UiKit.Parchment, 30, new Vector2(98, 16));
+        sure.RaycastTarget = false;
+        UiKit.ImageObj(sure.gameObject, "icon", "Sprites/icons/clock", new Vector2(48, 48), new Vector2(-60, 0));
+        var length = UiKit.Label(sure.gameObject, "text", "", UiKit.FontBody, new Vector2(110, 56), UiKit.TextDark, position: new Vector2(26, 0));
+        length.Wrap = false;
+        length.BestFit = true;
 
         var button = UiKit.ButtonObj(bg, "investigate", "", new Vector2(380, 92), ButtonStyle.Green, UiKit.FontBody, new Vector2(0, -68));
         var text = button.gameObject.Find("text")!;

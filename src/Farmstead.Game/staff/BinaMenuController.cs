@@ -57,6 +57,7 @@ public class BinaMenuController : Component
             {
                 row = Scene.Instantiate(doneTemplate, upgradeContainer);
                 SetText(row.Find("baslik"), gameState.Text(building.name ?? ""));
+                SetText(row.Find("gives"), UpgradeGain.Describe(gameState, building, level, null));
                 SetPicture(row.Find("next"), level, building.imageName, gameState.hava);
             }
             else
@@ -66,6 +67,8 @@ public class BinaMenuController : Component
                 SetPicture(row.Find("current"), level, building.imageName, 0);
                 SetPicture(row.Find("next"), level + 1, building.imageName, 0);
                 SetText(row.Find("baslik"), gameState.Text(building.name ?? ""));
+                // What the next level gives, beside what this one does.
+                SetText(row.Find("gives"), UpgradeGain.Describe(gameState, building, level, level + 1));
                 SetText(row.Find("fiyat/fiyat"), next.price.ToString(CultureInfo.InvariantCulture));
                 var lockPanel = row.Find("lock");
                 var upgrade = row.Find("upgrade");

@@ -29,13 +29,18 @@ public class IsciAlmaMenu : Component
         initMenu();
     }
 
-    internal int Limit => WorkersPerLevel * level;
+    internal int Limit => Room(level);
+
+    /// <summary>Workers the houses hold at <paramref name="houseLevel"/>: two a level (hiring stops at <see cref="MaxWorkers"/> whatever the room).</summary>
+    public static int Room(int houseLevel) => WorkersPerLevel * houseLevel;
 
     public void initMenu()
     {
         var baslik = gameObject.Find("baslik");
         if (baslik is not null && baslik.ChildCount > 0) SetText(baslik.GetChild(0), gameState.Text("workers"));
         SetText(gameObject.Find("desc"), gameState.Text("worker_desc"));
+        SetText(gameObject.Find("wage"), gameState.Text("wage_every", Wages.Wage.ToString(CultureInfo.InvariantCulture),
+            TimeBar.FormatDuration((float)(Wages.DueHours * 3600), gameState.lang)));
         int n = gameState.workers.Count;
         SetText(gameObject.Find("count"), n.ToString(CultureInfo.InvariantCulture) + "/" + Limit.ToString(CultureInfo.InvariantCulture));
         var buy = gameObject.Find("buy");

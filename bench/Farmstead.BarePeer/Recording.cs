@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Farmstead.Peer;
+namespace Farmstead.BarePeer;
 
 /// <summary>A frame of the game's drawing as the game wrote it: the window, textures, fonts and calls.</summary>
 public sealed class Recording

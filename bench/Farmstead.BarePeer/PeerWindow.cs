@@ -2,14 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
-namespace Farmstead.Peer;
+namespace Farmstead.BarePeer;
 
 /// <summary>
 /// The window, the textures and fonts of a recorded frame, and the frame drawn again and again: its first
 /// frame's time since the process started, and each later frame's work (from before the calls to after they
 /// are handed to GL, without the buffer swap, as the game counts its own), printed in the game's words.
 /// </summary>
-public static unsafe class BarePeer
+public static unsafe class PeerWindow
 {
     private const int SkipFrames = 30; // as the game's own frame statistics
 
