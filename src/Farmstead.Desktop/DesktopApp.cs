@@ -69,7 +69,8 @@ internal sealed class DesktopApp
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
             return 1;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        var windowFlags = ConfigFlags.ResizableWindow | display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(windowFlags);
         Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
         if (!Raylib.IsWindowReady())
@@ -99,6 +100,8 @@ internal sealed class DesktopApp
         int? crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
         // For trying the game's answers to rare events by hand; no player sets this by accident.
         bool debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
+        // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
+        string? recordTo = Environment.GetEnvironmentVariable("FARMSTEAD_RECORD_FRAME");
         var input = new RaylibInput(traceInput ? _log : null);
         var stats = new FrameStats();
         int exitCode = 0;
@@ -159,6 +162,8 @@ internal sealed class DesktopApp
                 Raylib.SetTargetFPS(display.FrameCap);
             }
 
+            // Made before the frame is timed, with room enough, so that recording adds nothing to the frame's figures.
+            if (recordTo is not null && _options.Frames is int r && frame + 2 == r) DrawRecording.Current = new DrawRecording(8192, 32768);
             stats.Begin();
             // Frame 0's logic already ran before the window opened.
             if (frame > 0 && !host.IsPaused)
@@ -177,11 +182,17 @@ internal sealed class DesktopApp
             audio.Update();
 
             bool last = _options.Frames is int n && frame + 1 >= n;
+            bool record = recordTo is not null && _options.Frames is int m && frame + 2 == m;
             Raylib.BeginDrawing();
             PixelScale.DrawInPixels();
             renderer.Draw(host.Scene);
             Rlgl.DrawRenderBatchActive();
             stats.End();
+            if (record)
+            {
+                DrawRecording.Current!.Write(recordTo!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), windowFlags, display.FrameCap, fonts);
+                DrawRecording.Current = null;
+            }
             if (last && _options.Screenshot is { } file && !WriteScreenshot(file)) exitCode = 1;
             Raylib.EndDrawing();
             if (frame == 0) ReportStartup(audioMs, sceneMs, windowMs, clock.Elapsed.TotalMilliseconds, streamer, renderer);
