@@ -11,6 +11,8 @@ public class Settings : Component
     public Toggle musicToggle = null!, soundToggle = null!;
     /// <summary>The music and effects volumes beside their switches.</summary>
     public Slider? musicSlider, soundSlider;
+    /// <summary>The board under the title that holds the music and sound rows (the ads add theirs to it).</summary>
+    public GameObject? switchBoard;
 
     protected override void OnEnable() => initMenu();
 

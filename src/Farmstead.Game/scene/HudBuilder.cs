@@ -166,6 +166,7 @@ public static class HudBuilder
         s.soundToggle = soundToggle;
         s.musicSlider = musicSlider;
         s.soundSlider = soundSlider;
+        s.switchBoard = inset.gameObject;
         exit.onClick.AddListener(s.exit);
         DisplayMenuBuilder.Build(go, menus, gs);
         BackupMenuBuilder.Build(go, menus, gs);

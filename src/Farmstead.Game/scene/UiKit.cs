@@ -208,22 +208,28 @@ public static class UiKit
         var label = Label(go, "text", text, fontSize, Vector2.Zero, Cream, outline: true);
         StretchFull(label.gameObject, 10f);
         label.gameObject.LocalPosition = new Vector3(0, size.Y * 0.04f, 0);
+        b.Caption = label;
         return b;
     }
 
     /// <summary>A round button showing an icon: the button object carries the disc, the child "icon" the picture.</summary>
     public static Button IconButton(GameObject parent, string name, string iconPath, float diameter,
         ButtonStyle style = ButtonStyle.Yellow, Vector2 position = default)
+        => IconButton(parent, name, iconPath, diameter, out _, out _, style, position);
+
+    /// <summary>The same round button, handing back its face (the disc's colour) and its icon.</summary>
+    public static Button IconButton(GameObject parent, string name, string iconPath, float diameter,
+        out Image face, out Image icon, ButtonStyle style = ButtonStyle.Yellow, Vector2 position = default)
     {
         var go = Obj(parent, name, new Vector2(diameter, diameter), position);
         var disc = go.AddComponent<Image>();
         disc.Color = Outline;
         disc.CornerRadius = diameter / 2;
         var b = go.AddComponent<Button>();
-        var face = Box(go, "face", Vector2.Zero, StyleColor(style), diameter / 2 - 4);
+        face = Box(go, "face", Vector2.Zero, StyleColor(style), diameter / 2 - 4);
         StretchFull(face.gameObject, 4f);
         face.RaycastTarget = false;
-        ImageObj(go, "icon", iconPath, new Vector2(diameter * 0.62f, diameter * 0.62f));
+        icon = ImageObj(go, "icon", iconPath, new Vector2(diameter * 0.62f, diameter * 0.62f));
         return b;
     }
 
