@@ -29,7 +29,7 @@ public class AccountController : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")!.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")!.GetComponent<GameState>()!;
         signin ??= GetComponent<Signin>();
         Online = GetComponent<OnlineInit>()?.Services;
         mDatabaseRef = Online?.Root;

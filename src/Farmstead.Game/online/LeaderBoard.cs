@@ -40,7 +40,7 @@ public class LeaderBoard : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")!.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")!.GetComponent<GameState>()!;
         _loading = loading;
         pageUp?.onClick.AddListener(() => TurnPage(-1));
         pageDown?.onClick.AddListener(() => TurnPage(1));
