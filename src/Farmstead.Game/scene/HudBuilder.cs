@@ -344,7 +344,10 @@ public static class HudBuilder
     /// The farmer's wide message at the bottom of the view: his picture, the "text" and an "OK" "Button".
     /// Built hidden.
     /// </summary>
-    public static GameObject FarmerPanel(GameObject parent, string name)
+    public static GameObject FarmerPanel(GameObject parent, string name) => FarmerPanel(parent, name, out _, out _);
+
+    /// <summary>The same panel, handing back its message and its "OK".</summary>
+    public static GameObject FarmerPanel(GameObject parent, string name, out Text text, out Button ok)
     {
         var go = UiKit.Panel(parent, name, new Vector2(1240, 270));
         go.SetActive(false);
@@ -353,9 +356,9 @@ public static class HudBuilder
         UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(20, 0));
         farmer.gameObject.Pivot = new Vector2(0, 0.5f);
         UiKit.Inset(go, "inset", new Vector2(730, 200), new Vector2(-10, 0));
-        var text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
+        text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
         text.Wrap = true;
-        var ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
+        ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
         UiKit.Anchor(ok.gameObject, UiKit.MiddleRight, new Vector2(-40, 0));
         return go;
     }
