@@ -101,16 +101,16 @@ public static class FullScene
         }
 
         // A mine expedition under way.
-        var mine = game.madenController!;
+        var mine = ((MadenController)game.madenController!);
         mine.investigate();
         game.maden.maxTime = 1e9f;
         mine.timeBar.SetMaxTime(game.maden.maxTime);
 
         // Each menu once, so every chosen breed and the factory's list advance; then the weather runs on.
-        game.kumesController!.gameObject.SetActive(true);
+        ((Component)game.kumesController!).gameObject.SetActive(true);
         host.Frame(1 / 60f);
         game.closeAllMenus();
-        game.ahirController!.gameObject.SetActive(true);
+        ((Component)game.ahirController!).gameObject.SetActive(true);
         host.Frame(1 / 60f);
         game.closeAllMenus();
         game.wheatherLoop = int.MaxValue;
@@ -125,9 +125,9 @@ public static class FullScene
         game.closeAllMenus();
         switch (menu)
         {
-            case OpenMenu.Barn: game.ahirController!.gameObject.SetActive(true); break;
-            case OpenMenu.Factory: game.fabrikaController!.gameObject.SetActive(true); break;
-            case OpenMenu.Mine: game.madenController!.clickMaden(0); break;
+            case OpenMenu.Barn: ((Component)game.ahirController!).gameObject.SetActive(true); break;
+            case OpenMenu.Factory: ((Component)game.fabrikaController!).gameObject.SetActive(true); break;
+            case OpenMenu.Mine: ((MadenController)game.madenController!).clickMaden(0); break;
             case OpenMenu.Buildings: scene.Find("/Canvas/UI/Alt/butonlar/buildings")!.GetComponent<Button>()!.onClick.Invoke(); break;
         }
     }

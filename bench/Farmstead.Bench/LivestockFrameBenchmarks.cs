@@ -35,10 +35,10 @@ public class LivestockFrameBenchmarks
             game.spawnAnimals();
         }
         // Both menus have been opened once, so both chosen breeds advance; the barn's stays open.
-        game.kumesController!.gameObject.SetActive(true);
+        ((Component)game.kumesController!).gameObject.SetActive(true);
         _host.Step(30);
         game.closeAllMenus();
-        game.ahirController!.gameObject.SetActive(true);
+        ((Component)game.ahirController!).gameObject.SetActive(true);
         _host.Step(240);
     }
 

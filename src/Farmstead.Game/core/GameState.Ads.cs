@@ -5,13 +5,11 @@ namespace Farmstead.Game;
 public partial class GameState
 {
     /// <summary>The ads (set by the scene builder); null in a scene without them.</summary>
-    public AdController? adController;
+    public IAdsPart? adController;
 
-    /// <summary>When the level-up card may carry the interstitial's countdown.</summary>
-    public readonly InterstitialPacing interstitialPacing = new();
 
     /// <summary>True when the shortage messages may offer an ad: ads exist and the player has not switched them off.</summary>
-    public bool AdsOffered => adController is null || adController.adsOn;
+    public bool AdsOffered => adController is null || adController.AdsOn;
 
     /// <summary>
     /// The level-up's card. When the pacing allows an interstitial, the card is the interstitial: it says so
@@ -22,11 +20,9 @@ public partial class GameState
     {
         if (levelup_message is null) return;
         double played = Extras.Of(Scene)?.data.playSeconds ?? 0;
-        bool adsOn = adController is { adsOn: true };
-        bool card = interstitialPacing.MayShow(played, adsOn, tutIsCompleted, menuWasOpen);
-        if (card) interstitialPacing.Shown(played);
+        float countdown = adController?.LevelUpCountdown(played, tutIsCompleted, menuWasOpen) ?? 0f;
         var message = levelup_message.GetComponent<LevelupMessage>();
-        if (message is not null) message.countdownSeconds = card ? AdHouseInterstitial.CloseAfter : 0f;
+        if (message is not null) message.countdownSeconds = countdown;
         levelup_message.SetActive(true);
         message?.Restart();
     }
@@ -46,6 +42,6 @@ public partial class GameState
     {
         hata_menu?.SetActive(false);
         // The ad comes back to the panel the shortage was met in (the buildings menu, the shop), not to the message.
-        adController?.ShowRewarded(AdOffer.Shortage, reward_type, count, _messageCovered);
+        adController?.ShowShortageAd(reward_type, count, _messageCovered);
     }
 }

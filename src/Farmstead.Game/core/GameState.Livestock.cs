@@ -4,7 +4,12 @@ namespace Farmstead.Game;
 public partial class GameState
 {
     /// <summary>The coop's menu (breeds of type 0) and the barn's (type 1); null until the scene builds them.</summary>
-    public BarkMenu? kumesController, ahirController;
+    public ITimedMenu? kumesController, ahirController;
+
+    /// <summary>The subsystems' shares of the start and the catch-up, set by their builders; null in a scene without them.</summary>
+    public IFieldsPart? fieldsPart;
+    public IStaffPart? staff;
+    public ILivestockPart? livestock;
 
     /// <summary>
     /// An animal's health from the hours since its last vaccination, cut to whole hours: 3 for the first

@@ -92,8 +92,8 @@ public partial class GameState
         allowance?.SetActive(shortage && adController is not null);
         if (shortage && adController is { } ads)
         {
-            SetLabel(allowance, ads.AllowanceText(AdOffer.Shortage));
-            shortage = ads.Left(AdOffer.Shortage) > 0;
+            SetLabel(allowance, ads.ShortageAllowanceText());
+            shortage = ads.ShortageAdsLeft > 0;
         }
         // All workers busy: the message offers the hiring itself.
         bool hire = message == WorkersFull && openHiring is not null;
@@ -154,25 +154,7 @@ public partial class GameState
     public void closeAllTarlaSecmeEkrani()
     {
         madenController?.closeAllMenus();
-        var tarlalar = Scene.Find("tarlalar");
-        if (tarlalar is null) return;
-        int n = Math.Min(fields.Count, tarlalar.ChildCount);
-        for (int i = 0; i < n; i++)
-        {
-            var go = tarlalar.GetChild(i);
-            if (go.GetComponent<TarlaController>() is not { } tc) continue;
-            var field = tc.field ?? fields[i];
-            if (field.phase == 0)
-            {
-                go.Find("tarla")?.SetActive(false);
-                go.Find("palet/urunler")?.SetActive(false);
-            }
-            else
-            {
-                go.Find("palet/timeBar")?.SetActive(false);
-                go.Find("palet/bic")?.SetActive(false);
-            }
-        }
+        fieldsPart?.closePickers();
     }
 
     private static void SetLabel(GameObject? go, string text)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Farmstead.Engine;
 
 namespace Farmstead.Game;
@@ -53,17 +52,8 @@ public partial class GameState
     /// <summary>Shows the building's level and weather picture on every world object of that name.</summary>
     public void SetBuilding(Building building)
     {
-        if (binalar is null) return;
         int variant = hava == 2 ? 0 : hava;
-        var picture = BinaMenuController.LoadBuildingPicture(Scene, building.level, building.imageName, variant);
-        foreach (var child in binalar.Children)
-        {
-            var controller = child.GetComponent<BinaController>();
-            if (controller is null || controller.name != building.name) continue;
-            controller.level = building.level;
-            var renderer = child.GetComponent<SpriteRenderer>();
-            if (renderer is not null) renderer.Sprite = picture;
-        }
+        staff?.ShowBuilding(building, variant);
     }
 
     // The farmhouse, factory, mine, station and trees have no levels but still wear snow.
@@ -80,28 +70,12 @@ public partial class GameState
         foreach (var child in go.Children) ApplySeason(child, variant);
     }
 
-    public void loadFields()
-    {
-        float elapsed = ElapsedSinceSave();
-        var parent = Scene.Find("tarlalar");
-        if (parent is null) return;
-        for (int i = 0; i < fields.Count && i < parent.ChildCount; i++)
-        {
-            var controller = parent.GetChild(i).GetComponent<TarlaController>();
-            if (controller is null) continue;
-            var f = fields[i];
-            controller.field = f;
-            if (f.phase <= 0) continue;
-            bool growing = !f.isDone && f.time < f.maxTime;
-            controller.loadField(elapsed);
-            if (growing && f.time >= f.maxTime) _away?.crops.Add(f.product?.name);
-        }
-    }
+    public void loadFields() => fieldsPart?.loadFields(ElapsedSinceSave());
 
     public void checkWorkers()
     {
         var now = Scene.Clock.Now;
-        int removed = workers.RemoveAll(w => (now - w.sonMaas).TotalHours >= 24);
+        int removed = staff?.checkWorkers(now) ?? 0;
         if (_away is { } report) report.workersQuit += removed;
         CountWagesFallenDue(now);
         if (removed > 0) SetMessage("Sprites/sprites/farmer", "worker_istifa");
@@ -110,62 +84,16 @@ public partial class GameState
     // The wages of the workers who stayed that were not due at the last save and are now.
     private void CountWagesFallenDue(DateTime now)
     {
-        if (_away is not { } report) return;
-        foreach (var w in workers) if (Wages.FellDue(w, exitTime, now)) report.wagesDue++;
+        if (_away is not { } report || staff is null) return;
+        report.wagesDue += staff.WagesFallenDue(exitTime, now);
     }
 
-    public void checkAnimals()
-    {
-        var now = Scene.Clock.Now;
-        foreach (var race in races)
-        {
-            if (race.animals is null) continue;
-            int removed = race.animals.RemoveAll(a => (now - a.sonAsi).TotalHours >= 24);
-            _away?.animalsDied.Add(race.name, removed);
-            if (removed > 0) SetMessage("yok", "animal_die_inject");
-        }
-    }
+    public void checkAnimals() => livestock?.checkAnimals(Scene.Clock.Now);
 
-    public void loadAnimals()
-    {
-        float elapsed = ElapsedSinceSave();
-        foreach (var race in races)
-        {
-            if (race.animals is null) continue;
-            foreach (var animal in race.animals)
-            {
-                // The frame step's rule, with the whole time away as one step.
-                float before = animal.time;
-                AnimalProduction.Advance(animal, elapsed);
-                if (AnimalProduction.RanOut(animal, before)) _away?.animalProducts.Add(animal.product?.name);
-            }
-        }
-    }
+    public void loadAnimals() => livestock?.loadAnimals(ElapsedSinceSave());
 
     /// <summary>Shows each breed's herd on the map with its head count; an empty breed's herd is hidden.</summary>
-    public void spawnAnimals()
-    {
-        if (hayvanlar is null) return;
-        foreach (var race in races)
-        {
-            var herd = race.name is null ? null : hayvanlar.Find(race.name);
-            if (herd is null)
-            {
-                Scene.Log.Warn($"no herd object for breed '{race.name}'");
-                continue;
-            }
-            int count = race.animals?.Count ?? 0;
-            if (count == 0)
-            {
-                herd.SetActive(false);
-                continue;
-            }
-            herd.SetActive(true);
-            var label = herd.Find("Canvas/count")?.GetComponent<Text>();
-            if (label is not null) label.text = count.ToString(CultureInfo.InvariantCulture);
-            herd.GetComponent<Herd>()?.Show(count);
-        }
-    }
+    public void spawnAnimals() => livestock?.spawnAnimals();
 
     public void loadMaden()
     {

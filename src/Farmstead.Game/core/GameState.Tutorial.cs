@@ -23,11 +23,10 @@ public partial class GameState
     public bool IsLessonMenu(GameObject menu)
     {
         if (tutIsCompleted) return false;
-        if (tutIndex == TutorialSteps.SendOrder) return menu.GetComponent<OrderMenu>() is not null;
+        if (menu.GetComponent<ILessonMenu>() is not { } lessonMenu) return false;
+        if (tutIndex == TutorialSteps.SendOrder) return lessonMenu.TutorialLesson == TutorialSteps.SendOrder;
         int lesson = TutorialSteps.LessonOf(tutIndex, tutCoopPass);
-        if (lesson == TutorialSteps.None) return false;
-        if (menu.GetComponent<BarkMenu>() is { } barn) return lesson == (barn.animalType == 1 ? TutorialSteps.TapBarn : TutorialSteps.TapCoop);
-        return lesson == TutorialSteps.TapFactory && menu.GetComponent<FirmMenu>() is not null;
+        return lesson != TutorialSteps.None && lessonMenu.TutorialLesson == lesson;
     }
 
     /// <summary>

@@ -11,6 +11,8 @@ namespace Farmstead.Game;
 public class LevelupMessage : Component
 {
     public const string UnlocksKey = "level_unlocks";
+    /// <summary>The countdown's text, the same as an advert's: the card carries the interstitial's wait.</summary>
+    public const string CloseInKey = "ad_close_in";
 
     public GameState gameState = null!;
     /// <summary>Seconds before the card may be closed: the interstitial's countdown, or 0 for the plain card.</summary>
@@ -52,7 +54,7 @@ public class LevelupMessage : Component
         if (whole == _shownLeft) return;
         _shownLeft = whole;
         if (gameObject.Find("countdown")?.GetComponent<Text>() is { } c)
-            c.text = gameState.Text(AdCard.CloseInKey, whole.ToString(CultureInfo.InvariantCulture));
+            c.text = gameState.Text(CloseInKey, whole.ToString(CultureInfo.InvariantCulture));
     }
 
     private void Show(bool closable)

@@ -5,6 +5,9 @@ namespace Farmstead.Game;
 /// <summary>The settings menu: music and sounds with their volumes, language, exit.</summary>
 public class Settings : Component
 {
+    /// <summary>The height of the settings panel's row of save buttons (export, import, statistics), shared by their builders.</summary>
+    public const float ButtonRowY = -240;
+
     public GameObject main_music = null!;
     public GameObject sounds = null!;
     public GameState gameState = null!;

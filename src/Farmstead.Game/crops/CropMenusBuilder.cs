@@ -9,26 +9,20 @@ namespace Farmstead.Game;
 /// </summary>
 public static class CropMenusBuilder
 {
-    public static void Build(Scene scene, GameState gameState, WorldLayout layout)
+    /// <summary>Builds the menus and returns each with the name of the building that opens it.</summary>
+    public static Dictionary<string, GameObject?> Build(Scene scene, GameState gameState, WorldLayout layout)
     {
+        gameState.fieldsPart = new FieldsPart(gameState);
         // After the tutorial's good the camera glides to the train's stop, where the orders wait.
         var stop = layout.points.TryGetValue("trenDurak", out var p) ? new Vector3(p.x, p.y, -10f) : new Vector3(-10.45f, 0.92f, -10f);
         var factory = FactoryMenuBuilder.Build(gameState, stop);
         var market = MarketMenuBuilder.Build(gameState);
         var home = HomeMenuBuilder.Build(gameState);
-        Open(scene, "fabrika", factory?.gameObject);
-        Open(scene, "pazar", market?.gameObject);
-        Open(scene, "anaBina", home?.gameObject);
-    }
-
-    static void Open(Scene scene, string building, GameObject? menu)
-    {
-        var controller = scene.Find("binalar/" + building)?.GetComponent<BinaController>();
-        if (controller is null)
+        return new Dictionary<string, GameObject?>
         {
-            scene.Log.Warn($"no building '{building}' on the map for its menu");
-            return;
-        }
-        controller.menu = menu;
+            ["fabrika"] = factory?.gameObject,
+            ["pazar"] = market?.gameObject,
+            ["anaBina"] = home?.gameObject,
+        };
     }
 }

@@ -11,8 +11,8 @@ namespace Farmstead.Game;
 public static class FieldBuilder
 {
     /// <summary>Canvas units per world unit on the field panels: one canvas unit is one art pixel.</summary>
-    public const float PanelScale = 0.01f;
-    public const int PanelOrder = 500;
+    public const float PanelScale = UiKit.WorldPanelScale;
+    public const int PanelOrder = UiKit.WorldPanelOrder;
     /// <summary>Fields lie flat on the ground: above it and the pens' trodden earth, under anything standing.</summary>
     public const int SoilOrder = 10;
     const float Slot = 96f;

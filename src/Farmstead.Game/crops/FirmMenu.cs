@@ -11,8 +11,10 @@ namespace Farmstead.Game;
 /// selected product's recipe or its timer. The timers themselves run every frame from the game state,
 /// whether the menu is open or not.
 /// </summary>
-public class FirmMenu : Component
+public class FirmMenu : Component, ITimedMenu, ILessonMenu
 {
+    public int TutorialLesson => TutorialSteps.TapFactory;
+
     public const float SpeedUpSeconds = 10000f;
     public const float TutorialSeconds = 5f;
     public static readonly Color ShortColor = new(203 / 255f, 45 / 255f, 45 / 255f);

@@ -16,7 +16,7 @@ public static class AsiIndicatorBuilder
         var durum = new GameObject("asi_" + building, parent) { LocalPosition = new Vector3(at, 0) };
         var bubble = new GameObject("bubble", durum)
         {
-            LocalScale = new Vector3(FieldBuilder.PanelScale, FieldBuilder.PanelScale, 1),
+            LocalScale = new Vector3(UiKit.WorldPanelScale, UiKit.WorldPanelScale, 1),
             Size = new Vector2(132, 66),
         };
         bubble.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = Order });

@@ -13,8 +13,11 @@ namespace Farmstead.Game;
 /// menu is closed. Every running animal of the building advances in <see cref="updateTimes"/>, which the
 /// game state calls every frame, whatever the menu shows; the rows show the chosen breed.
 /// </summary>
-public class BarkMenu : Component
+public class BarkMenu : Component, ITimedMenu, ILessonMenu
 {
+    /// <summary>The barn's lesson or the coop's, by the building this menu belongs to.</summary>
+    public int TutorialLesson => animalType == 1 ? TutorialSteps.TapBarn : TutorialSteps.TapCoop;
+
     /// <summary>The tutorial's first production in each building lasts this long whatever the product.</summary>
     public const float TutorialProductionSeconds = AnimalProduction.TutorialSeconds;
     /// <summary>What one diamond takes off a running production.</summary>

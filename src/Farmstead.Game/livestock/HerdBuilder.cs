@@ -31,7 +31,7 @@ public static class HerdBuilder
         var canvasGo = new GameObject("Canvas", go)
         {
             LocalPosition = new Vector3(0f, 0.95f, 0),
-            LocalScale = new Vector3(FieldBuilder.PanelScale, FieldBuilder.PanelScale, 1),
+            LocalScale = new Vector3(UiKit.WorldPanelScale, UiKit.WorldPanelScale, 1),
             Size = new Vector2(64, 44),
         };
         canvasGo.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = 300 });

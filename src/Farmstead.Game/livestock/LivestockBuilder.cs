@@ -17,6 +17,7 @@ public static class LivestockBuilder
         var barn = BarkMenuBuilder.Build(gs, "ahir", 1, shop.gameObject);
         gs.kumesController = coop;
         gs.ahirController = barn;
+        gs.livestock = new LivestockPart(gs);
 
         // The tutorial's camera glides after each lesson: to the coop after the barn, to the factory after the coop.
         foreach (var menu in new[] { coop, barn })

@@ -11,8 +11,14 @@ namespace Farmstead.Game;
 /// rewarded advert skips 10000 seconds of a running expedition. The expedition record is the game's
 /// <see cref="Maden"/>, handed over by the restore.
 /// </summary>
-public class MadenController : Component
+public class MadenController : Component, IMinePart
 {
+    void IMinePart.ShowExpedition(Maden expedition)
+    {
+        maden = expedition;
+        load();
+    }
+
     /// <summary>Presses up to this long are taps; longer ones are camera drags.</summary>
     public const float HoldLimit = 0.2f;
     // A press counted in frames of 1/60 s lands a hair either side of 0.2; the limit itself must count.

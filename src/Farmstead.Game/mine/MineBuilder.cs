@@ -42,10 +42,10 @@ public static class MineBuilder
 
         var palet = new GameObject("palet", mine)
         {
-            LocalScale = new Vector3(FieldBuilder.PanelScale, FieldBuilder.PanelScale, 1),
-            Size = size / FieldBuilder.PanelScale,
+            LocalScale = new Vector3(UiKit.WorldPanelScale, UiKit.WorldPanelScale, 1),
+            Size = size / UiKit.WorldPanelScale,
         };
-        palet.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = FieldBuilder.PanelOrder });
+        palet.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = UiKit.WorldPanelOrder });
         BuildStartPanel(palet);
         var (bar, kalan) = BuildProgressPanel(palet);
         BuildFinishPanel(palet);

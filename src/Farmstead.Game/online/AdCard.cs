@@ -14,7 +14,7 @@ public class AdCard : Component
     public const string RewardInKey = "ad_reward_in";
     public const string RewardEarnedKey = "ad_reward_earned";
     public const string NoRewardKey = "ad_no_reward_early";
-    public const string CloseInKey = "ad_close_in";
+    public const string CloseInKey = LevelupMessage.CloseInKey;
     public const string ContinueKey = "ad_continue";
     public const string ThanksKey = "ad_thanks";
 

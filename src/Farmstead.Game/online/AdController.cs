@@ -8,8 +8,23 @@ namespace Farmstead.Game;
 /// retried. Ads never hold up play: one that is not loaded, or any ad while the player has switched
 /// ads off, is simply not shown.
 /// </summary>
-public class AdController : Component, IMineAdProvider
+public class AdController : Component, IMineAdProvider, IAdsPart
 {
+    /// <summary>When the level-up card may carry the interstitial's countdown.</summary>
+    public readonly InterstitialPacing interstitialPacing = new();
+
+    bool IAdsPart.AdsOn => adsOn;
+    int IAdsPart.ShortageAdsLeft => Left(AdOffer.Shortage);
+    string IAdsPart.ShortageAllowanceText() => AllowanceText(AdOffer.Shortage);
+    void IAdsPart.ShowShortageAd(int rewardType, int count, GameObject? returnTo) => ShowRewarded(AdOffer.Shortage, rewardType, count, returnTo);
+
+    float IAdsPart.LevelUpCountdown(double playSeconds, bool tutorialDone, bool menuOpen)
+    {
+        if (!interstitialPacing.MayShow(playSeconds, adsOn, tutorialDone, menuOpen)) return 0f;
+        interstitialPacing.Shown(playSeconds);
+        return AdHouseInterstitial.CloseAfter;
+    }
+
     public IInterstitialAd? interstitial;
     public IRewardedAd? rewardedAd;
     /// <summary>What the next reward pays: 0 coins, any other value diamonds.</summary>

@@ -62,7 +62,7 @@ public class ElmasSatinAl : Component
 
     public void watch()
     {
-        if (gameState.adController is not { } ads || ads.Left(AdOffer.Diamonds) <= 0) return;
+        if (gameState.adController is not AdController ads || ads.Left(AdOffer.Diamonds) <= 0) return;
         gameObject.SetActive(false);
         ads.ShowRewarded(AdOffer.Diamonds, 1, WatchedElmas, gameObject);
     }
@@ -75,7 +75,7 @@ public class ElmasSatinAl : Component
     /// <summary>How many ads are left today under "watch", or when more come; "watch" answers only while some are left.</summary>
     private void ShowAllowance(bool always)
     {
-        if (gameState.adController is not { } ads || !gameState.AdsOffered) return;
+        if (gameState.adController is not AdController ads || !gameState.AdsOffered) return;
         long minute = ads.Left(AdOffer.Diamonds) > 0 ? -2 : (long)Math.Ceiling(ads.UntilMore().TotalMinutes);
         if (!always && minute == _shownMinute) return;
         _shownMinute = minute;

@@ -9,8 +9,10 @@ namespace Farmstead.Game;
 /// order shown. Sending hands the order to the train and draws new orders, so the board keeps between one
 /// and four. The first order sent also ends the tutorial.
 /// </summary>
-public class OrderMenu : Component
+public class OrderMenu : Component, ILessonMenu
 {
+    public int TutorialLesson => TutorialSteps.SendOrder;
+
     public static readonly Color ShortColor = new(203 / 255f, 45 / 255f, 45 / 255f);
     public static readonly Color EnoughColor = new(62 / 255f, 159 / 255f, 25 / 255f);
     public const string SendPicture = "Sprites/icons/locomotive";

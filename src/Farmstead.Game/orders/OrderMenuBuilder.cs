@@ -148,6 +148,6 @@ public static class OrderMenuBuilder
     static GameObject BuildBubble(GameState gameState, out Text text, out Button ok)
     {
         var ui = gameState.uiMenus.Parent!;
-        return HudBuilder.FarmerPanel(ui, BubbleName, out text, out ok);
+        return UiKit.FarmerPanel(ui, BubbleName, out text, out ok);
     }
 }

@@ -9,7 +9,7 @@ namespace Farmstead.Game;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "GameScene";
+    public const string Name = GameState.SceneName;
 
     /// <summary>Sound effects under "/sounds", each an audio source with the clip "Sounds/" + name.</summary>
     public static readonly string[] SoundNames =

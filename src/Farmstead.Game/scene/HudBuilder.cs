@@ -333,33 +333,10 @@ public static class HudBuilder
     private static void BuildTutorialPanel(GameObject menus, GameState gs)
     {
         // No menu mask here: while the tutorial speaks, the player must still reach the farm behind it.
-        var go = FarmerPanel(menus, "tutorial_menu");
+        var go = UiKit.FarmerPanel(menus, "tutorial_menu");
         var ok = go.Find("Button")!.GetComponent<Button>()!;
         LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
         ok.onClick.AddListener(() => go.SetActive(false));
         gs.tutorial_menu = go;
-    }
-
-    /// <summary>
-    /// The farmer's wide message at the bottom of the view: his picture, the "text" and an "OK" "Button".
-    /// Built hidden.
-    /// </summary>
-    public static GameObject FarmerPanel(GameObject parent, string name) => FarmerPanel(parent, name, out _, out _);
-
-    /// <summary>The same panel, handing back its message and its "OK".</summary>
-    public static GameObject FarmerPanel(GameObject parent, string name, out Text text, out Button ok)
-    {
-        var go = UiKit.Panel(parent, name, new Vector2(1240, 270));
-        go.SetActive(false);
-        UiKit.Anchor(go, UiKit.BottomCenter, new Vector2(0, 40));
-        var farmer = UiKit.ImageObj(go, "farmer", "Sprites/sprites/farmer", new Vector2(230, 230));
-        UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(20, 0));
-        farmer.gameObject.Pivot = new Vector2(0, 0.5f);
-        UiKit.Inset(go, "inset", new Vector2(730, 200), new Vector2(-10, 0));
-        text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
-        text.Wrap = true;
-        ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
-        UiKit.Anchor(ok.gameObject, UiKit.MiddleRight, new Vector2(-40, 0));
-        return go;
     }
 }

@@ -74,7 +74,7 @@ public static class WorldBuilder
         BuildingsMenuBuilder.Build(scene, gameState);
         StaffBuilder.Build(scene, gameState, layout);
         MineBuilder.Build(scene, gameState, layout);
-        CropMenusBuilder.Build(scene, gameState, layout);
+        foreach (var (building, menu) in CropMenusBuilder.Build(scene, gameState, layout)) OpenFrom(scene, building, menu);
         TrainBuilder.Build(scene, gameState, layout);
     }
 
@@ -199,5 +199,17 @@ public static class WorldBuilder
             }
             HerdBuilder.Build(hayvanlar, race, at, layout);
         }
+    }
+
+    // A building on the map opens its menu when tapped.
+    static void OpenFrom(Scene scene, string building, GameObject? menu)
+    {
+        var controller = scene.Find("binalar/" + building)?.GetComponent<BinaController>();
+        if (controller is null)
+        {
+            scene.Log.Warn($"no building '{building}' on the map for its menu");
+            return;
+        }
+        controller.menu = menu;
     }
 }

@@ -20,6 +20,7 @@ public static class StaffBuilder
 
     public static void Build(Scene scene, GameState gameState, WorldLayout layout)
     {
+        gameState.staff = new StaffPart(gameState);
         if (gameState.uiMenus is null) return;
         var hire = BuildHireMenu(gameState);
         var house = BuildHouseMenu(gameState, hire);
@@ -187,7 +188,7 @@ public static class StaffBuilder
         var moving = new GameObject("moving", durum);
         var canvasGo = new GameObject("Canvas", moving)
         {
-            LocalScale = new Vector3(FieldBuilder.PanelScale, FieldBuilder.PanelScale, 1),
+            LocalScale = new Vector3(UiKit.WorldPanelScale, UiKit.WorldPanelScale, 1),
             Size = new Vector2(150, 76),
         };
         canvasGo.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = 310 });

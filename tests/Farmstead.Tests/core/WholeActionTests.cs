@@ -58,7 +58,7 @@ public class WholeActionTests
     static GameObject Factory(GameFixture f)
     {
         var menu = CropMenu.Open(f, "fabrika");
-        var firm = f.Game.fabrikaController!;
+        var firm = (FirmMenu)f.Game.fabrikaController!;
         f.Host.Click(CropMenu.Copies(firm.productContainer, firm.productTemplate)[0].Find("product")!);
         return menu;
     }

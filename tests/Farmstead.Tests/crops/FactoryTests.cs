@@ -16,7 +16,7 @@ public class FactoryTests
         p.maxTime = maxTime;
     }
 
-    static FirmMenu Firm(GameFixture f) => f.Game.fabrikaController!;
+    static FirmMenu Firm(GameFixture f) => (FirmMenu)f.Game.fabrikaController!;
 
     static List<GameObject> Rows(GameFixture f) => Menus.Copies(Firm(f).productContainer, Firm(f).productTemplate);
 

@@ -187,7 +187,7 @@ public class MineTests
     public void The_speed_up_advert_skips_ten_thousand_seconds_and_does_nothing_when_none_is_loaded()
     {
         var ads = new FakeAds();
-        using var f = Play.Playing(g => { g.coin = 100; Play.HoldWeather(g); }, beforeRestart: g => g.madenController!.adController = ads);
+        using var f = Play.Playing(g => { g.coin = 100; Play.HoldWeather(g); }, beforeRestart: g => ((MadenController)g.madenController!).adController = ads);
         var m = Mine(f);
         Assert.Single(ads.Made);
         Assert.Equal(FakeAds.UnitId, ads.Made[0].UnitId);

@@ -110,7 +110,7 @@ public class AdAllowanceTests
         f.Restart(f.Clock.Now.Date.AddDays(1).AddMinutes(1) - f.Clock.Now, beforeStart: Digging);
         Assert.True(Start(f, offer));
         WatchToTheEnd(f);
-        Assert.Equal(cap - 1, f.Game.adController!.Left(offer));
+        Assert.Equal(cap - 1, ((AdController)f.Game.adController!).Left(offer));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class AdAllowanceTests
         using var f = Playing(Digging, beforeRestart: Digging);
         Assert.True(Start(f, AdOffer.Diamonds));
         WatchToTheEnd(f);
-        var ads = f.Game.adController!;
+        var ads = ((AdController)f.Game.adController!);
         Assert.Equal((AdAllowance.DiamondsPerDay - 1, AdAllowance.MinePerDay, AdAllowance.ShortagePerDay),
             (ads.Left(AdOffer.Diamonds), ads.Left(AdOffer.Mine), ads.Left(AdOffer.Shortage)));
 
@@ -127,7 +127,7 @@ public class AdAllowanceTests
         var path = Path.Combine(f.DataDir, AdCountFile.FileName);
         File.WriteAllText(path, "{ \"nextDay\": 12 }");
         f.Reopen(TimeSpan.FromMinutes(1), beforeStart: Digging);
-        Assert.Equal(AdAllowance.DiamondsPerDay, f.Game.adController!.Left(AdOffer.Diamonds));
+        Assert.Equal(AdAllowance.DiamondsPerDay, ((AdController)f.Game.adController!).Left(AdOffer.Diamonds));
         Assert.Single(Directory.GetFiles(f.DataDir, AdCountFile.FileName + SafeFile.BrokenSuffix + "*"));
     }
 }

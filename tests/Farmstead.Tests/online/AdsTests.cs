@@ -52,7 +52,7 @@ public class AdsTests
     {
         using var f = GameFixture.Start();
         var (coin0, elmas0) = (f.Game.coin, f.Game.elmas);
-        var shown = f.Game.adController!.rewardedAd!;
+        var shown = ((AdController)f.Game.adController!).rewardedAd!;
         StartOffer(f, offer);
         Assert.True(Card(f).ActiveSelf);
         Assert.Same(shown, CardOf(f).Current);
@@ -66,7 +66,7 @@ public class AdsTests
 
         Assert.False(Card(f).ActiveSelf);
         Assert.Equal((coin0 + coins, elmas0 + elmas), (f.Game.coin, f.Game.elmas));
-        var next = f.Game.adController.rewardedAd!;
+        var next = ((AdController)f.Game.adController!).rewardedAd!;
         Assert.NotSame(shown, next);
         Assert.True(next.IsLoaded);
         // A spent ad never shows again.
@@ -115,7 +115,7 @@ public class AdsTests
     {
         using var f = Playing();
         Played(f, playedMinutes);
-        if (adsOff) f.Game.adController!.SetAdsOn(false);
+        if (adsOff) ((AdController)f.Game.adController!).SetAdsOn(false);
         if (menuOpen) Farmstead.Tests.Crops.Menus.Open(f, "pazar");
         LevelUp(f);
         Assert.True(f.Game.levelup_message.ActiveSelf);
@@ -164,7 +164,7 @@ public class AdsTests
         f.Game.SetLevelXp(f.Game.maxXp);
         f.Host.StepSeconds(1);
         Assert.False(Card(f).ActiveSelf);
-        Assert.True(f.Game.adController!.interstitial!.IsLoaded);
+        Assert.True(((AdController)f.Game.adController!).interstitial!.IsLoaded);
     }
 
     [Theory]
@@ -175,11 +175,11 @@ public class AdsTests
     {
         using var f = Playing(beforeRestart: g =>
         {
-            g.adController!.app_id = appId;
-            g.adController.rewarded_adUnitId = rewarded;
-            g.adController.interstitial_adUnitId = interstitial;
+            ((AdController)g.adController!).app_id = appId;
+            ((AdController)g.adController!).rewarded_adUnitId = rewarded;
+            ((AdController)g.adController!).interstitial_adUnitId = interstitial;
         });
-        var ads = f.Game.adController!;
+        var ads = ((AdController)f.Game.adController!);
         var (failedRewarded, failedInterstitial) = (ads.rewardedAd!, ads.interstitial!);
         Assert.Equal((AdState.Failed, AdState.Failed), (failedRewarded.State, failedInterstitial.State));
         var (coin0, elmas0) = (f.Game.coin, f.Game.elmas);
@@ -207,11 +207,11 @@ public class AdsTests
         Assert.True(toggle.GetComponent<Toggle>()!.IsOn);
         Assert.Equal(f.T("ads"), f.TextAt(f.Game.settings.gameObject, "inset/ads/label"));
         f.Host.Click(toggle);
-        Assert.False(f.Game.adController!.adsOn);
+        Assert.False(((AdController)f.Game.adController!).adsOn);
 
         AssertAdsOff(f);
         f.Restart(TimeSpan.FromMinutes(1));
-        Assert.False(f.Game.adController!.adsOn);
+        Assert.False(((AdController)f.Game.adController!).adsOn);
         AssertAdsOff(f);
 
         f.Host.Click(f.Find("/Canvas/UI/Alt/butonlar/settings"));
@@ -274,7 +274,7 @@ public class AdsTests
     public void Another_part_of_the_farm_gets_its_own_rewarded_ad_that_pays_through_its_own_handler(bool toTheEnd)
     {
         using var f = GameFixture.Start();
-        var ads = f.Game.adController!;
+        var ads = ((AdController)f.Game.adController!);
         int earned = 0, closed = 0;
         var own = ads.CreateRewardedAd((_, _) => earned++, (_, _) => closed++)!;
         Assert.True(own.IsLoaded);

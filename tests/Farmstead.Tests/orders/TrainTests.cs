@@ -45,7 +45,7 @@ public class TrainTests
         f.Game.closeAllMenus();
 
         // A full-window advert takes every press, the train's too.
-        f.Game.adController!.ShowInterstitial();
+        ((AdController)f.Game.adController!).ShowInterstitial();
         f.Host.Step();
         Assert.True(f.Find("/AdCanvas/ad_card").ActiveSelf);
         f.TapOn(train.gameObject);

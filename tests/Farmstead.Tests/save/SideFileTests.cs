@@ -75,8 +75,8 @@ public class SideFileTests
 
             Assert.Equal(321, f.Game.coin); // the farm as it was
             Assert.Equal(1f, f.Scene.UiScale);
-            Assert.True(f.Game.adController!.adsOn);
-            Assert.Equal(AdAllowance.DiamondsPerDay, f.Game.adController.Left(AdOffer.Diamonds));
+            Assert.True(((AdController)f.Game.adController!).adsOn);
+            Assert.Equal(AdAllowance.DiamondsPerDay, ((AdController)f.Game.adController!).Left(AdOffer.Diamonds));
             // The bad one is gone from its place, kept aside for whoever wants to look, and the log says so.
             if (file == "player.log" && kind == "zero")
             {

@@ -3,9 +3,6 @@ using Farmstead.Engine;
 
 namespace Farmstead.Game;
 
-/// <summary>Button looks: each has a picture under Sprites/ui/ and a plain colour used when the picture is missing.</summary>
-public enum ButtonStyle { Green, Blue, Red, Gray, Yellow }
-
 /// <summary>
 /// Small builders for the game's screen and world UI, so every panel shares one look: warm wood panels
 /// with a dark outline, cream text with a brown outline, round icon buttons. Units are canvas units
@@ -16,6 +13,9 @@ public static class UiKit
     // ---- Palette ----
     /// <summary>A button that spends diamonds takes no press for this long after it appears (where a free one may have stood).</summary>
     public const float PaidArmSeconds = 0.5f;
+    /// <summary>World-space panels over the map (fields, herds, badges, the mine): canvas units to world units, and their draw order.</summary>
+    public const float WorldPanelScale = 0.01f;
+    public const int WorldPanelOrder = 500;
 
     public static readonly Color Outline = Color.FromHex("#3b2a1a");
     public static readonly Color Wood = Color.FromHex("#b97a45");
@@ -299,5 +299,28 @@ public static class UiKit
         var t = Label(ribbon, "text", text, FontTitle, Vector2.Zero, Cream, outline: true);
         StretchFull(t.gameObject, 12);
         return t;
+    }
+
+    /// <summary>
+    /// The farmer's wide message at the bottom of the view: his picture, the "text" and an "OK" "Button".
+    /// Built hidden.
+    /// </summary>
+    public static GameObject FarmerPanel(GameObject parent, string name) => FarmerPanel(parent, name, out _, out _);
+
+    /// <summary>The same panel, handing back its message and its "OK".</summary>
+    public static GameObject FarmerPanel(GameObject parent, string name, out Text text, out Button ok)
+    {
+        var go = UiKit.Panel(parent, name, new Vector2(1240, 270));
+        go.SetActive(false);
+        UiKit.Anchor(go, UiKit.BottomCenter, new Vector2(0, 40));
+        var farmer = UiKit.ImageObj(go, "farmer", "Sprites/sprites/farmer", new Vector2(230, 230));
+        UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(20, 0));
+        farmer.gameObject.Pivot = new Vector2(0, 0.5f);
+        UiKit.Inset(go, "inset", new Vector2(730, 200), new Vector2(-10, 0));
+        text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
+        text.Wrap = true;
+        ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
+        UiKit.Anchor(ok.gameObject, UiKit.MiddleRight, new Vector2(-40, 0));
+        return go;
     }
 }

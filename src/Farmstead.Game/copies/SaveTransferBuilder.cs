@@ -9,7 +9,7 @@ namespace Farmstead.Game;
 /// </summary>
 public static class SaveTransferBuilder
 {
-    public const float RowY = -240;
+    public const float RowY = Settings.ButtonRowY;
 
     /// <param name="settings">The settings panel.</param>
     /// <param name="menus">The parent of the pop-up menus.</param>

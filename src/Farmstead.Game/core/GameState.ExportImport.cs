@@ -5,6 +5,9 @@ namespace Farmstead.Game;
 
 public partial class GameState
 {
+    /// <summary>The scene the game state lives in, loaded afresh after an import.</summary>
+    public const string SceneName = "GameScene";
+
     public const string ExportsFolderName = "exports";
     public const string ExportExtension = ".save";
     public const string BeforeImportSuffix = ".before-import-";
@@ -128,7 +131,7 @@ public partial class GameState
         _saveReplaced = true;
         ImportNotices.AddOrUpdate(Scene.Platform, kept ?? Store.BackupPath);
         // The new farm starts the way every farm starts: from the file, in a fresh scene.
-        Scene.LoadScene(GameScene.Name);
+        Scene.LoadScene(SceneName);
         return true;
     }
 

@@ -1,0 +1,10 @@
+namespace Farmstead.Game;
+
+/// <summary>What the game state asks of the crop fields at a start, after a pause and when something closes every panel.</summary>
+public interface IFieldsPart
+{
+    /// <summary>Hands every field its record and moves its timer on by <paramref name="elapsed"/> seconds away.</summary>
+    void loadFields(float elapsed);
+    /// <summary>Closes every field's picker and harvest control.</summary>
+    void closePickers();
+}

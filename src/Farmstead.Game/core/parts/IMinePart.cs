@@ -1,0 +1,10 @@
+namespace Farmstead.Game;
+
+/// <summary>What the game state asks of the mine: show the caught-up expedition, retell its texts, close its panels.</summary>
+public interface IMinePart
+{
+    /// <summary>Takes the expedition record after a start or a catch-up and shows it (ending it if its time is up).</summary>
+    void ShowExpedition(Maden maden);
+    void setTexts();
+    void closeAllMenus();
+}

@@ -1,0 +1,53 @@
+using Farmstead.Engine;
+
+namespace Farmstead.Game;
+
+/// <summary>The crop fields' share of the start, the catch-up after a pause, and the closing of every panel.</summary>
+public sealed class FieldsPart : IFieldsPart
+{
+    private readonly GameState _gs;
+
+    public FieldsPart(GameState gameState) => _gs = gameState;
+
+    public void loadFields(float elapsed)
+    {
+        var fields = _gs.fields;
+        var parent = _gs.Scene.Find("tarlalar");
+        if (parent is null) return;
+        for (int i = 0; i < fields.Count && i < parent.ChildCount; i++)
+        {
+            var controller = parent.GetChild(i).GetComponent<TarlaController>();
+            if (controller is null) continue;
+            var f = fields[i];
+            controller.field = f;
+            if (f.phase <= 0) continue;
+            bool growing = !f.isDone && f.time < f.maxTime;
+            controller.loadField(elapsed);
+            if (growing && f.time >= f.maxTime) _gs.Away?.crops.Add(f.product?.name);
+        }
+    }
+
+    public void closePickers()
+    {
+        var fields = _gs.fields;
+        var tarlalar = _gs.Scene.Find("tarlalar");
+        if (tarlalar is null) return;
+        int n = Math.Min(fields.Count, tarlalar.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            var go = tarlalar.GetChild(i);
+            if (go.GetComponent<TarlaController>() is not { } tc) continue;
+            var field = tc.field ?? fields[i];
+            if (field.phase == 0)
+            {
+                go.Find("tarla")?.SetActive(false);
+                go.Find("palet/urunler")?.SetActive(false);
+            }
+            else
+            {
+                go.Find("palet/timeBar")?.SetActive(false);
+                go.Find("palet/bic")?.SetActive(false);
+            }
+        }
+    }
+}
