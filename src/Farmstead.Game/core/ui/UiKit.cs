@@ -112,12 +112,16 @@ public static class UiKit
     /// Drawn as rounded rects so it stays crisp at any size and aspect.
     /// </summary>
     public static GameObject Panel(GameObject parent, string name, Vector2 size, bool dark = false, Vector2 position = default)
+        => Panel(parent, name, size, out _, dark, position);
+
+    /// <summary>The same board, handing back its face "bg", where its contents go.</summary>
+    public static GameObject Panel(GameObject parent, string name, Vector2 size, out GameObject face, bool dark = false, Vector2 position = default)
     {
         var go = Obj(parent, name, size, position);
         var edge = go.AddComponent<Image>();
         edge.Color = Outline;
         edge.CornerRadius = PanelRadius;
-        var face = Obj(go, "bg", Vector2.Zero);
+        face = Obj(go, "bg", Vector2.Zero);
         StretchFull(face, OutlineWidth);
         var faceImg = face.AddComponent<Image>();
         faceImg.Color = dark ? WoodDark : Wood;
