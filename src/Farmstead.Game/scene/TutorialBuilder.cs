@@ -164,6 +164,7 @@ public static class TutorialBuilder
         var m = panel.AddComponent<TutorialMessage>();
         m.gameState = gs;
         m.index = index;
+        m.text = text;
         return panel;
     }
 
