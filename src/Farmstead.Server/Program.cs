@@ -11,3 +11,8 @@ catch (InvalidOperationException e) when (e.Message.StartsWith("set Auth:Signing
     Console.Error.WriteLine("Farmstead.Server: " + e.Message);
     return 2;
 }
+catch (FormatException e)
+{
+    Console.Error.WriteLine("Farmstead.Server: a setting cannot be read: " + e.Message);
+    return 2;
+}

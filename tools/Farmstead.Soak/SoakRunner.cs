@@ -26,6 +26,8 @@ public sealed class SoakResult
     public TimeSpan WallTime { get; set; }
     /// <summary>Where the farm stood at the end: how far the random player got.</summary>
     public string Reached { get; set; } = "";
+    /// <summary>How fast the player earned XP (see <see cref="XpPace"/>).</summary>
+    public XpPace Pace { get; } = new();
 
     /// <summary>How often each kind of action and each menu or world object was used.</summary>
     public string Coverage()
@@ -50,6 +52,7 @@ public sealed class SoakResult
         sb.AppendLine($"seed {Seed}: {SimulatedHours:0.0} simulated hours of play (and {ClosedHours:0.0} closed), {Actions.Count} actions, {Restarts} restarts, " +
                       $"{CheckRounds} rounds of {InvariantChecks} invariant checks, {WallTime.TotalSeconds:0.0} s");
         sb.AppendLine("  reached " + Reached);
+        sb.AppendLine(Pace.Report());
         if (Failure is null) return sb.ToString();
         sb.AppendLine($"FAILED at action {Failure.ActionIndex + 1} (seed {Seed}):");
         foreach (var p in Failure.Problems) sb.AppendLine("  " + p);
@@ -84,6 +87,7 @@ public static class SoakRunner
                 result.Actions.Add(a);
                 var problems = DoAndCheck(game, a, invariants);
                 result.CheckRounds++;
+                if (!game.Host.HasQuit) result.Pace.Sample(game.Now, LifetimeXp(game));
                 if (problems.Count > 0) result.Failure = new SoakFailure(result.Actions.Count - 1, problems);
                 if (progress is not null && game.SimulatedSeconds / 3600 >= nextReport)
                 {
@@ -103,6 +107,14 @@ public static class SoakRunner
                 shrinkBudget ?? TimeSpan.FromMinutes(3));
         result.WallTime = watch.Elapsed;
         return result;
+    }
+
+    private static long LifetimeXp(SoakGame game)
+    {
+        var s = game.Game;
+        long lifetime = s.currentXp;
+        for (int l = 1; l < s.level; l++) lifetime += s.calcMaxXp(l);
+        return lifetime;
     }
 
     /// <summary>Plays a fixed list from a new game; the first failure, or null when every action held.</summary>

@@ -39,6 +39,9 @@ internal static class WorldPointer
     private static void Press(Scene scene, InputState input)
     {
         if (scene.MainCamera is not { } cam) return;
+        // A press a button, toggle or slider took is not also a press on the world behind it: slid off the
+        // control (a dragged tool), its release must not tap whatever lay under it.
+        if (scene.Ui.Pressed is not null) { scene.PressedObject = null; return; }
         var world = cam.ScreenToWorldPoint(input.MousePosition);
         var best = Pick(scene, new Vector2(world.X, world.Y));
         scene.PressedObject = best;

@@ -11,6 +11,9 @@ public interface IDatabaseReference
     IDatabaseReference OrderByChild(string child);
     IDatabaseReference LimitToFirst(int n);
     Task<ReadOutcome> GetValueAsync();
-    /// <summary>Writes a JSON text here; with an ETag, only while the stored value is still the one read.</summary>
-    Task<OnlineResult> SetRawJsonValueAsync(string json, string? ifMatch = null);
+    /// <summary>
+    /// Writes a JSON text here; with an ETag, only while the stored value is still the one read. With a
+    /// write key, the same write sent again (its answer lost on the way) is a repeat and changes nothing.
+    /// </summary>
+    Task<OnlineResult> SetRawJsonValueAsync(string json, string? ifMatch = null, string? writeKey = null);
 }

@@ -8,6 +8,8 @@ public sealed class OnlineResult
     public string? ETag;
     public string? Error;
     public bool TimedOut;
+    /// <summary>When the service said to come back (Retry-After), in seconds; 0 when it did not say.</summary>
+    public double RetryAfterSeconds;
 
     public bool Ok => Status is >= 200 and < 300;
     /// <summary>No answer, an overloaded or failing service: worth trying again later.</summary>

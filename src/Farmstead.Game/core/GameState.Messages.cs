@@ -41,6 +41,14 @@ public partial class GameState
         catch (FormatException) { return t + " " + arg; }
     }
 
+    /// <summary>The text of a key with its "{0}" and "{1}" filled in.</summary>
+    public string Text(string key, string arg0, string arg1)
+    {
+        var t = Text(key);
+        try { return string.Format(CultureInfo.InvariantCulture, t, arg0, arg1); }
+        catch (FormatException) { return t + " " + arg0 + " " + arg1; }
+    }
+
     /// <summary>
     /// Shows the message panel with the text of <paramref name="message"/> and the picture at
     /// <paramref name="imageName"/> ("yok" for none). A coin or diamond shortage also offers an advert.

@@ -25,7 +25,7 @@ public partial class GameState
 
     /// <summary>
     /// The daily medal check: looks the player up on the board of the last day they were active online
-    /// and awards the medal of their rank. A failed query is not retried in this run.
+    /// and awards the medal of their rank, once per board. A failed query is not retried in this run.
     /// </summary>
     public void checkLeaderBoard()
     {
@@ -38,10 +38,10 @@ public partial class GameState
             return;
         }
         var query = root.Child(dateKey).OrderByChild("score").LimitToFirst(BoardSize);
-        online.Dispatcher.Run(query.GetValueAsync, OnLastDayBoard);
+        online.Dispatcher.Run(query.GetValueAsync, r => OnLastDayBoard(dateKey, r));
     }
 
-    private void OnLastDayBoard(ReadOutcome read)
+    private void OnLastDayBoard(string dateKey, ReadOutcome read)
     {
         if (read.Snapshot is not { } board)
         {
@@ -52,8 +52,15 @@ public partial class GameState
         foreach (var child in board.Children("score"))
         {
             if (rank > BoardSize) break;
-            if (child.Key == userId)
+            // Each day's board gives its medal once, whatever the clock did in between.
+            if (child.Key == userId && accountController?.Ledger.MedalGiven(dateKey) == true)
             {
+                Scene.Log.Info("medals: the board of day " + dateKey + " has given its medal already");
+            }
+            else if (child.Key == userId)
+            {
+                // Noted beside the save before it is counted: a kill in between loses a medal rather than giving two.
+                accountController?.Ledger.GiveMedal(dateKey);
                 int degree = MedalDegree(rank);
                 foreach (var m in medals)
                 {
@@ -63,6 +70,7 @@ public partial class GameState
                 }
                 levelupAudio?.Play();
                 SetMessage("Sprites/medals/medal" + degree.ToString(CultureInfo.InvariantCulture), "congrats_medal");
+                SaveGame();
             }
             rank++;
         }

@@ -102,6 +102,24 @@ public class TimeBar : Component
         return new string(buffer, 0, n);
     }
 
+    /// <summary>
+    /// A length of time as the menus state it before anything starts: its largest units, the zero ones left
+    /// out ("30s", "2m", "1m 30s", "4h", "1h 30m"), with the unit texts of the given language file.
+    /// </summary>
+    public static string FormatDuration(float seconds, string languageText)
+    {
+        int w = Math.Max(0, (int)MathF.Round(seconds));
+        string h = LanguageTable.Lookup(languageText, "h");
+        string m = LanguageTable.Lookup(languageText, "m");
+        string s = LanguageTable.Lookup(languageText, "s");
+        var parts = new List<string>(3);
+        if (w >= 3600) parts.Add((w / 3600).ToString(CultureInfo.InvariantCulture) + h);
+        if (w % 3600 / 60 > 0) parts.Add((w % 3600 / 60).ToString(CultureInfo.InvariantCulture) + m);
+        // Seconds only where they matter: under an hour.
+        if (w % 60 > 0 && w < 3600 || w == 0) parts.Add((w % 60).ToString(CultureInfo.InvariantCulture) + s);
+        return string.Join(" ", parts);
+    }
+
     private static char[] _shared = new char[32];
 
     /// <summary>Writes the remaining time (as <see cref="FormatRemaining"/>) into a label without making a string.</summary>

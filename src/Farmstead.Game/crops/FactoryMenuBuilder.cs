@@ -74,13 +74,26 @@ public static class FactoryMenuBuilder
     {
         var detail = UiKit.Inset(panel, "product", new Vector2(640, 700), new Vector2(400, -30)).gameObject;
         UiKit.Label(detail, "name", "", UiKit.FontTitle, new Vector2(580, 70), UiKit.TextDark, position: new Vector2(0, 300));
-        var glow = UiKit.Box(detail, "glow", new Vector2(210, 210), UiKit.WoodLight.WithAlpha(0.35f), 105, new Vector2(0, 160));
+        var glow = UiKit.Box(detail, "glow", new Vector2(170, 170), UiKit.WoodLight.WithAlpha(0.35f), 85, new Vector2(0, 180));
         glow.RaycastTarget = false;
-        UiKit.ImageObj(detail, "icon", null, new Vector2(190, 190), new Vector2(0, 160));
+        UiKit.ImageObj(detail, "icon", null, new Vector2(150, 150), new Vector2(0, 180));
+
+        // What a batch takes and what its good fetches at the market.
+        var info = UiKit.Box(detail, "info", new Vector2(520, 56), UiKit.Cream, 28, new Vector2(0, 64));
+        info.RaycastTarget = false;
+        UiKit.ImageObj(info.gameObject, "clock", "Sprites/icons/clock", new Vector2(46, 46), new Vector2(-215, 0));
+        InfoText(info.gameObject, "sure", new Vector2(-105, 0));
+        UiKit.ImageObj(info.gameObject, "coin", "Sprites/icons/coin", new Vector2(46, 46), new Vector2(45, 0));
+        InfoText(info.gameObject, "deger", new Vector2(155, 0));
 
         // The menu centres the slots a recipe uses; these places are for two.
         var gerekler = UiKit.Obj(detail, "gerekler", new Vector2(560, 150), new Vector2(0, -50));
         for (int k = 0; k < 2; k++) BuildSlot(gerekler, "slot" + k, new Vector2(k == 0 ? -140 : 140, 0));
+
+        // The same ingredients sold as they are, so the player sees that the factory pays.
+        var inputs = UiKit.Label(detail, "malzeme", "", UiKit.FontSmall, new Vector2(580, 44), UiKit.TextDark, position: new Vector2(0, -158));
+        inputs.Wrap = false;
+        inputs.BestFit = true;
 
         var produce = UiKit.ButtonObj(detail, "produce", "", new Vector2(340, 104), ButtonStyle.Green, position: new Vector2(0, -250));
         produce.gameObject.Find("text")!.Name = "produceText";
@@ -108,6 +121,13 @@ public static class FactoryMenuBuilder
 
         var finish = UiKit.ButtonObj(time, "finish", "", new Vector2(340, 104), ButtonStyle.Green, position: new Vector2(0, -100));
         finish.gameObject.Find("text")!.Name = "finishText";
+    }
+
+    static void InfoText(GameObject info, string name, Vector2 at)
+    {
+        var label = UiKit.Label(info, name, "", UiKit.FontBody - 2, new Vector2(170, 50), UiKit.TextDark, TextAnchor.MiddleLeft, position: at);
+        label.Wrap = false;
+        label.BestFit = true;
     }
 
     static void BuildSlot(GameObject gerekler, string name, Vector2 position)

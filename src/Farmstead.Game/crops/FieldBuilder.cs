@@ -15,7 +15,9 @@ public static class FieldBuilder
     public const int PanelOrder = UiKit.WorldPanelOrder;
     /// <summary>Fields lie flat on the ground: above it and the pens' trodden earth, under anything standing.</summary>
     public const int SoilOrder = 10;
-    const float Slot = 96f;
+    /// <summary>A crop's place in the seed picker: its picture over its growing time and sale price.</summary>
+    const float SlotW = 120f, SlotH = 166f;
+    const float CropSize = 80f, CropLift = 34f;
     /// <summary>The ripe marker's width in world units: big enough to read at the farthest zoom.</summary>
     public const float RipeSize = 0.62f;
     const int Columns = 4;
@@ -94,7 +96,7 @@ public static class FieldBuilder
     static GameObject BuildCropPanel(GameObject palet, IReadOnlyList<Product> crops, float top)
     {
         int rows = Math.Max(1, (crops.Count + Columns - 1) / Columns);
-        var size = new Vector2(Columns * Slot + 24, rows * Slot + 24);
+        var size = new Vector2(Columns * SlotW + 24, rows * SlotH + 24);
         var panel = UiKit.Panel(palet, "urunler", size, position: new Vector2(0, top + size.Y / 2 + 6));
         panel.LocalScale = Vector3.Zero;
         for (int i = 0; i < crops.Count; i++)
@@ -102,11 +104,11 @@ public static class FieldBuilder
             var crop = crops[i];
             int col = i % Columns, row = i / Columns;
             int inRow = Math.Min(Columns, crops.Count - row * Columns);
-            var at = new Vector2((col - (inRow - 1) / 2f) * Slot, ((rows - 1) / 2f - row) * Slot);
-            var slot = UiKit.Box(panel, "slot" + i, new Vector2(Slot - 10, Slot - 10), UiKit.Parchment, 18f, at);
+            var at = new Vector2((col - (inRow - 1) / 2f) * SlotW, ((rows - 1) / 2f - row) * SlotH);
+            var slot = UiKit.Box(panel, "slot" + i, new Vector2(SlotW - 10, SlotH - 10), UiKit.Parchment, 18f, at);
             slot.RaycastTarget = false;
 
-            var buttonObject = UiKit.Obj(panel, crop.name ?? "crop" + i, new Vector2(Slot - 20, Slot - 20), at);
+            var buttonObject = UiKit.Obj(panel, crop.name ?? "crop" + i, new Vector2(CropSize, CropSize), at + new Vector2(0, CropLift));
             var image = buttonObject.AddComponent<Image>();
             image.Sprite = panel.Scene.Resources.LoadSprite("Sprites/products/" + crop.iconName);
             image.PreserveAspect = true;
@@ -121,9 +123,23 @@ public static class FieldBuilder
             var padlock = UiKit.ImageObj(badge.gameObject, "icon", "Sprites/icons/lock", new Vector2(30, 30));
             UiKit.Anchor(padlock.gameObject, UiKit.TopLeft, new Vector2(-14, 14));
             badge.gameObject.SetActive(false);
+
+            // Under the picture: how long it grows and what the market pays for it (filled as the panel opens).
+            InfoLine(buttonObject, "sure", "Sprites/icons/clock", -CropSize / 2 - 22);
+            InfoLine(buttonObject, "fiyat", "Sprites/icons/coin", -CropSize / 2 - 52);
         }
         panel.SetActive(false);
         return panel;
+    }
+
+    static void InfoLine(GameObject button, string name, string icon, float y)
+    {
+        var line = UiKit.Obj(button, name, new Vector2(SlotW - 14, 30), new Vector2(0, y));
+        var picture = UiKit.ImageObj(line, "icon", icon, new Vector2(26, 26), new Vector2(-38, 0));
+        picture.RaycastTarget = false;
+        var text = UiKit.Label(line, "text", "", UiKit.FontSmall - 4, new Vector2(76, 30), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(14, 0));
+        text.Wrap = false;
+        text.BestFit = true;
     }
 
     static (GameObject, TimeBar, Text, Text, Button) BuildGrowthPanel(GameObject palet, float top)

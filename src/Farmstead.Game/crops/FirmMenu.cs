@@ -43,7 +43,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
     // The detail panel's parts, looked up once.
     private GameObject _panel = null!, _close = null!, _produce = null!, _gerekler = null!, _time = null!;
     private GameObject _remaining = null!, _hizlandir = null!, _done = null!, _finish = null!;
-    private Text? _name, _remainingText, _produceText, _finishText;
+    private Text? _name, _remainingText, _produceText, _finishText, _sure, _deger, _malzeme;
     private Image? _icon;
     private Button? _produceButton, _hizlandirButton, _finishButton;
     private TimeBar? _timeBar;
@@ -73,6 +73,9 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
         _produceButton = _produce.GetComponent<Button>();
         _produceText = _produce.Find("produceText")?.GetComponent<Text>();
         _gerekler = _panel.Find("gerekler")!;
+        _sure = _panel.Find("info/sure")?.GetComponent<Text>();
+        _deger = _panel.Find("info/deger")?.GetComponent<Text>();
+        _malzeme = _panel.Find("malzeme")?.GetComponent<Text>();
         _time = _panel.Find("time")!;
         _timeBar = _time.Find("timeBar")?.GetComponent<TimeBar>();
         _remaining = _time.Find("remainingTime")!;
@@ -165,11 +168,13 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
         _panel.SetActive(true);
         if (_name is not null) _name.text = gameState.Text(p.name ?? "");
         if (_icon is not null) _icon.Sprite = Picture(p);
+        ShowNumbers(p);
 
         if (p.isRunning || p.isDone)
         {
             _produce.SetActive(false);
             _gerekler.SetActive(false);
+            _malzeme?.gameObject.SetActive(false);
             _time.SetActive(true);
             if (_timeBar is not null)
             {
@@ -194,6 +199,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
 
         _produce.SetActive(true);
         _gerekler.SetActive(true);
+        _malzeme?.gameObject.SetActive(true);
         _time.SetActive(false);
         for (int k = 0; k < _gerekler.ChildCount; k++) _gerekler.GetChild(k).SetActive(false);
         bool shortOf = false;
@@ -226,6 +232,25 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
             _produceButton.Interactable = !shortOf;
             if (!shortOf) _produceButton.onClick.AddListener(startProduction);
         }
+    }
+
+    /// <summary>A batch's length, what its good fetches and what its ingredients would fetch sold as they are.</summary>
+    private void ShowNumbers(Product p)
+    {
+        if (_sure is not null) _sure.text = TimeBar.FormatDuration(p.duration, gameState.lang);
+        if (_deger is not null) _deger.text = Market.SalePrice(gameState, p).ToString(CultureInfo.InvariantCulture);
+        if (_malzeme is not null) _malzeme.text = gameState.Text("recipe_inputs", IngredientsValue(gameState, p).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>What the market pays now for the ingredients of one batch of <paramref name="good"/>.</summary>
+    public static int IngredientsValue(GameState g, Product good)
+    {
+        int sum = 0;
+        if (good.necessities is null) return 0;
+        foreach (var need in good.necessities)
+            if (need.name is not null && g.FindProduct(need.name) is { } ingredient)
+                sum += need.necessityCount * Market.SalePrice(g, ingredient);
+        return sum;
     }
 
     // ---- Capacity, start, timers ----

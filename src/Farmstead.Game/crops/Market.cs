@@ -24,6 +24,7 @@ public class Market : Component
 
     private GameObject _panel = null!, _emptyMsg = null!, _hava = null!, _havaMultiplier = null!;
     private Text? _name, _count, _price, _sellText, _levelCount, _levelMultiplier, _havaMultiplierText, _emptyText;
+    private Text? _levelReason, _havaReason;
     private Image? _icon, _havaImage;
     private Button? _dec, _inc, _sell;
 
@@ -51,13 +52,15 @@ public class Market : Component
         _havaImage = _hava.GetComponent<Image>();
         _havaMultiplier = bonuslar.Find("havaMultiplier")!;
         _havaMultiplierText = _havaMultiplier.GetComponent<Text>();
+        _levelReason = bonuslar.Find("levelReason")?.GetComponent<Text>();
+        _havaReason = bonuslar.Find("havaReason")?.GetComponent<Text>();
     }
 
     private Text? Label(string name) => _panel.Find(name)?.GetComponent<Text>();
 
     protected override void OnEnable()
     {
-        level = gameState.FindBuilding("pazar")?.level ?? 1;
+        level = Level(gameState);
         initProducts();
     }
 
@@ -69,6 +72,26 @@ public class Market : Component
     /// </summary>
     public static int UnitPrice(int price, int level, int havaMultiplier) =>
         price + 2 * price * level / 10 + 2 * price * havaMultiplier / 10;
+
+    /// <summary>The market's level: each level adds <see cref="BonusPercent"/> to every price.</summary>
+    public static int Level(GameState g) => g.FindBuilding("pazar")?.level ?? 1;
+
+    /// <summary>The bonus of a market level or of a weather's share, in whole percent.</summary>
+    public static int BonusPercent(int steps) => steps * 20;
+
+    /// <summary>
+    /// What the market pays for one unit at its present level in clear weather: the price the seed picker
+    /// and the factory quote, before a passing weather's bonus.
+    /// </summary>
+    public static int SalePrice(GameState g, Product p) => UnitPrice(p.price, Level(g), 0);
+
+    /// <summary>The text key naming a weather's bonus ("bonus_rain", "bonus_snow"); null in clear weather.</summary>
+    public static string? HavaReasonKey(int havaMultiplier) => havaMultiplier switch
+    {
+        1 => "bonus_rain",
+        2 => "bonus_snow",
+        _ => null,
+    };
 
     /// <summary>The weather's share of the bonus: snow 2 (40 %), rain 1 (20 %), clear 0.</summary>
     public static int HavaMultiplier(int hava) => hava switch
@@ -133,7 +156,9 @@ public class Market : Component
         if (_icon is not null) _icon.Sprite = Picture(p);
         if (_count is not null) _count.text = sellCount.ToString(CultureInfo.InvariantCulture);
         if (_levelCount is not null) _levelCount.text = level.ToString(CultureInfo.InvariantCulture);
-        if (_levelMultiplier is not null) _levelMultiplier.text = "+ " + (level * 20).ToString(CultureInfo.InvariantCulture) + "%";
+        if (_levelMultiplier is not null) _levelMultiplier.text = "+ " + BonusPercent(level).ToString(CultureInfo.InvariantCulture) + "%";
+        // Each bonus says why it is there.
+        if (_levelReason is not null) _levelReason.text = gameState.Text("bonus_level", level.ToString(CultureInfo.InvariantCulture));
 
         int h = HavaMultiplier(gameState.hava);
         bool weather = h > 0;
@@ -151,7 +176,12 @@ public class Market : Component
             _inc.onClick.RemoveAllListeners();
             _inc.onClick.AddListener(() => increment(h));
         }
-        if (_havaMultiplierText is not null) _havaMultiplierText.text = "+ " + (h * 20).ToString(CultureInfo.InvariantCulture) + "%";
+        if (_havaMultiplierText is not null) _havaMultiplierText.text = "+ " + BonusPercent(h).ToString(CultureInfo.InvariantCulture) + "%";
+        if (_havaReason is not null)
+        {
+            _havaReason.gameObject.SetActive(weather);
+            _havaReason.text = HavaReasonKey(h) is { } key ? gameState.Text(key) : "";
+        }
         ShowPrice(h);
         if (_sellText is not null) _sellText.text = gameState.Text("sell");
         if (_sell is not null)

@@ -64,6 +64,15 @@ public static class MarketMenuBuilder
         return row;
     }
 
+    /// <summary>Why a bonus line is there ("market level 2", "rain"), beside its percentage.</summary>
+    static void Reason(GameObject bonuslar, string name, float y)
+    {
+        var reason = UiKit.Label(bonuslar, name, "", UiKit.FontSmall, new Vector2(270, 56), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(105, y));
+        reason.Wrap = false;
+        reason.Bold = true;
+        reason.BestFit = true;
+    }
+
     static void BuildSalePanel(GameObject panel)
     {
         var sale = UiKit.Inset(panel, "product", SaleSize, SalePosition).gameObject;
@@ -84,14 +93,16 @@ public static class MarketMenuBuilder
         countBox.RaycastTarget = false;
         UiKit.Label(sale, "count", "1", UiKit.FontTitle, new Vector2(140, 80), UiKit.TextDark, position: new Vector2(0, 50));
 
-        // Bonus lines: the market's level, then the weather's (hidden in clear weather).
-        var bonuslar = UiKit.Box(sale, "bonuslar", new Vector2(440, 140), UiKit.Cream, 24, new Vector2(0, -80)).gameObject;
+        // Bonus lines: the market's level, then the weather's (hidden in clear weather), each with its reason.
+        var bonuslar = UiKit.Box(sale, "bonuslar", new Vector2(510, 140), UiKit.Cream, 24, new Vector2(0, -80)).gameObject;
         bonuslar.GetComponent<Image>()!.RaycastTarget = false;
-        var level = UiKit.ImageObj(bonuslar, "level", "Sprites/icons/level", new Vector2(64, 64), new Vector2(-110, 34));
+        var level = UiKit.ImageObj(bonuslar, "level", "Sprites/icons/level", new Vector2(64, 64), new Vector2(-205, 34));
         UiKit.Label(level.gameObject, "levelCount", "1", UiKit.FontBody - 4, new Vector2(60, 60), UiKit.Cream, position: new Vector2(0, -2), outline: true);
-        UiKit.Label(bonuslar, "levelMultiplier", "", UiKit.FontTitle - 8, new Vector2(200, 60), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(40, 34));
-        UiKit.ImageObj(bonuslar, "hava", null, new Vector2(60, 60), new Vector2(-110, -34));
-        UiKit.Label(bonuslar, "havaMultiplier", "", UiKit.FontTitle - 8, new Vector2(200, 60), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(40, -34));
+        UiKit.Label(bonuslar, "levelMultiplier", "", UiKit.FontTitle - 8, new Vector2(136, 60), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(-97, 34));
+        Reason(bonuslar, "levelReason", 34);
+        UiKit.ImageObj(bonuslar, "hava", null, new Vector2(60, 60), new Vector2(-205, -34));
+        UiKit.Label(bonuslar, "havaMultiplier", "", UiKit.FontTitle - 8, new Vector2(136, 60), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(-97, -34));
+        Reason(bonuslar, "havaReason", -34);
 
         // The total, beside a coin.
         var total = UiKit.Box(sale, "total", new Vector2(260, 76), UiKit.Outline, 38, new Vector2(0, -200));

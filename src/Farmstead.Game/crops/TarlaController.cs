@@ -125,18 +125,9 @@ public class TarlaController : Component
             return;
         }
 
-        int busy = 0;
-        foreach (var other in gameState.fields)
-            if (other.phase >= 1 && !other.isDone) busy++;
-        int workers = gameState.workers.Count;
-        if (workers == 0)
+        if (WorkerRefusal(gameState) is { } refusal)
         {
-            gameState.SetMessage("Sprites/sprites/farmer", "no_workers");
-            return;
-        }
-        if (busy == workers)
-        {
-            gameState.SetMessage("Sprites/sprites/farmer", GameState.WorkersFull);
+            gameState.SetMessage("Sprites/sprites/farmer", refusal);
             return;
         }
         gameState.closeAllTarlaSecmeEkrani();
@@ -152,6 +143,22 @@ public class TarlaController : Component
         ekmeMenusu.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
     }
 
+    /// <summary>
+    /// Why no field can be planted now, as the message's key: no workers at all, or every worker busy on a
+    /// growing crop (a ripe field frees its worker). Null when a worker is free.
+    /// </summary>
+    public static string? WorkerRefusal(GameState g)
+    {
+        int busy = 0;
+        foreach (var other in g.fields)
+            if (other.phase >= 1 && !other.isDone) busy++;
+        int workers = g.workers.Count;
+        if (workers == 0) return "no_workers";
+        // Equality only: when some have quit, more crops may grow than workers are left.
+        if (busy == workers) return GameState.WorkersFull;
+        return null;
+    }
+
     /// <summary>Prepares the crop panel: one button per crop, grey with its lock level until the player reaches it.</summary>
     public void initButtons()
     {
@@ -163,6 +170,8 @@ public class TarlaController : Component
             if (buttonObject is null || button is null) continue;
             var badge = buttonObject.ChildCount > 0 ? buttonObject.GetChild(0) : null;
             var image = buttonObject.GetComponent<Image>();
+            SetInfo(buttonObject, "sure", TimeBar.FormatDuration(product.duration, gameState.lang));
+            SetInfo(buttonObject, "fiyat", Market.SalePrice(gameState, product).ToString(CultureInfo.InvariantCulture));
             button.onClick.RemoveAllListeners();
             if (gameState.level < product.lockLevel)
             {
@@ -186,21 +195,37 @@ public class TarlaController : Component
         }
     }
 
+    private static void SetInfo(GameObject button, string line, string value)
+    {
+        if (button.Find(line + "/text")?.GetComponent<Text>() is { } label) label.text = value;
+    }
+
     // ---- Planting and growth ----
 
     /// <summary>Plants the crop on this field, at no cost.</summary>
-    public void ek(Product product)
+    public void ek(Product product) => ek(product, showGrowth: true);
+
+    /// <summary>
+    /// Plants the crop on this empty field. <paramref name="showGrowth"/> opens the growth panel, as a tap on
+    /// the crop does; a field planted in passing by a dragged seed shows only its seed and worker.
+    /// </summary>
+    public void ek(Product product, bool showGrowth)
     {
         var f = field;
-        if (f is null) return;
+        // A field already planted or ripe is not planted again (a second release on its picker, a sweep).
+        if (f is null || f.phase != 0 || f.isDone) return;
         plantAudio?.Play();
         f.product = product;
         tarla.SetActive(true);
         SetOverlay(tohum);
-        ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
-        KeepInView(timeBarObject);
-        timeBarObject.SetActive(true);
-        Scene.Focus.FocusFirstIn(timeBarObject);
+        if (ekmeMenusu.ActiveSelf)
+            ekmeMenusu.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => ekmeMenusu.SetActive(false));
+        if (showGrowth)
+        {
+            KeepInView(timeBarObject);
+            timeBarObject.SetActive(true);
+            Scene.Focus.FocusFirstIn(timeBarObject);
+        }
         isci.SetActive(true);
         f.phase = 1;
         baslik.text = gameState.Text(product.name ?? "");
@@ -289,7 +314,7 @@ public class TarlaController : Component
             gameState.TutorialGlide(tutorialCameraPoint, 1f, Ease.InOutCubic);
         }
         SetOverlay(null);
-        bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
+        if (bic.ActiveSelf) bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
         f.isDone = false;
         f.phase = 0;
         f.time = 0;

@@ -35,7 +35,8 @@ public class PanController : Component
     protected override void Update()
     {
         var input = Input;
-        if (IsPointerOverUIObject() || gameState.isAnyMenuOpen || !gameState.tutIsCompleted)
+        // A press held on a button (the sickle or a seed swept over the fields, too) is the button's: it moves no camera.
+        if (IsPointerOverUIObject() || Scene.Ui.Pressed is not null || gameState.isAnyMenuOpen || !gameState.tutIsCompleted)
         {
             _anchored = false;
             return;

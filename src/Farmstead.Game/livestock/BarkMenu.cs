@@ -59,6 +59,11 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
     // Cached for the frame step, so it finds nothing by name and formats only when a shown second changes.
     private readonly List<Slider?> _rowBars = new();
     private GameObject? _hayvan, _time, _remaining, _hizlandir, _done, _finish;
+    // The shown breed's collect-all and start-all buttons, and the counts they last showed.
+    private GameObject? _collectAll, _startAll;
+    private Text? _collectAllText, _startAllText;
+    private int _shownDone = -1, _shownIdle = -1;
+    private int _raceIndex;
     private TimeBar? _panelBar;
     private Text? _remainingText;
 
@@ -107,6 +112,20 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         _done = _time?.Find("done");
         _finish = _time?.Find("finish");
         _panelBar = _time?.Find("timeBar")?.GetComponent<TimeBar>();
+        _collectAll = gameObject.Find("collectAll");
+        _startAll = gameObject.Find("startAll");
+        _collectAllText = _collectAll?.Find("text")?.GetComponent<Text>();
+        _startAllText = _startAll?.Find("text")?.GetComponent<Text>();
+        if (_collectAll?.GetComponent<Button>() is { } collect)
+        {
+            collect.onClick.RemoveAllListeners();
+            collect.onClick.AddListener(collectAll);
+        }
+        if (_startAll?.GetComponent<Button>() is { } start)
+        {
+            start.onClick.RemoveAllListeners();
+            start.onClick.AddListener(startAll);
+        }
     }
 
     // ---- Breeds ----
@@ -167,6 +186,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         }
         for (int i = 0; i < raceTransforms.Count; i++) raceTransforms[i].Find("mask")?.SetActive(i == index);
         selectedRace = race;
+        _raceIndex = index;
         initAnimals(race);
         var empty = gameObject.Find("emptyMsg");
         if (race.animals is null || race.animals.Count == 0)
@@ -235,6 +255,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
             transforms.Add(row);
             _rowBars.Add(bar?.slider);
         }
+        ShowHerdButtons(force: true);
     }
 
     /// <summary>Shows one animal in the panel: its health and either its product choices or its production.</summary>
@@ -421,6 +442,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
                 if (AnimalProduction.Advance(animal, dt))
                 {
                     if (gameState.tutIndex == 104) gameState.tutIndex = 6;
+                    if (shown) ShowHerdButtons(force: false);
                 }
                 // An animal bought while the menu was closed has no tile until the menu is rebuilt.
                 else if (shown && animal.isRunning && i < _rowBars.Count && _rowBars[i] is { } bar) bar.Value = animal.time;
@@ -456,22 +478,10 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         // Only a finished production is collected: the product stays on the animal afterwards, and a
         // running one has nothing to collect yet.
         if (animal is null || !AnimalProduction.CanCollect(animal)) return;
-        var stock = gameState.FindProduct(animal.product!.name ?? "") ?? animal.product;
         var race = selectedRace;
-        bool killed = animal.product.isKilling;
+        bool killed = animal.product!.isKilling;
         // One save holds the whole collection: the product, the XP and, for a killing product, the animal gone.
-        using (gameState.HoldSaves())
-        {
-            stock.count += 1;
-            AnimalProduction.Collected(animal);
-            Extras.Count(Scene, Stat.AnimalProducts);
-            if (killed)
-            {
-                RaceOf(animal)?.animals?.Remove(animal);
-                animal.product = null;
-            }
-            gameState.SetLevelXp(gameState.currentXp + 1);
-        }
+        using (gameState.HoldSaves()) Collect(animal);
         if (killed)
         {
             gameState.spawnAnimals();
@@ -493,6 +503,94 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
                 gameState.StartCoroutine(moveKumesTut());
             }
         }
+    }
+
+    /// <summary>Takes one finished product into stock for one XP; a killing product takes the animal with it.</summary>
+    private void Collect(Animal animal)
+    {
+        var stock = gameState.FindProduct(animal.product!.name ?? "") ?? animal.product;
+        bool killed = animal.product.isKilling;
+        stock.count += 1;
+        AnimalProduction.Collected(animal);
+        Extras.Count(Scene, Stat.AnimalProducts);
+        if (killed)
+        {
+            RaceOf(animal)?.animals?.Remove(animal);
+            animal.product = null;
+        }
+        gameState.SetLevelXp(gameState.currentXp + 1);
+    }
+
+    // ---- The whole herd ----
+
+    /// <summary>Collects every finished animal of the shown breed at once, each as a single collection would, in one save.</summary>
+    public void collectAll()
+    {
+        if (selectedRace?.animals is not { } animals || !gameState.tutIsCompleted) return;
+        bool killed = false;
+        using (gameState.HoldSaves())
+        {
+            // Backwards: a killing product takes its animal out of the list.
+            for (int i = animals.Count - 1; i >= 0; i--)
+            {
+                var animal = animals[i];
+                if (!AnimalProduction.CanCollect(animal)) continue;
+                killed |= animal.product!.isKilling;
+                Collect(animal);
+            }
+        }
+        if (killed) gameState.spawnAnimals();
+        ShowBreedAgain();
+    }
+
+    /// <summary>Starts every idle animal of the shown breed again on the product it made last, in one save.</summary>
+    public void startAll()
+    {
+        if (selectedRace?.animals is not { } animals || !gameState.tutIsCompleted) return;
+        bool started = false;
+        using (gameState.HoldSaves())
+        {
+            foreach (var animal in animals)
+                if (CanStartAgain(animal)) started |= AnimalProduction.Start(animal, animal.product!, tutorialLesson: false);
+            if (started) gameState.SaveGame();
+        }
+        ShowBreedAgain();
+    }
+
+    /// <summary>Idle, and with a product made before to make again (a killing one took its animal, so never that).</summary>
+    private static bool CanStartAgain(Animal animal) =>
+        animal.product is { isKilling: false } && !animal.isRunning && !animal.isDone;
+
+    /// <summary>Rebuilds the shown breed, keeping the shown animal when it is still there.</summary>
+    private void ShowBreedAgain()
+    {
+        if (selectedRace is not { } race) return;
+        int index = selectedAnimal is { } a && race.animals is { } list ? list.IndexOf(a) : -1;
+        if (index < 0) { clickRace(race, _raceIndex); return; }
+        selectedAnimalIndex = index;
+        Rebuild();
+    }
+
+    /// <summary>
+    /// Shows the collect-all button while any animal of the shown breed is done and the start-all button while
+    /// any can start again, each with its count; the labels are written only when a count changes.
+    /// </summary>
+    private void ShowHerdButtons(bool force)
+    {
+        int done = 0, idle = 0;
+        if (selectedRace?.animals is { } animals && gameState.tutIsCompleted)
+            foreach (var animal in animals)
+            {
+                if (AnimalProduction.CanCollect(animal)) done++;
+                else if (CanStartAgain(animal)) idle++;
+            }
+        if (!force && done == _shownDone && idle == _shownIdle) return;
+        _shownDone = done;
+        _shownIdle = idle;
+        _collectAll?.SetActive(done > 0);
+        _startAll?.SetActive(idle > 0);
+        if (done > 0 && _collectAllText is not null) _collectAllText.text = gameState.Text("collect_all", Number(done));
+        if (idle > 0 && _startAllText is not null) _startAllText.text = gameState.Text("start_all", Number(idle));
     }
 
     /// <summary>One diamond takes <see cref="SpeedUpSeconds"/> off a running production; it is done on the next frame.</summary>

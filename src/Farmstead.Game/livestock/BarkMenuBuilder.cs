@@ -30,6 +30,10 @@ public static class BarkMenuBuilder
         var animals = UiKit.Inset(panel, "animals", new Vector2(740, ColumnHeight), new Vector2(AnimalsX, ColumnY)).gameObject;
         var animalTemplate = BuildAnimalTile(animals);
         var hayvan = BuildAnimalPanel(panel);
+        // Under the animals: the whole shown breed collected, or started again, at once.
+        float herdY = ColumnY - ColumnHeight / 2 + 62;
+        HerdButton(panel, "collectAll", ButtonStyle.Yellow, new Vector2(AnimalsX - 182, herdY));
+        HerdButton(panel, "startAll", ButtonStyle.Green, new Vector2(AnimalsX + 182, herdY));
 
         var empty = UiKit.Label(panel, "emptyMsg", "", UiKit.FontTitle - 6, new Vector2(540, 300), UiKit.TextDark, position: new Vector2(PanelX, ColumnY));
         empty.Wrap = true;
@@ -62,6 +66,15 @@ public static class BarkMenuBuilder
             });
         }
         return controller;
+    }
+
+    static void HerdButton(GameObject panel, string name, ButtonStyle style, Vector2 at)
+    {
+        var button = UiKit.ButtonObj(panel, name, "", new Vector2(340, 92), style, UiKit.FontBody, at);
+        var text = button.gameObject.Find("text")!.GetComponent<Text>()!;
+        text.Wrap = false;
+        text.BestFit = true;
+        button.gameObject.SetActive(false);
     }
 
     /// <summary>A breed button: a dark edge, the selection ring "mask", the face, the icon "img", the lock "lockObj".</summary>

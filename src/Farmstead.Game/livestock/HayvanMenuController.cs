@@ -48,7 +48,10 @@ public class HayvanMenuController : Component
     }
 
     /// <summary>Room for a breed: its quota times the level of its building (the coop for type 0, the barn for type 1).</summary>
-    public int Capacity(Race race) => race.type is 0 or 1 ? race.quota * level[race.type] : 0;
+    public int Capacity(Race race) => race.type is 0 or 1 ? Room(race, level[race.type]) : 0;
+
+    /// <summary>Room for a breed in its building at <paramref name="buildingLevel"/>: the breed's quota a level.</summary>
+    public static int Room(Race race, int buildingLevel) => race.quota * buildingLevel;
 
     public void initAnimals()
     {

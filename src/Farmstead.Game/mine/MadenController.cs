@@ -24,6 +24,8 @@ public class MadenController : Component, IMinePart
     // A press counted in frames of 1/60 s lands a hair either side of 0.2; the limit itself must count.
     const float HoldSlack = 1e-4f;
     public const int Price = 20;
+    /// <summary>An expedition brings back between these many diamonds, both counted.</summary>
+    public const int MinDiamonds = 1, MaxDiamonds = 10;
     public const float AdSkipSeconds = 10000f;
     public const float WagonSeconds = 2f;
     /// <summary>The wagon looks a little smaller deep in the tunnel.</summary>
@@ -94,7 +96,16 @@ public class MadenController : Component, IMinePart
         parts.progressTitle.text = gameState.Text("investigating");
         parts.foundText.text = gameState.Text("elmas_found");
         parts.collectText.text = gameState.Text("collect");
+        ShowStartNumbers();
         timeBar?.Invalidate();
+    }
+
+    /// <summary>The start panel's diamonds to be found and the expedition's length, before the coins are paid.</summary>
+    private void ShowStartNumbers()
+    {
+        parts.gainRange.text =
+            MinDiamonds.ToString(CultureInfo.InvariantCulture) + "-" + MaxDiamonds.ToString(CultureInfo.InvariantCulture);
+        parts.length.text = TimeBar.FormatDuration(maden.maxTime, gameState.lang);
     }
 
     // ---- Taps ----
@@ -116,6 +127,7 @@ public class MadenController : Component, IMinePart
         if (_timeMouseDown > HoldLimit + HoldSlack) return;
         if (!maden.isRunning)
         {
+            if (!maden.isDone) ShowStartNumbers();
             Show(maden.isDone ? _bitirMenu : _baslatMenu);
             return;
         }
@@ -189,7 +201,7 @@ public class MadenController : Component, IMinePart
         _timeBarPanel.SetActive(false);
         if (maden.elmasCount == 0)
         {
-            maden.elmasCount = Scene.Random.Next(1, 11);
+            maden.elmasCount = Scene.Random.Next(MinDiamonds, MaxDiamonds + 1);
             // The diamonds found are kept at once (at a start, once the load is done): a restart never draws them again.
             gameState.SaveGame();
         }

@@ -46,7 +46,7 @@ public static class MineBuilder
             Size = size / UiKit.WorldPanelScale,
         };
         palet.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = UiKit.WorldPanelOrder });
-        var (startPanel, startTitle, investigate) = BuildStartPanel(palet);
+        var (startPanel, startTitle, investigate, gainRange, length) = BuildStartPanel(palet);
         var (progressPanel, bar, kalan, progressTitle, hizlandir, allowance) = BuildProgressPanel(palet);
         var (finishPanel, foundText, elmasCount, finish) = BuildFinishPanel(palet);
 
@@ -67,6 +67,7 @@ public static class MineBuilder
             startTitle = startTitle, investigateText = investigate.Caption!, progressTitle = progressTitle,
             foundText = foundText, collectText = finish.Caption!, elmasCount = elmasCount,
             investigate = investigate, finish = finish, hizlandir = hizlandir, allowance = allowance,
+            gainRange = gainRange, length = length,
         };
         gameState.madenController = mc;
         return mc;
@@ -92,15 +93,23 @@ public static class MineBuilder
         return panel;
     }
 
-    static (GameObject, Text, Button) BuildStartPanel(GameObject palet)
+    static (GameObject, Text, Button, Text, Text) BuildStartPanel(GameObject palet)
     {
         var panel = PanelWithClose(palet, "baslatMenu", new Vector2(440, 250), out var bg);
         var title = UiKit.Label(bg, "baslik", "", UiKit.FontTitle - 10, new Vector2(380, 56), UiKit.Cream, position: new Vector2(0, 82), outline: true);
-        // What an expedition brings: one to ten diamonds.
-        var gain = UiKit.Box(bg, "gain", new Vector2(220, 64), UiKit.Parchment, 30, new Vector2(0, 16));
+        // What an expedition brings and how long it takes, before anything is paid (filled by the mine).
+        var gain = UiKit.Box(bg, "gain", new Vector2(186, 64), UiKit.Parchment, 30, new Vector2(-98, 16));
         gain.RaycastTarget = false;
-        UiKit.ImageObj(gain.gameObject, "icon", "Sprites/icons/diamond", new Vector2(52, 52), new Vector2(-70, 0));
-        UiKit.Label(gain.gameObject, "range", "1-10", UiKit.FontBody, new Vector2(120, 56), UiKit.TextDark, position: new Vector2(26, 0));
+        UiKit.ImageObj(gain.gameObject, "icon", "Sprites/icons/diamond", new Vector2(48, 48), new Vector2(-60, 0));
+        var range = UiKit.Label(gain.gameObject, "range", "", UiKit.FontBody, new Vector2(110, 56), UiKit.TextDark, position: new Vector2(26, 0));
+        range.Wrap = false;
+        range.BestFit = true;
+        var sure = UiKit.Box(bg, "sure", new Vector2(186, 64), UiKit.Parchment, 30, new Vector2(98, 16));
+        sure.RaycastTarget = false;
+        UiKit.ImageObj(sure.gameObject, "icon", "Sprites/icons/clock", new Vector2(48, 48), new Vector2(-60, 0));
+        var length = UiKit.Label(sure.gameObject, "text", "", UiKit.FontBody, new Vector2(110, 56), UiKit.TextDark, position: new Vector2(26, 0));
+        length.Wrap = false;
+        length.BestFit = true;
 
         var button = UiKit.ButtonObj(bg, "investigate", "", new Vector2(380, 92), ButtonStyle.Green, UiKit.FontBody, new Vector2(0, -68));
         var text = button.Caption!.gameObject;
@@ -115,7 +124,7 @@ public static class MineBuilder
         UiKit.ImageObj(price.gameObject, "coin", "Sprites/icons/coin", new Vector2(44, 44), new Vector2(-28, 0));
         UiKit.Label(price.gameObject, "count", MadenController.Price.ToString(System.Globalization.CultureInfo.InvariantCulture),
             UiKit.FontBody - 2, new Vector2(56, 50), UiKit.Cream, position: new Vector2(24, 0), outline: true);
-        return (panel, title, button);
+        return (panel, title, button, range, length);
     }
 
     static (GameObject, TimeBar, Text, Text, Button, Text) BuildProgressPanel(GameObject palet)

@@ -10,4 +10,6 @@ public sealed class MineParts
     public required Button investigate, finish, hizlandir;
     /// <summary>Under the speed-up: the ads left today, or when more come.</summary>
     public required Text allowance;
+    /// <summary>On the start panel, before anything is paid: the diamonds to be found and the expedition's length.</summary>
+    public required Text gainRange, length;
 }

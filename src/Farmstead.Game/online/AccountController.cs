@@ -4,9 +4,11 @@ namespace Farmstead.Game;
 
 /// <summary>
 /// Keeps the player's record of the day in the online database: each XP gain is added to the "xp" of
-/// dateKey / userId. Gains are written one at a time, each as a read followed by a write conditional on
-/// what was read (its ETag), so two gains close together, or two computers of one player, never lose
-/// XP. A gain that cannot be sent now (the service down or slow) waits and is sent when it answers.
+/// dateKey / userId. Gains wait in the ledger beside the save (<see cref="OnlineLedger"/>) until the
+/// service has them, so none is lost to a quit, a service that is down, or a sign-in that comes late.
+/// They are written one at a time, each as a read followed by a write conditional on what was read (its
+/// ETag), so two gains close together, or two computers of one player, never lose XP; and each with its
+/// own write key, so a write whose answer was lost, sent again, is not counted twice.
 /// </summary>
 public class AccountController : Component
 {
@@ -18,14 +20,18 @@ public class AccountController : Component
 
     public const int MaxConflicts = 5;
     public const float RetryFirst = 2f, RetryMost = 60f;
+    /// <summary>The most XP one write adds: a large backlog goes in parts, within what the service lets a record grow by.</summary>
+    public const int MostPerWrite = 100;
 
-    private readonly List<PendingGain> _pending = new();
     private bool _inFlight;
-    private float _waitFor, _retryDelay = RetryFirst;
+    private float _waitFor;
+    private readonly RetryPlan _retry = new(RetryFirst, RetryMost);
 
     public OnlineServices? Online { get; private set; }
+    /// <summary>The gains still to be written and the boards that gave their medal.</summary>
+    public OnlineLedger Ledger { get; private set; } = OnlineLedger.InMemory();
     /// <summary>Gains not yet written (the first may be on its way).</summary>
-    public int PendingCount => _pending.Count;
+    public int PendingCount => Ledger.Pending.Count;
 
     protected override void Awake()
     {
@@ -35,6 +41,11 @@ public class AccountController : Component
         mDatabaseRef = Online?.Root;
         auth = Online?.Auth;
         gameState.accountController = this;
+        if (Online is { Enabled: true })
+        {
+            Ledger = OnlineLedger.Load(Scene.Platform.PersistentDataPath, Scene.Log);
+            if (Ledger.Pending.Count > 0) Scene.Log.Info($"online: {Ledger.Pending.Count} gains from before wait to be sent");
+        }
         if (auth is not null) auth.StateChanged += AuthStateChanged;
         AuthStateChanged(this, EventArgs.Empty);
     }
@@ -52,43 +63,42 @@ public class AccountController : Component
         user = current;
     }
 
-    /// <summary>Adds <paramref name="_xp"/> to today's record of <paramref name="userId"/>; nothing while not signed in.</summary>
+    /// <summary>
+    /// Adds <paramref name="_xp"/> to today's record of <paramref name="userId"/>. Not signed in yet (but a
+    /// service is named), the gain waits beside the save for the sign-in; offline, nothing happens.
+    /// </summary>
     public void writeNewUser(string userId, string name, int _xp)
     {
         var now = Scene.Clock.Now;
         var dateKey = GameState.DateKey(now);
         Scene.Log.Info($"online: reporting {_xp} xp gained on day {dateKey}");
-        if (userId == GameState.NotSignedIn || mDatabaseRef is null) return;
+        if (mDatabaseRef is null) return;
+        if (userId == GameState.NotSignedIn)
+        {
+            // Kept for the sign-in to come; a gain of nothing (a new game's first figure) puts no one on a board.
+            if (_xp != 0) Ledger.AddGain(dateKey, _xp);
+            return;
+        }
+        Ledger.AddGain(dateKey, _xp);
         gameState.lastLeaderBoardDay = now;
         gameState.myScore.username = name;
-        // A gain of the same day that is still waiting takes this one along: one write for both.
-        int last = _pending.Count - 1;
-        if (last >= (_inFlight ? 1 : 0) && _pending[last].DateKey == dateKey && _pending[last].UserId == userId)
-        {
-            _pending[last].Xp += _xp;
-            _pending[last].Username = name;
-        }
-        else
-        {
-            _pending.Add(new PendingGain(dateKey, userId, name, _xp));
-        }
         if (!_inFlight && _waitFor <= 0f) SendNext();
     }
 
     protected override void Update()
     {
-        if (_inFlight || _pending.Count == 0) return;
+        if (_inFlight || PendingCount == 0 || gameState.userId == GameState.NotSignedIn) return;
         if (_waitFor > 0f && (_waitFor -= Time.DeltaTime) > 0f) return;
         SendNext();
     }
 
     private void SendNext()
     {
-        if (_inFlight || _pending.Count == 0 || mDatabaseRef is null) return;
+        if (_inFlight || mDatabaseRef is null || gameState.userId == GameState.NotSignedIn) return;
+        if (Ledger.TakeFirst(MostPerWrite) is not { } gain) return;
         _inFlight = true;
         _waitFor = 0f;
-        var gain = _pending[0];
-        var at = mDatabaseRef.Child(gain.DateKey).Child(gain.UserId);
+        var at = mDatabaseRef.Child(gain.DateKey).Child(gameState.userId);
         Online!.Dispatcher.Run(at.GetValueAsync, r => OnRead(gain, at, r));
     }
 
@@ -101,7 +111,7 @@ public class AccountController : Component
             return;
         }
         var score = gameState.myScore;
-        score.username = gain.Username;
+        score.username = gameState.userName;
         var stored = snapshot.ChildText("xp");
         if (stored is not null)
         {
@@ -110,7 +120,7 @@ public class AccountController : Component
             {
                 // A record that does not hold a whole number cannot be added to: this gain is dropped.
                 Scene.Log.Warn("online: the stored xp is not a whole number; the gain is not reported");
-                Done();
+                Done(gain);
                 return;
             }
             score.xp = before + gain.Xp;
@@ -125,15 +135,15 @@ public class AccountController : Component
         var json = OnlineJson.ToJson(score);
         // "0" stands for "no record yet": then the write only creates, never overwrites one made meanwhile.
         var etag = read.ETag ?? "\"0\"";
-        Online!.Dispatcher.Run(() => at.SetRawJsonValueAsync(json, etag), w => OnWrite(gain, w));
+        Online!.Dispatcher.Run(() => at.SetRawJsonValueAsync(json, etag, gain.Key), w => OnWrite(gain, w));
     }
 
     private void OnWrite(PendingGain gain, OnlineResult result)
     {
         if (result.Ok)
         {
-            _retryDelay = RetryFirst;
-            Done();
+            _retry.Reset();
+            Done(gain);
             return;
         }
         if (result.Conflict && ++gain.Conflicts <= MaxConflicts)
@@ -148,16 +158,17 @@ public class AccountController : Component
         Failed(gain, result);
     }
 
-    private void Done()
+    private void Done(PendingGain gain)
     {
-        _pending.RemoveAt(0);
+        Ledger.Done(gain);
         _inFlight = false;
-        if (_pending.Count > 0) SendNext();
+        if (PendingCount > 0) SendNext();
     }
 
     /// <summary>
-    /// No answer, or a busy service: the gain stays first in line and is tried again later. An expired
-    /// token is renewed first. Anything else is a refusal of this gain, which is dropped.
+    /// No answer, or a busy service: the gain stays first in line and is tried again later (when the
+    /// service said, and with a little chance in it). An expired token is renewed first. Anything else
+    /// is a refusal of this gain, which is dropped.
     /// </summary>
     private void Failed(PendingGain gain, OnlineResult result)
     {
@@ -165,12 +176,11 @@ public class AccountController : Component
         if (result.Transient || result.Unauthorized || result.Conflict)
         {
             if (result.Unauthorized) signin?.SignInWithPlayGames();
-            _waitFor = _retryDelay;
-            _retryDelay = Math.Min(RetryMost, _retryDelay * 2);
+            _waitFor = _retry.Next(result.RetryAfterSeconds);
             return;
         }
-        Scene.Log.Warn("online: a gain of " + gain.Xp + " xp was refused and is not reported");
-        _pending.RemoveAt(0);
-        if (_pending.Count > 0) SendNext();
+        Scene.Log.Warn("online: a gain of " + gain.Xp + " xp was refused (" + result.Describe() + ") and is not reported");
+        Ledger.Done(gain);
+        if (PendingCount > 0) SendNext();
     }
 }

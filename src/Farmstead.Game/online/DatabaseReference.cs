@@ -65,7 +65,7 @@ public sealed class DatabaseReference : IDatabaseReference
         }
     }
 
-    /// <summary>Writes a JSON text here; with an ETag only when the value is still the one read.</summary>
-    public Task<OnlineResult> SetRawJsonValueAsync(string json, string? ifMatch = null) =>
-        _http.SendAsync(HttpMethod.Put, Url(), json, ifMatch);
+    /// <summary>Writes a JSON text here; with an ETag only when the value is still the one read; with a key, once however often it is sent.</summary>
+    public Task<OnlineResult> SetRawJsonValueAsync(string json, string? ifMatch = null, string? writeKey = null) =>
+        _http.SendAsync(HttpMethod.Put, Url(), json, ifMatch, writeKey);
 }

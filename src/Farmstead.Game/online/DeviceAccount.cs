@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Farmstead.Engine;
 
@@ -70,12 +71,30 @@ public sealed class DeviceAccount
         return account;
     }
 
-    /// <summary>The name as it is kept: trimmed, without control characters, at most <see cref="MaxNameLength"/> characters.</summary>
+    /// <summary>
+    /// The name as it is kept: trimmed, without control, format (zero-width, direction), private or broken
+    /// characters, every run of spaces made one plain space, at most <see cref="MaxNameLength"/> characters
+    /// (the service refuses a name with any of those).
+    /// </summary>
     public static string CleanName(string name)
     {
         var chars = new System.Text.StringBuilder();
-        foreach (var ch in name.Trim())
-            if (!char.IsControl(ch) && chars.Length < MaxNameLength) chars.Append(ch);
-        return chars.ToString().Trim();
+        foreach (var rune in name.Trim().EnumerateRunes())
+        {
+            if (chars.Length >= MaxNameLength) break;
+            if (Rune.IsWhiteSpace(rune))
+            {
+                if (chars.Length > 0 && chars[^1] != ' ') chars.Append(' ');
+                continue;
+            }
+            var c = Rune.GetUnicodeCategory(rune);
+            if (rune == Rune.ReplacementChar || c is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+                    or System.Globalization.UnicodeCategory.PrivateUse or System.Globalization.UnicodeCategory.OtherNotAssigned
+                    or System.Globalization.UnicodeCategory.Surrogate)
+                continue;
+            if (chars.Length + rune.Utf16SequenceLength > MaxNameLength) break;
+            chars.Append(rune.ToString());
+        }
+        return chars.ToString().Trim().Normalize(System.Text.NormalizationForm.FormC);
     }
 }

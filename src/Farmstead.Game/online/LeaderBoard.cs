@@ -22,6 +22,8 @@ public class LeaderBoard : Component
     public Signin? signin;
     /// <summary>The first sign-in's form: the name field and its button.</summary>
     public GameObject? signinForm;
+    /// <summary>The sign-in button for a computer that has its account but is not signed in.</summary>
+    public GameObject? signinRetry;
     public NameField? nameField;
     public Text? pageText;
     public Button? pageUp, pageDown;
@@ -66,8 +68,7 @@ public class LeaderBoard : Component
         }
         // The first sign-in finished while the note was up: the board can be shown now.
         if (_showingSignedOut && gameState.userId != GameState.NotSignedIn) initBoard();
-        if (_showingSignedOut && signinForm is not null && signinForm.ActiveSelf != (signin?.NeedsName == true))
-            signinForm.SetActive(signin?.NeedsName == true);
+        if (_showingSignedOut) ShowSignedOut();
         if (Input.MouseScrollDelta != 0 && transforms.Count > RowsPerPage && Scene.Ui.IsPointerOverUI())
             TurnPage(Input.MouseScrollDelta > 0 ? -1 : 1);
     }
@@ -87,8 +88,8 @@ public class LeaderBoard : Component
         {
             myScore.SetActive(false);
             emptyDesc.gameObject.SetActive(true);
-            emptyDesc.text = gameState.Text("not_auth");
-            signinForm?.SetActive(signin?.NeedsName == true);
+            _shownNote = null;
+            ShowSignedOut();
             _loading?.SetActive(false);
             isCompleted = true;
             _showingSignedOut = true;
@@ -97,6 +98,7 @@ public class LeaderBoard : Component
         }
         _showingSignedOut = false;
         signinForm?.SetActive(false);
+        signinRetry?.SetActive(false);
         isCompleted = false;
         _loading?.SetActive(true);
         var online = gameState.accountController?.Online;
@@ -108,6 +110,35 @@ public class LeaderBoard : Component
         var dateKey = GameState.DateKey(Scene.Clock.Now);
         var query = root.Child(dateKey).OrderByChild("score").LimitToFirst(GameState.BoardSize);
         online.Dispatcher.Run(query.GetValueAsync, r => OnBoard(dateKey, r));
+    }
+
+    private string? _shownNote;
+
+    /// <summary>
+    /// The note of a player who is not signed in, and what they can do about it: without a service
+    /// address, how to name one; with one, the name form the first time, a word while a sign-in is on
+    /// its way, and otherwise a button that signs in.
+    /// </summary>
+    public string SignedOutNote =>
+        signin?.ServiceConfigured != true ? "board_needs_server"
+        : signin.NeedsName ? "not_auth"
+        : signin.Busy ? "board_signing_in"
+        : signin.LastFailed ? "board_signin_failed"
+        : "not_auth";
+
+    private void ShowSignedOut()
+    {
+        var note = SignedOutNote;
+        var text = gameState.Text(note);
+        if (text != _shownNote)
+        {
+            emptyDesc.text = text;
+            _shownNote = text;
+        }
+        bool form = signin?.NeedsName == true;
+        if (signinForm is not null && signinForm.ActiveSelf != form) signinForm.SetActive(form);
+        bool retry = signin is { CanSignIn: true, Busy: false };
+        if (signinRetry is not null && signinRetry.ActiveSelf != retry) signinRetry.SetActive(retry);
     }
 
     private void OnBoard(string dateKey, ReadOutcome read)

@@ -90,6 +90,12 @@ public static class LeaderBoardBuilder
         signButton.onClick.AddListener(() => Submit(field.Value));
         form.SetActive(false);
 
+        // A computer with its account that is not signed in (the service did not answer): sign in now.
+        var retry = UiKit.ButtonObj(go, "signinRetry", "", new Vector2(320, 96), ButtonStyle.Green, position: new Vector2(0, -30));
+        LangLabel.Bind(retry.Caption!, "signin");
+        retry.onClick.AddListener(() => signin.SignInWithPlayGames());
+        retry.gameObject.SetActive(false);
+
         // The player's own line, always under the list.
         var own = UiKit.Box(go, "myScore", new Vector2(900, 72), UiKit.Outline, 20, new Vector2(0, -300)).gameObject;
         own.GetComponent<Image>()!.RaycastTarget = false;
@@ -112,6 +118,7 @@ public static class LeaderBoardBuilder
         lb.noktaTemplate = nokta;
         lb.signin = signin;
         lb.signinForm = form;
+        lb.signinRetry = retry.gameObject;
         lb.nameField = field;
         lb.pageUp = up;
         lb.pageDown = down;

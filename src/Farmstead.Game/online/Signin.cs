@@ -13,7 +13,8 @@ public class Signin : Component
     public GameState gameState = null!;
     private OnlineServices? _online;
     private DeviceAccount? _account;
-    private float _retryIn = -1f, _refreshIn = -1f, _retryDelay = RetryFirst;
+    private float _retryIn = -1f, _refreshIn = -1f;
+    private readonly RetryPlan _retry = new(RetryFirst, RetryMost);
 
     public const float RetryFirst = 5f, RetryMost = 120f;
 
@@ -22,6 +23,10 @@ public class Signin : Component
     /// <summary>A service is configured but this computer has no account yet: the player is asked for a name.</summary>
     public bool NeedsName => _online is { Enabled: true } && _account is null;
     public bool ServiceConfigured => _online is { Enabled: true };
+    /// <summary>The last sign-in of this run failed (it may be tried again later by itself).</summary>
+    public bool LastFailed { get; private set; }
+    /// <summary>This computer has its account: a sign-in can be asked for now.</summary>
+    public bool CanSignIn => ServiceConfigured && _account is not null;
 
     protected override void Start()
     {
@@ -74,7 +79,7 @@ public class Signin : Component
         if (!result.Ok)
         {
             Scene.Log.Error("online: the sign-in failed (" + result.Describe() + ")");
-            Failed(result.Transient);
+            Failed(result.Transient, result.RetryAfterSeconds);
             return;
         }
         if (string.IsNullOrEmpty(code))
@@ -102,7 +107,8 @@ public class Signin : Component
             return;
         }
         Busy = false;
-        _retryDelay = RetryFirst;
+        LastFailed = false;
+        _retry.Reset();
         _online!.Auth!.SetUser(user);
         gameState.userId = user.UserId;
         gameState.userName = user.DisplayName;
@@ -114,12 +120,12 @@ public class Signin : Component
     /// A service that is down or too slow is tried again later, more and more rarely; a refusal is final
     /// for this run. Either way the player sees nothing.
     /// </summary>
-    private void Failed(bool transient)
+    private void Failed(bool transient, double retryAfterSeconds = 0)
     {
         Busy = false;
+        LastFailed = true;
         if (!transient) return;
-        _retryIn = _retryDelay;
-        _retryDelay = Math.Min(RetryMost, _retryDelay * 2);
+        _retryIn = _retry.Next(retryAfterSeconds);
     }
 
     protected override void Update()

@@ -160,11 +160,22 @@ public static class WorldBuilder
         var tarlalar = new GameObject("tarlalar", scene);
         var crops = gameState.products.FindAll(p => p.isPlanting);
         int tutorialField = NearestField(layout, shared.anaBina.Position);
+        var sweep = tarlalar.AddComponent<FieldSweep>();
+        sweep.gameState = gameState;
         for (int i = 0; i < layout.fields.Count; i++)
         {
             var tc = FieldBuilder.Build(tarlalar, "tarla" + i, layout.fields[i], gameState, crops, shared, layout);
             tc.isTut = i == tutorialField;
+            sweep.fields.Add(tc);
         }
+        // The sickle or the seed that follows the pointer over the fields, above every panel.
+        var tool = new GameObject("sweepTool", scene);
+        var toolRenderer = tool.AddComponent<SpriteRenderer>();
+        toolRenderer.Width = toolRenderer.Height = FieldSweep.ToolSize;
+        toolRenderer.SortingOrder = FieldBuilder.PanelOrder + 100;
+        tool.SetActive(false);
+        sweep.toolPicture = tool;
+        sweep.toolRenderer = toolRenderer;
         if (layout.fields.Count < gameState.fields.Count)
             scene.Log.Warn($"the map has {layout.fields.Count} fields for {gameState.fields.Count} field records");
     }

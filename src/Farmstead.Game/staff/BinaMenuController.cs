@@ -59,6 +59,7 @@ public class BinaMenuController : Component
             {
                 row = Scene.Instantiate(doneTemplate, upgradeContainer);
                 SetText(row.FindOrLog("baslik"), gameState.Text(building.name ?? ""));
+                SetText(row.FindOrLog("gives"), UpgradeGain.Describe(gameState, building, level, null));
                 SetPicture(row.FindOrLog("next"), level, building.imageName, gameState.hava);
             }
             else
@@ -68,6 +69,8 @@ public class BinaMenuController : Component
                 SetPicture(row.FindOrLog("current"), level, building.imageName, 0);
                 SetPicture(row.FindOrLog("next"), level + 1, building.imageName, 0);
                 SetText(row.FindOrLog("baslik"), gameState.Text(building.name ?? ""));
+                // What the next level gives, beside what this one does.
+                SetText(row.FindOrLog("gives"), UpgradeGain.Describe(gameState, building, level, level + 1));
                 SetText(row.FindOrLog("fiyat/fiyat"), next.price.ToString(CultureInfo.InvariantCulture));
                 var lockPanel = row.FindOrLog("lock");
                 var upgrade = row.FindOrLog("upgrade");

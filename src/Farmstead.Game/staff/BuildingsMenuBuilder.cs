@@ -74,7 +74,8 @@ public static class BuildingsMenuBuilder
         UiKit.ImageObj(row, "current", null, new Vector2(130, 118), new Vector2(-540, 0));
         UiKit.Label(row, "arrow", "»", UiKit.FontHuge, new Vector2(60, 100), UiKit.TextDark, position: new Vector2(-448, 4));
         UiKit.ImageObj(row, "next", null, new Vector2(130, 118), new Vector2(-356, 0));
-        UiKit.Label(row, "baslik", "", UiKit.FontTitle - 6, new Vector2(330, 80), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-90, 0));
+        UiKit.Label(row, "baslik", "", UiKit.FontTitle - 6, new Vector2(330, 60), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-90, 24));
+        Gives(row, -90);
 
         var fiyat = UiKit.Box(row, "fiyat", new Vector2(210, 76), UiKit.Parchment, 38, new Vector2(200, 0));
         fiyat.RaycastTarget = false;
@@ -106,11 +107,21 @@ public static class BuildingsMenuBuilder
         return row;
     }
 
+    /// <summary>What the level gives, under the building's name.</summary>
+    static void Gives(GameObject row, float x)
+    {
+        var gives = UiKit.Label(row, "gives", "", UiKit.FontSmall, new Vector2(330, 44), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(x, -30));
+        gives.Wrap = false;
+        gives.Bold = true;
+        gives.BestFit = true;
+    }
+
     static GameObject BuildDoneRow(GameObject list)
     {
         var row = Row(list, "doneTemplate");
         UiKit.ImageObj(row, "next", null, new Vector2(130, 118), new Vector2(-540, 0));
-        UiKit.Label(row, "baslik", "", UiKit.FontTitle - 6, new Vector2(330, 80), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-300, 0));
+        UiKit.Label(row, "baslik", "", UiKit.FontTitle - 6, new Vector2(330, 60), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-300, 24));
+        Gives(row, -300);
         var done = UiKit.Box(row, "max", new Vector2(420, 86), UiKit.GreenCol, 30, new Vector2(340, 0));
         done.RaycastTarget = false;
         var label = UiKit.Label(done.gameObject, "text", "", UiKit.FontBody, Vector2.Zero, UiKit.Cream, outline: true);

@@ -16,7 +16,7 @@ public class IsciAlmaMenu : Component
     public GameState gameState = null!;
     public AudioSource? coin_decrease;
     // The menu's parts, handed over by its builder.
-    public Text title = null!, desc = null!, count = null!;
+    public Text title = null!, desc = null!, count = null!, wage = null!;
     public GameObject buy = null!;
     public Text buyText = null!;
     private int level;
@@ -33,12 +33,17 @@ public class IsciAlmaMenu : Component
         initMenu();
     }
 
-    internal int Limit => WorkersPerLevel * level;
+    internal int Limit => Room(level);
+
+    /// <summary>Workers the houses hold at <paramref name="houseLevel"/>: two a level (hiring stops at <see cref="MaxWorkers"/> whatever the room).</summary>
+    public static int Room(int houseLevel) => WorkersPerLevel * houseLevel;
 
     public void initMenu()
     {
         title.text = gameState.Text("workers");
         desc.text = gameState.Text("worker_desc");
+        wage.text = gameState.Text("wage_every", Wages.Wage.ToString(CultureInfo.InvariantCulture),
+            TimeBar.FormatDuration((float)(Wages.DueHours * 3600), gameState.lang));
         int n = gameState.workers.Count;
         count.text = n.ToString(CultureInfo.InvariantCulture) + "/" + Limit.ToString(CultureInfo.InvariantCulture);
         if (n == MaxWorkers)

@@ -74,10 +74,18 @@ public static class StaffBuilder
         desc.BestFit = true;
 
         // How many workers the houses hold: an icon and "1/2".
-        var countPill = UiKit.Box(panel, "countPill", new Vector2(250, 76), UiKit.WoodDark, 38, new Vector2(90, -66));
+        var countPill = UiKit.Box(panel, "countPill", new Vector2(230, 76), UiKit.WoodDark, 38, new Vector2(-40, -66));
         countPill.RaycastTarget = false;
-        UiKit.ImageObj(countPill.gameObject, "icon", "Sprites/icons/worker", new Vector2(66, 66), new Vector2(-80, 2));
-        var countText = UiKit.Label(panel, "count", "", UiKit.FontTitle - 8, new Vector2(150, 66), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(130, -66), outline: true);
+        UiKit.ImageObj(countPill.gameObject, "icon", "Sprites/icons/worker", new Vector2(66, 66), new Vector2(-70, 2));
+        var countText = UiKit.Label(panel, "count", "", UiKit.FontTitle - 8, new Vector2(130, 66), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, -66), outline: true);
+
+        // Beside it, what a worker costs to keep: the wage and how often it falls due.
+        var wagePill = UiKit.Box(panel, "wagePill", new Vector2(330, 76), UiKit.Parchment, 38, new Vector2(250, -66));
+        wagePill.RaycastTarget = false;
+        UiKit.ImageObj(wagePill.gameObject, "icon", "Sprites/icons/coin", new Vector2(54, 54), new Vector2(-128, 0));
+        var wage = UiKit.Label(panel, "wage", "", UiKit.FontBody - 4, new Vector2(250, 60), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(285, -66));
+        wage.Wrap = false;
+        wage.BestFit = true;
 
         var buy = UiKit.ButtonObj(panel, "buy", "", new Vector2(400, 104), ButtonStyle.Green, UiKit.FontButton, new Vector2(0, -220));
         var buyText = buy.Caption!.gameObject;
@@ -92,6 +100,7 @@ public static class StaffBuilder
         controller.title = title;
         controller.desc = desc;
         controller.count = countText;
+        controller.wage = wage;
         controller.buy = buy.gameObject;
         controller.buyText = buy.Caption;
         buy.onClick.AddListener(controller.buyWorker);

@@ -46,6 +46,15 @@ public class WholeActionTests
         cow.time = done ? cow.maxTime : 0;
     }
 
+    /// <summary>A herd of cows that made milk before: some done, some idle with milk as their last product.</summary>
+    static void Cows(GameState g, int done, int idle)
+    {
+        var milk = P(g, "cow_milk");
+        var cows = g.FindRace("cow")!.animals = new List<Animal>();
+        for (int i = 0; i < done + idle; i++)
+            cows.Add(new Animal { sonAsi = Now, health = 3, product = milk, maxTime = milk.duration, time = i < done ? milk.duration : 0, isDone = i < done });
+    }
+
     static void Batch(GameState g, string product, bool done)
     {
         var p = P(g, product);
@@ -100,6 +109,16 @@ public class WholeActionTests
         {
             BarnKit.Open(f, "ahir");
             f.Host.Click(BarnKit.Time(f, "ahir").Find("finish")!);
+        }),
+        new Case("barn: collect every done cow", g => Cows(g, done: 2, idle: 1), f =>
+        {
+            BarnKit.Open(f, "ahir");
+            f.Host.Click(BarnKit.Menu(f, "ahir").Find("collectAll")!);
+        }),
+        new Case("barn: start every idle cow again", g => Cows(g, done: 0, idle: 3), f =>
+        {
+            BarnKit.Open(f, "ahir");
+            f.Host.Click(BarnKit.Menu(f, "ahir").Find("startAll")!);
         }),
         new Case("barn: vaccinate", g => g.FindRace("cow")!.animals![0].sonAsi = Now - TimeSpan.FromHours(12), f =>
         {

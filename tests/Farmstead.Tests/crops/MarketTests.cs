@@ -44,6 +44,10 @@ public class MarketTests
             Assert.Equal(weather, picture.GetComponent<Image>()!.Sprite?.Path);
             Assert.Equal(hava == 1 ? "+ 40%" : "+ 20%", f.TextAt(panel, "bonuslar/havaMultiplier"));
         }
+        // Each bonus says why it is there.
+        Assert.Equal(g.Text("bonus_level", level.ToString()), f.TextAt(panel, "bonuslar/levelReason"));
+        Assert.Equal(weather is not null, panel.Find("bonuslar/havaReason")!.ActiveSelf);
+        if (weather is not null) Assert.Equal(f.T(hava == 1 ? "bonus_snow" : "bonus_rain"), f.TextAt(panel, "bonuslar/havaReason"));
 
         f.ClickIn(panel, "inc");
         Assert.Equal((2 * unit).ToString(), f.TextAt(panel, "price"));

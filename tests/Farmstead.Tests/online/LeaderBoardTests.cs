@@ -191,3 +191,83 @@ public class LeaderBoardTests
         finally { Thread.CurrentThread.CurrentCulture = was; }
     }
 }
+
+/// <summary>The board's medal once per day, and what the board says to a player who is not signed in.</summary>
+public class LeaderBoardOnceTests
+{
+    private static readonly string Today = GameState.DateKey(GameFixture.DefaultNow);
+
+    [Fact]
+    public async Task A_days_board_gives_its_medal_once_whatever_the_clock_does_while_closed()
+    {
+        await using var svc = TestService.Start();
+        var me = await svc.NewPlayer("Ayşe");
+        await svc.PutRecord(Today, await svc.NewPlayer("Other"), 900);
+        await svc.PutRecord(Today, me, 600);
+        using var f = OnlineGame.Start(svc, me);
+        f.Gain(0);
+        int Medals() => f.Game.medals.Sum(m => m.count);
+        void NextCheck(TimeSpan closed)
+        {
+            // player.log holds the last run only.
+            f.Restart(closed);
+            f.WaitSignedIn();
+            f.PumpUntil(() => f.LogText().Contains("the last day's board is checked"), "medal check");
+        }
+        NextCheck(TimeSpan.FromDays(1));
+        Assert.Equal(1, f.Game.medals.Single(m => m.degree == 2).count);
+        // Back to the day of the board (its check looks at an empty day), then forward again: the same board.
+        for (int i = 0; i < 3; i++)
+        {
+            f.Restart(TimeSpan.FromDays(-1));
+            f.WaitSignedIn();
+            f.PumpFor(0.3);
+            f.Game.lastLeaderBoardDay = GameFixture.DefaultNow;
+            f.Game.SaveGame();
+            NextCheck(TimeSpan.FromDays(1));
+            Assert.Contains("has given its medal already", f.LogText());
+        }
+        Assert.Equal(1, Medals());
+    }
+
+    private static GameObject OpenBoard(GameFixture f)
+    {
+        f.Host.Click(f.Find("/Canvas/UI/Alt/butonlar/leaderboard"));
+        f.Frame();
+        f.Frame();
+        return f.Find("/Canvas/UI/Menus/leaderboard");
+    }
+
+    [Fact]
+    public void Without_a_service_address_the_board_says_it_needs_one_and_how_to_set_it()
+    {
+        using var f = GameFixture.Start();
+        var panel = OpenBoard(f);
+        var note = f.TextAt(panel, "emptyDesc");
+        Assert.Equal(f.T("board_needs_server"), note);
+        Assert.Contains("--server", note);
+        Assert.Contains("online.json", note);
+        Assert.False(panel.Find("signin")!.ActiveSelf);
+        Assert.False(panel.Find("signinRetry")!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task With_a_service_that_did_not_answer_the_board_offers_the_sign_in_and_it_signs_in()
+    {
+        await using var svc = TestService.Start();
+        var me = await svc.NewPlayer("Ayşe");
+        svc.SetGate(GateMode.Down);
+        using var f = OnlineGame.Start(svc, me, waitForSignIn: false);
+        var signin = f.Find("/OnlineInit").GetComponent<Signin>()!;
+        f.PumpUntil(() => signin.LastFailed && !signin.Busy, "a failed sign-in");
+        var panel = OpenBoard(f);
+        Assert.Equal(f.T("board_signin_failed"), f.TextAt(panel, "emptyDesc"));
+        Assert.True(panel.Find("signinRetry")!.ActiveSelf);
+        Assert.False(panel.Find("signin")!.ActiveSelf);
+        svc.SetGate(GateMode.Open);
+        f.Host.Click(panel.Find("signinRetry")!);
+        f.WaitSignedIn();
+        f.PumpUntil(() => panel.Find("myScore")!.ActiveSelf, "the board after the sign-in");
+        Assert.False(panel.Find("signinRetry")!.ActiveSelf);
+    }
+}

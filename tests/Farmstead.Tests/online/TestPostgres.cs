@@ -51,7 +51,7 @@ public static class TestPostgres
         return $"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres;Pooling=true;Maximum Pool Size=50";
     }
 
-    private static string? FindBin()
+    internal static string? FindBin()
     {
         const string lib = "/usr/lib/postgresql";
         if (!Directory.Exists(lib)) return null;
@@ -60,7 +60,7 @@ public static class TestPostgres
         return null;
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -69,7 +69,7 @@ public static class TestPostgres
         return port;
     }
 
-    private static void Run(bool asPostgres, string program, params string[] args)
+    internal static void Run(bool asPostgres, string program, params string[] args)
     {
         if (asPostgres) Run("runuser", ["-u", "postgres", "--", program, .. args]);
         else Run(program, args);

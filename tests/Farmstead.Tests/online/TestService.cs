@@ -9,6 +9,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Farmstead.Tests.Online;
 
@@ -20,7 +21,7 @@ public sealed class SettableTime : TimeProvider
 }
 
 /// <summary>How the service in front of the tests answers: normally, not at all until released, or by hanging up.</summary>
-public enum GateMode { Open, Hang, Down }
+public enum GateMode { Open, Hang, Down, DropWriteAnswers }
 
 /// <summary>
 /// The real leaderboard service on a free loopback port, on SQLite (a file in a temporary folder) or on
@@ -32,6 +33,7 @@ public sealed class TestService : IAsyncDisposable
     public const string SigningKey = "test-signing-key-of-at-least-32-bytes!!";
 
     private readonly WebApplication _app;
+    public WebApplication App => _app;
     private readonly string? _dir;
     private TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -42,36 +44,75 @@ public sealed class TestService : IAsyncDisposable
     public HttpClient Http { get; }
     /// <summary>Requests that reached the gate.</summary>
     public int Requests;
+    /// <summary>Writes seen while answers are dropped (every other one lost its answer).</summary>
+    public int DroppedAnswers;
 
-    private TestService(string storage, DateTimeOffset now)
+    /// <summary>What the service logged, line by line.</summary>
+    public TestLog Log { get; } = new();
+    /// <summary>The store's connection string (PostgreSQL) or file (SQLite), for a second instance on the same data.</summary>
+    public string Database { get; }
+
+    private TestService(string storage, DateTimeOffset now, string? database, IEnumerable<string>? extra, bool waitReady)
     {
         Storage = storage;
         Time.Now = now;
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Auth:SigningKey", SigningKey,
-            "--Limits:PerAddressPerMinute", "100000", "--Limits:PerUserPerMinute", "100000", "--Limits:PerUserBurst", "10000" };
+            "--Limits:PerAddressPerMinute", "100000", "--Limits:PerUserPerMinute", "100000", "--Limits:PerUserBurst", "10000",
+            // Boards are seeded with whole days in one write; the growth bound has tests of its own.
+            "--Limits:XpHeadStart", "20000", "--Limits:BoardCacheMilliseconds", "0" };
         if (storage == "postgres")
         {
-            args.AddRange(["--ConnectionStrings:Postgres", TestPostgres.NewDatabase()]);
+            Database = database ?? TestPostgres.NewDatabase();
+            args.AddRange(["--ConnectionStrings:Postgres", Database]);
         }
         else
         {
-            _dir = Path.Combine(Path.GetTempPath(), "farmstead-svc-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_dir);
-            args.AddRange(["--Storage:SqlitePath", Path.Combine(_dir, "board.db")]);
+            if (database is null)
+            {
+                _dir = Path.Combine(Path.GetTempPath(), "farmstead-svc-" + Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(_dir);
+            }
+            Database = database ?? Path.Combine(_dir!, "board.db");
+            args.AddRange(["--Storage:SqlitePath", Database]);
         }
+        if (extra is not null) args.AddRange(extra);
         _app = ServerApp.Create(args.ToArray(), b =>
         {
             b.Services.AddSingleton<TimeProvider>(Time);
             b.Services.AddSingleton<IStartupFilter>(new GateFilter(this));
+            b.Logging.AddProvider(Log);
         });
         _app.StartAsync().GetAwaiter().GetResult();
         Url = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Http = new HttpClient { BaseAddress = new Uri(Url + "/"), Timeout = TimeSpan.FromSeconds(30) };
+        if (waitReady) WaitReady();
     }
 
-    /// <summary>Starts the service with its clock at <paramref name="now"/> (the game's local time, taken as UTC).</summary>
-    public static TestService Start(string storage = "sqlite", DateTime? now = null) =>
-        new(storage, new DateTimeOffset(DateTime.SpecifyKind(now ?? GameFixture.DefaultNow, DateTimeKind.Unspecified), TimeSpan.Zero));
+    /// <summary>
+    /// Starts the service with its clock at <paramref name="now"/> (the game's local time, taken as UTC)
+    /// and waits until it is ready. <paramref name="database"/> shares another instance's store;
+    /// <paramref name="extra"/> adds settings ("--Key", "value").
+    /// </summary>
+    public static TestService Start(string storage = "sqlite", DateTime? now = null, string? database = null, IEnumerable<string>? extra = null,
+        bool waitReady = true) =>
+        new(storage, new DateTimeOffset(DateTime.SpecifyKind(now ?? GameFixture.DefaultNow, DateTimeKind.Unspecified), TimeSpan.Zero), database, extra, waitReady);
+
+    /// <summary>Waits until /ready answers 200 (the store is up and migrated).</summary>
+    public void WaitReady(double seconds = 60)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                using var r = Http.GetAsync("ready").GetAwaiter().GetResult();
+                if (r.IsSuccessStatusCode) return;
+            }
+            catch (HttpRequestException) { }
+            if (sw.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the service did not become ready:\n" + Log.Text);
+            Thread.Sleep(50);
+        }
+    }
 
     public static readonly TheoryData<string> Storages = new() { "sqlite", "postgres" };
 
@@ -99,6 +140,14 @@ public sealed class TestService : IAsyncDisposable
                     return;
                 }
                 if (svc.Gate == GateMode.Hang) await svc._release.Task.WaitAsync(TimeSpan.FromSeconds(60));
+                if (svc.Gate == GateMode.DropWriteAnswers && ctx.Request.Method == "PUT" && Interlocked.Increment(ref svc.DroppedAnswers) % 2 == 1)
+                {
+                    // The write is stored, and its answer lost on the way back: the connection drops before a byte of it leaves.
+                    ctx.Response.Body = new MemoryStream();
+                    await go(ctx);
+                    ctx.Abort();
+                    return;
+                }
                 await go(ctx);
             });
             next(app);

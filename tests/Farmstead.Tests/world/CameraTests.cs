@@ -125,10 +125,13 @@ public class CameraTests
     {
         using var f = World.Playing();
         var first = f.Field(0);
-        var second = f.Field(4);
         f.TapOn(first.gameObject);
         Assert.True(first.ekmeMenusu.ActiveSelf);
         f.Host.StepSeconds(0.2f);
+        // A field in view that the open panel does not cover.
+        var second = Enumerable.Range(1, f.Game.fields.Count - 1).Select(f.Field)
+            .First(t => f.Scene.Ui.HitTest(f.Host.WorldToScreen(t.gameObject.Position)) is null
+                && f.Scene.MainCamera!.ViewRect.Contains(t.gameObject.Position.X, t.gameObject.Position.Y));
 
         // Pressing the open panel itself is a press on the interface: the panel stays.
         var r = first.ekmeMenusu.Find("wheat")!.ScreenRect;
