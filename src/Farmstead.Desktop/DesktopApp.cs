@@ -35,6 +35,10 @@ internal sealed class DesktopApp
     private readonly FrameStats _stats = new();
     private bool _traceInput, _debugKeys;
     private int? _crashAt;
+    private ConfigFlags _windowFlags;
+    // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
+    private string? _recordTo;
+    private FontBook _fonts = null!;
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; the exit code.</summary>
     public int Run(string assetsRoot)
@@ -60,6 +64,7 @@ internal sealed class DesktopApp
 
         using var fonts = new FontBook(assets, _log);
         _renderer.Fonts = fonts;
+        _fonts = fonts;
         ReadDebugSwitches();
         int exitCode = RunFrames(host, audio, frame =>
         {
@@ -105,7 +110,8 @@ internal sealed class DesktopApp
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
             return false;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | _display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        _windowFlags = ConfigFlags.ResizableWindow | _display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(_windowFlags);
         Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
         if (!Raylib.IsWindowReady())
@@ -136,6 +142,7 @@ internal sealed class DesktopApp
         _crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
         // For trying the game's answers to rare events by hand.
         _debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
+        _recordTo = Environment.GetEnvironmentVariable("FARMSTEAD_RECORD_FRAME");
         _input = new RaylibInput(_traceInput ? _log : null);
     }
 
@@ -159,12 +166,15 @@ internal sealed class DesktopApp
             }
             PauseWhileMinimised(host);
 
+            bool record = _recordTo is not null && _options.Frames is int r && frame + 2 == r;
+            // Made before the frame is timed, with room enough, so that recording adds nothing to the frame's figures.
+            if (record) DrawRecording.Current = new DrawRecording(8192, 32768);
             _stats.Begin();
             if (!StepScene(host, frame)) break;
             audio.Update();
 
             bool last = _options.Frames is int n && frame + 1 >= n;
-            if (!DrawFrame(host, last)) exitCode = 1;
+            if (!DrawFrame(host, last, record)) exitCode = 1;
             afterDraw(frame);
             frame++;
             if (last)
@@ -252,8 +262,11 @@ internal sealed class DesktopApp
         return true;
     }
 
-    /// <summary>Draws the frame, and on the last one of a counted run its screenshot; false when the screenshot failed.</summary>
-    private bool DrawFrame(EngineHost host, bool last)
+    /// <summary>
+    /// Draws the frame, the recording of its drawing when asked for, and on the last one of a counted run
+    /// its screenshot; false when the screenshot failed.
+    /// </summary>
+    private bool DrawFrame(EngineHost host, bool last, bool record)
     {
         bool ok = true;
         Raylib.BeginDrawing();
@@ -261,6 +274,11 @@ internal sealed class DesktopApp
         _renderer.Draw(host.Scene);
         Rlgl.DrawRenderBatchActive();
         _stats.End();
+        if (record)
+        {
+            DrawRecording.Current!.Write(_recordTo!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _windowFlags, _display.FrameCap, _fonts);
+            DrawRecording.Current = null;
+        }
         if (last && _options.Screenshot is { } file && !WriteScreenshot(file)) ok = false;
         Raylib.EndDrawing();
         return ok;

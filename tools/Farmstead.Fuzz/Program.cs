@@ -3,7 +3,9 @@ using Farmstead.Fuzz;
 // The save-file fuzzer. With no arguments: seed 1, 20000 inputs, failures under ./fuzz-failures.
 //   --seed N --inputs N --bound-ms N --failures DIR --no-shrink --start-refused-every N
 //   --replay FILE|DIR ...   run kept inputs (.save, .save.gz) as the save, beside a backup, and as a temporary file
+//   --differential          hold the game's decoder to the save's first one on the damaged files instead
 int seed = 1, inputs = 20_000, refusedEvery = 25;
+bool differential = false;
 double boundMs = 5000;
 string failures = "fuzz-failures";
 bool shrink = true;
@@ -18,6 +20,7 @@ for (int i = 0; i < args.Length; i++)
         case "--bound-ms": boundMs = double.Parse(Arg(), System.Globalization.CultureInfo.InvariantCulture); break;
         case "--failures": failures = Arg(); break;
         case "--no-shrink": shrink = false; break;
+        case "--differential": differential = true; break;
         case "--start-refused-every": refusedEvery = int.Parse(Arg()); break;
         case "--replay":
             while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -30,6 +33,13 @@ for (int i = 0; i < args.Length; i++)
             Console.Error.WriteLine($"unknown option {args[i]}");
             return 2;
     }
+}
+
+if (differential)
+{
+    var diff = Differential.Run(seed, inputs, Path.GetFullPath(failures), Console.Out);
+    Console.Write(diff.Summary());
+    return diff.Disagreements.Count == 0 ? 0 : 1;
 }
 
 var bounds = new Bounds { Milliseconds = boundMs };

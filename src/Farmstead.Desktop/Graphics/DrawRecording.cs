@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Farmstead.Desktop;
@@ -14,8 +16,14 @@ internal sealed unsafe class DrawRecording
     private readonly record struct Call(Op Op, Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation,
         Color Color, Font Font, int Start, int Count, float Size, int Segments);
 
-    private readonly List<Call> _calls = new();
-    private readonly List<int> _codepoints = new();
+    private readonly List<Call> _calls;
+    private readonly List<int> _codepoints;
+
+    public DrawRecording(int calls = 256, int codepoints = 1024)
+    {
+        _calls = new List<Call>(calls);
+        _codepoints = new List<int>(codepoints);
+    }
 
     /// <summary>Set while a frame is recorded: the renderer reports each call here as well as making it.</summary>
     public static DrawRecording? Current;
@@ -60,6 +68,50 @@ internal sealed unsafe class DrawRecording
 
     public void Blend(bool premultiplied) =>
         _calls.Add(new Call(premultiplied ? Op.BlendOn : Op.BlendOff, default, default, default, default, 0, default, default, 0, 0, 0, 0));
+
+    /// <summary>
+    /// Writes the recorded frame for a program of its own to replay: the window's size, flags and frame cap, the textures it draws
+    /// (their sizes, mipmap levels and pixel formats), the fonts (file, atlas size and the codepoints loaded),
+    /// then the calls, one a line.
+    /// </summary>
+    public void Write(string path, int width, int height, ConfigFlags flags, int frameCap, FontBook fonts)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        text.Append(inv, $"window {width} {height} {(uint)flags} {frameCap}\n");
+        text.Append("codepoints ").AppendJoin(" ", Farmstead.Desktop.Glyphs.Codepoints).Append('\n');
+        var textures = new Dictionary<uint, int>();
+        var fontIndex = new Dictionary<uint, int>();
+        foreach (var c in _calls)
+        {
+            if (c.Op == Op.Texture && textures.TryAdd(c.Texture.Id, textures.Count))
+                text.Append(inv, $"texture {textures.Count - 1} {c.Texture.Width} {c.Texture.Height} {c.Texture.Mipmaps} {(int)c.Texture.Format}\n");
+            if (c.Op == Op.Text && fonts.Describe(c.Font) is var (file, size) && fontIndex.TryAdd(c.Font.Texture.Id, fontIndex.Count))
+                text.Append(inv, $"font {fontIndex.Count - 1} {size} {file}\n");
+        }
+        text.Append("glyphs ").AppendJoin(' ', _codepoints).Append('\n');
+        foreach (var c in _calls)
+        {
+            var (d, s, o, k) = (c.Dest, c.Source, c.Origin, c.Color);
+            string colour = string.Create(inv, $"{k.R} {k.G} {k.B} {k.A}");
+            switch (c.Op)
+            {
+                case Op.Texture:
+                    text.Append(inv, $"T {textures[c.Texture.Id]} {s.X} {s.Y} {s.Width} {s.Height} {d.X} {d.Y} {d.Width} {d.Height} {o.X} {o.Y} {c.Rotation} {colour}\n");
+                    break;
+                case Op.Rect: text.Append(inv, $"R {d.X} {d.Y} {d.Width} {d.Height} {colour}\n"); break;
+                case Op.RoundedRect: text.Append(inv, $"Q {d.X} {d.Y} {d.Width} {d.Height} {c.Rotation} {c.Segments} {colour}\n"); break;
+                case Op.Circle: text.Append(inv, $"C {d.X} {d.Y} {d.Width} {colour}\n"); break;
+                case Op.Text:
+                    int f = fontIndex.TryGetValue(c.Font.Texture.Id, out var fi) ? fi : -1;
+                    text.Append(inv, $"X {f} {c.Start} {c.Count} {d.X} {d.Y} {c.Size} {colour}\n");
+                    break;
+                case Op.BlendOn: text.Append("B 1\n"); break;
+                case Op.BlendOff: text.Append("B 0\n"); break;
+            }
+        }
+        File.WriteAllText(path, text.ToString());
+    }
 
     /// <summary>Makes every recorded call again, straight to Raylib.</summary>
     public void Replay()

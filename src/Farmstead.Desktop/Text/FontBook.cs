@@ -59,6 +59,14 @@ internal sealed class FontBook : IGlyphMetrics, IDisposable
         return face.Advance(codepoint) * pixels / face.BaseSize;
     }
 
+    /// <summary>The file and atlas size a loaded font was made from (null for the built-in one).</summary>
+    public (string file, int size)? Describe(Font font)
+    {
+        foreach (var ((bold, size), face) in _faces)
+            if (face.Font.Texture.Id == font.Texture.Id) return ((bold ? _bold : _regular)!, size);
+        return null;
+    }
+
     public void Dispose()
     {
         foreach (var f in _faces.Values) f.Dispose();

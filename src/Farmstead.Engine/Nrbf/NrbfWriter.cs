@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Farmstead.Engine.Nrbf;
@@ -17,11 +19,18 @@ public sealed class NrbfWriter
     private const long KindLocal = unchecked((long)0x8000_0000_0000_0000);
     private const long KindUtc = 0x4000_0000_0000_0000;
 
-    private readonly Dictionary<NrbfClassShape, int> _shapeIds = new();
+    // The id of the object that carried each shape's metadata in this stream, by the shape's slot; valid where
+    // the stamp is this stream's.
+    private int[] _shapeIds = new int[64];
+    private int[] _shapeStamps = new int[64];
+    private int _stamp;
     private readonly List<NrbfLibrary> _libraries = new();
     private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
-    private readonly Dictionary<object, int> _objects = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<NrbfPending> _pending = new();
+    // The same string object is met again far more often than an equal copy: looked up by identity first.
+    private readonly NrbfIdentityMap _stringObjects = new();
+    private readonly NrbfIdentityMap _objects = new();
+    private NrbfPending[] _pending = new NrbfPending[256];
+    private int _pendingHead, _pendingTail;
     private byte[] _buf;
     private int _pos;
     private int _nextId;
@@ -48,11 +57,13 @@ public sealed class NrbfWriter
     {
         if (rootId <= 0 || firstFreeId <= rootId) throw new ArgumentOutOfRangeException(nameof(firstFreeId));
         _pos = 0;
-        _shapeIds.Clear();
+        _stamp++;
         _libraries.Clear();
         _strings.Clear();
+        _stringObjects.Clear();
         _objects.Clear();
-        _pending.Clear();
+        Array.Clear(_pending, 0, _pendingTail);
+        _pendingHead = _pendingTail = 0;
         _nextId = firstFreeId;
         _open = true;
 
@@ -68,9 +79,15 @@ public sealed class NrbfWriter
     public void End()
     {
         EnsureOpen();
-        if (_pending.Count != 0) throw new InvalidOperationException("objects were referenced but never written");
+        if (_pendingHead != _pendingTail) throw new InvalidOperationException("objects were referenced but never written");
         Grow(1)[0] = NrbfRecord.MessageEnd;
         _open = false;
+        // Hold on to nothing of the graph between streams.
+        Array.Clear(_pending, 0, _pendingTail);
+        _pendingHead = _pendingTail = 0;
+        _objects.Clear();
+        _stringObjects.Clear();
+        _strings.Clear();
     }
 
     public byte[] ToArray() => Written.ToArray();
@@ -94,12 +111,13 @@ public sealed class NrbfWriter
     public void ClassRecord(NrbfClassShape shape, int objectId)
     {
         EnsureOpen();
-        if (_shapeIds.TryGetValue(shape, out int metadataId))
+        int slot = shape.Slot;
+        if (slot < _shapeStamps.Length && _shapeStamps[slot] == _stamp)
         {
             var span = Grow(9);
             span[0] = NrbfRecord.ClassWithId;
             BinaryPrimitives.WriteInt32LittleEndian(span[1..], objectId);
-            BinaryPrimitives.WriteInt32LittleEndian(span[5..], metadataId);
+            BinaryPrimitives.WriteInt32LittleEndian(span[5..], _shapeIds[slot]);
             return;
         }
 
@@ -109,7 +127,13 @@ public sealed class NrbfWriter
         head[0] = shape.IsSystemClass ? NrbfRecord.SystemClassWithMembersAndTypes : NrbfRecord.ClassWithMembersAndTypes;
         BinaryPrimitives.WriteInt32LittleEndian(head[1..], objectId);
         meta.CopyTo(head[5..]);
-        _shapeIds.Add(shape, objectId);
+        if (slot >= _shapeStamps.Length)
+        {
+            Array.Resize(ref _shapeStamps, Math.Max(slot + 1, _shapeStamps.Length * 2));
+            Array.Resize(ref _shapeIds, _shapeStamps.Length);
+        }
+        _shapeStamps[slot] = _stamp;
+        _shapeIds[slot] = objectId;
     }
 
     /// <summary>Declares a library once per stream; class records do it for the libraries they name.</summary>
@@ -157,15 +181,15 @@ public sealed class NrbfWriter
 
     // ----- member values -----
 
-    public void Int32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Grow(4), value);
+    public void Int32(int value) => Put(BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
 
-    public void Int64(long value) => BinaryPrimitives.WriteInt64LittleEndian(Grow(8), value);
+    public void Int64(long value) => Put(BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value));
 
-    public void Single(float value) => BinaryPrimitives.WriteSingleLittleEndian(Grow(4), value);
+    public void Single(float value) => Int32(BitConverter.SingleToInt32Bits(value));
 
-    public void Double(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Grow(8), value);
+    public void Double(double value) => Int64(BitConverter.DoubleToInt64Bits(value));
 
-    public void Boolean(bool value) => Grow(1)[0] = value ? (byte)1 : (byte)0;
+    public void Boolean(bool value) => Put(value ? (byte)1 : (byte)0);
 
     /// <summary>Ticks in the low 62 bits, the kind in the top two (local = 2, UTC = 1, unspecified = 0).</summary>
     public void DateTime(DateTime value)
@@ -187,13 +211,20 @@ public sealed class NrbfWriter
             Null();
             return;
         }
-        if (_strings.TryGetValue(value, out int id))
+        if (_stringObjects.TryGetValue(value, out int id))
         {
+            Reference(id);
+            return;
+        }
+        if (_strings.TryGetValue(value, out id))
+        {
+            _stringObjects.Add(value, id);
             Reference(id);
             return;
         }
         id = NewId();
         _strings.Add(value, id);
+        _stringObjects.Add(value, id);
         var span = Grow(5);
         span[0] = NrbfRecord.BinaryObjectString;
         BinaryPrimitives.WriteInt32LittleEndian(span[1..], id);
@@ -202,12 +233,11 @@ public sealed class NrbfWriter
 
     public void Reference(int id)
     {
-        var span = Grow(5);
-        span[0] = NrbfRecord.MemberReference;
-        BinaryPrimitives.WriteInt32LittleEndian(span[1..], id);
+        Put(NrbfRecord.MemberReference);
+        Int32(id);
     }
 
-    public void Null() => Grow(1)[0] = NrbfRecord.ObjectNull;
+    public void Null() => Put(NrbfRecord.ObjectNull);
 
     /// <summary>A run of null elements, in the shortest form.</summary>
     public void Nulls(int count)
@@ -243,11 +273,11 @@ public sealed class NrbfWriter
             Null();
             return;
         }
-        if (!_objects.TryGetValue(value, out int id))
+        int id = _nextId;
+        if (_objects.GetOrAdd(value, ref id))
         {
-            id = NewId();
-            _objects.Add(value, id);
-            _pending.Enqueue(new NrbfPending(value, id, tag));
+            _nextId++;
+            Enqueue(new NrbfPending(value, id, tag));
         }
         Reference(id);
     }
@@ -257,11 +287,28 @@ public sealed class NrbfWriter
     {
         ArgumentNullException.ThrowIfNull(value);
         int id = NewId();
-        _pending.Enqueue(new NrbfPending(value, id, tag));
+        Enqueue(new NrbfPending(value, id, tag));
         Reference(id);
     }
 
-    public bool TryTakePending(out NrbfPending pending) => _pending.TryDequeue(out pending);
+    /// <summary>The next object whose record is due, in the order they were first referenced.</summary>
+    public bool TryTakePending(out NrbfPending pending)
+    {
+        if (_pendingHead == _pendingTail)
+        {
+            pending = default;
+            return false;
+        }
+        pending = _pending[_pendingHead++];
+        return true;
+    }
+
+    // Queued objects stay in the array until the next stream (cleared then), so it only ever grows at its end.
+    private void Enqueue(NrbfPending pending)
+    {
+        if (_pendingTail == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingTail++] = pending;
+    }
 
     // ----- generic lists -----
 
@@ -327,6 +374,15 @@ public sealed class NrbfWriter
 
     private void LengthPrefixed(string value)
     {
+        if (value.Length < 0x80 / 3)
+        {
+            // Short enough that its UTF-8 form takes under 128 bytes: a one-byte length, and one pass.
+            var room = Grow(1 + value.Length * 3);
+            int written = Encoding.UTF8.GetBytes(value, room[1..]);
+            room[0] = (byte)written;
+            _pos -= value.Length * 3 - written;
+            return;
+        }
         int byteCount = Encoding.UTF8.GetByteCount(value);
         var span = Grow(5 + byteCount);
         int n = 0;
@@ -341,9 +397,20 @@ public sealed class NrbfWriter
         _pos -= 5 - n; // give back the unused part of the length prefix
     }
 
+    /// <summary>Appends a value's bytes as they lie in memory (the callers see to the byte order).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Put<T>(T value) where T : unmanaged
+    {
+        int pos = _pos;
+        int size = Unsafe.SizeOf<T>();
+        if (_buf.Length - pos < size) Grow(0);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), pos), value);
+        _pos = pos + size;
+    }
+
     private Span<byte> Grow(int count)
     {
-        if (_buf.Length - _pos < count)
+        if (_buf.Length - _pos < Math.Max(count, 16))
         {
             int size = Math.Max(_buf.Length * 2, _pos + count);
             Array.Resize(ref _buf, size);

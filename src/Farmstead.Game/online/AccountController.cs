@@ -10,8 +10,13 @@ namespace Farmstead.Game;
 /// ETag), so two gains close together, or two computers of one player, never lose XP; and each with its
 /// own write key, so a write whose answer was lost, sent again, is not counted twice.
 /// </summary>
-public class AccountController : Component
+public class AccountController : Component, IAccountPart
 {
+    private LeaderBoardMedals? _medals;
+
+    /// <summary>The daily medal check: the last day's board, once per board.</summary>
+    public void checkLeaderBoard() => (_medals ??= new LeaderBoardMedals(gameState, this)).Check();
+
     public GameState gameState = null!;
     public IDatabaseReference? mDatabaseRef;
     public IAuthService? auth;

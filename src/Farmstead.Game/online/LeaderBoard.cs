@@ -101,7 +101,7 @@ public class LeaderBoard : Component
         signinRetry?.SetActive(false);
         isCompleted = false;
         _loading?.SetActive(true);
-        var online = gameState.accountController?.Online;
+        var online = (gameState.accountController as AccountController)?.Online;
         if (online?.Root is not { } root)
         {
             Scene.Log.Info("leaderboard: offline, no board to show");
@@ -196,7 +196,7 @@ public class LeaderBoard : Component
     /// <summary>The own line when the player is not in the top 50: their name and XP of the day, rank "?".</summary>
     public void initMyScore(string theDate)
     {
-        var online = gameState.accountController?.Online;
+        var online = (gameState.accountController as AccountController)?.Online;
         if (online?.Root is not { } root) return;
         // Until the record answers (or when there is none) the line shows the player's own name and 0.
         myName.text = GameState.TruncateLongString(gameState.userName, 22) ?? "";

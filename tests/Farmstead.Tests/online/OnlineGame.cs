@@ -52,7 +52,7 @@ internal static class OnlineGame
         }
     }
 
-    public static AccountController Account(this GameFixture f) => f.Game.accountController!;
+    public static AccountController Account(this GameFixture f) => (AccountController)f.Game.accountController!;
 
     /// <summary>Gains XP the way the game does, and waits until the service has it.</summary>
     public static void Gain(this GameFixture f, int xp, bool wait = true)

@@ -16,7 +16,7 @@ public class DamagedSaveTests
     /// <summary>Files that the game must refuse, by what is wrong with them.</summary>
     public static TheoryData<string, byte[]> Hostile()
     {
-        var race = SaveShapes.RaceList;
+        var race = SaveLayouts.Race.ListShape;
         var data = new TheoryData<string, byte[]>
         {
             { "empty file", [] },
@@ -41,7 +41,7 @@ public class DamagedSaveTests
                 "a list that holds itself", HostileSaves.Bare("races", null, w => w.Reference(10), w =>
                 {
                     HostileSaves.List(w, race, 10, 11, 1);
-                    w.ClassArray(11, 1, SaveShapes.Race);
+                    w.ClassArray(11, 1, SaveLayouts.Race.Shape);
                     w.Reference(10);
                 })
             },
@@ -49,16 +49,16 @@ public class DamagedSaveTests
                 "a list of breeds where products are due", HostileSaves.Bare("products", null, w => w.Reference(10), w =>
                 {
                     HostileSaves.List(w, race, 10, 11, 0);
-                    w.ClassArray(11, 0, SaveShapes.Race);
+                    w.ClassArray(11, 0, SaveLayouts.Race.Shape);
                 })
             },
             {
                 "an order board where a breed is due", HostileSaves.Bare("races", null, w => w.Reference(10), w =>
                 {
                     HostileSaves.List(w, race, 10, 11, 1);
-                    w.ClassArray(11, 1, SaveShapes.Race);
+                    w.ClassArray(11, 1, SaveLayouts.Race.Shape);
                     w.Reference(12);
-                    w.ClassRecord(SaveShapes.Stage, 12);
+                    w.ClassRecord(SaveLayouts.Stage.Shape, 12);
                     w.Null();
                 })
             },
@@ -74,7 +74,7 @@ public class DamagedSaveTests
                 "a count above the capacity", HostileSaves.Bare("races", null, w => w.Reference(10), w =>
                 {
                     HostileSaves.List(w, race, 10, 11, 5);
-                    w.ClassArray(11, 2, SaveShapes.Race);
+                    w.ClassArray(11, 2, SaveLayouts.Race.Shape);
                     w.Nulls(2);
                 })
             },
@@ -82,14 +82,14 @@ public class DamagedSaveTests
                 "a negative count", HostileSaves.Bare("races", null, w => w.Reference(10), w =>
                 {
                     HostileSaves.List(w, race, 10, 11, -1);
-                    w.ClassArray(11, 0, SaveShapes.Race);
+                    w.ClassArray(11, 0, SaveLayouts.Race.Shape);
                 })
             },
             {
                 "an array of two billion nulls", HostileSaves.Bare("races", null, w => w.Reference(10), w =>
                 {
                     HostileSaves.List(w, race, 10, 11, 0);
-                    w.ClassArray(11, 0x7FFF_FFC7, SaveShapes.Race);
+                    w.ClassArray(11, 0x7FFF_FFC7, SaveLayouts.Race.Shape);
                     w.Nulls(0x7FFF_FFC7);
                 })
             },
@@ -118,20 +118,20 @@ public class DamagedSaveTests
         // limit on all slots together stops a small file from asking for a huge amount of memory.
         var file = HostileSaves.Bare("races", null, w => w.Reference(10), w =>
         {
-            HostileSaves.List(w, SaveShapes.RaceList, 10, 11, breeds);
-            w.ClassArray(11, breeds, SaveShapes.Race);
+            HostileSaves.List(w, SaveLayouts.Race.ListShape, 10, 11, breeds);
+            w.ClassArray(11, breeds, SaveLayouts.Race.Shape);
             for (int i = 0; i < breeds; i++) w.Reference(100 + 3 * i);
             for (int i = 0; i < breeds; i++)
             {
                 int id = 100 + 3 * i;
-                w.ClassRecord(SaveShapes.Race, id);
+                w.ClassRecord(SaveLayouts.Race.Shape, id);
                 w.String("breed" + i);
                 for (int n = 0; n < 6; n++) w.Int32(1);
                 w.Null();
                 w.Null();
                 w.Reference(id + 1);
-                HostileSaves.List(w, SaveShapes.AnimalList, id + 1, id + 2, 0);
-                w.ClassArray(id + 2, SaveCodec.MaxListCapacity, SaveShapes.Animal);
+                HostileSaves.List(w, SaveLayouts.Animal.ListShape, id + 1, id + 2, 0);
+                w.ClassArray(id + 2, SaveCodec.MaxListCapacity, SaveLayouts.Animal.Shape);
                 w.Nulls(SaveCodec.MaxListCapacity);
             }
         });

@@ -17,7 +17,7 @@ internal static class HostileSaves
     {
         var members = new List<NrbfMember>();
         var writers = new List<Action<NrbfWriter>>();
-        foreach (var m in SaveShapes.Save.Members)
+        foreach (var m in SaveLayouts.Save.Shape.Members)
         {
             if (m.Name == member)
             {
@@ -34,7 +34,7 @@ internal static class HostileSaves
 
         var w = new NrbfWriter();
         w.Begin(1, 1000);
-        w.ClassRecord(new NrbfClassShape(rootClass, SaveShapes.Library, members.ToArray()), 1);
+        w.ClassRecord(new NrbfClassShape(rootClass, SaveLayouts.Library, members.ToArray()), 1);
         foreach (var write in writers) write(w);
         extra?.Invoke(w);
         w.End();

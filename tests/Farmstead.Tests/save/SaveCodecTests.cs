@@ -80,12 +80,7 @@ public class SaveCodecTests
     [Fact]
     public void Each_class_is_written_with_its_fields_in_declaration_order_and_types()
     {
-        var shapes = typeof(SaveCodec).Assembly.GetType("Farmstead.Game.SaveShapes", throwOnError: true)!
-            .GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(NrbfClassShape))
-            .Select(f => (NrbfClassShape)f.GetValue(null)!)
-            .Where(s => !s.IsSystemClass)
-            .ToList();
+        var shapes = SaveLayouts.All.Select(l => l.Shape).ToList();
         Assert.Equal(15, shapes.Count);
 
         foreach (var shape in shapes)

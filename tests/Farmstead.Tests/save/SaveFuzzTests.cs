@@ -48,4 +48,13 @@ public class SaveFuzzTests
         // Both ways through the load were taken, and the real game started on what was read.
         Assert.True(report.Read > 100 && report.Refused > 1000 && report.GameStarts >= report.Read / 2, report.Summary());
     }
+
+    [Fact]
+    public void The_games_decoder_reads_and_refuses_exactly_what_the_first_decoder_did()
+    {
+        var report = Differential.Run(seed: 20261225, inputs: 4000, failureFolder: null, progress: null);
+
+        Assert.True(report.Disagreements.Count == 0, report.Summary());
+        Assert.True(report.BothRead > 300 && report.BothRefused > 2000, report.Summary());
+    }
 }

@@ -2,15 +2,18 @@ using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
 
-namespace Farmstead.Engine.Nrbf;
+using Farmstead.Engine.Nrbf;
+
+namespace Farmstead.Fuzz;
 
 /// <summary>
-/// Reads a payload with <see cref="NrbfDecoder"/> and gives typed access to it that refuses, with an
+/// The save's first reader, kept as the yardstick the game's own decoder is held to: it reads a payload with
+/// <see cref="NrbfDecoder"/> and gives typed access to it that refuses, with an
 /// <see cref="NrbfFormatException"/>, whatever the decoder lets through: a missing member, a member of another
 /// type, a null where a value is due, a declared array length beyond the limits, bytes after the end record.
 /// One reader serves one payload: the array limits are counted across it.
 /// </summary>
-public sealed class NrbfReader
+public sealed class ReferenceNrbfReader
 {
     private const string ListDefinition = "System.Collections.Generic.List`1";
 
@@ -20,7 +23,7 @@ public sealed class NrbfReader
 
     /// <param name="maxArrayLength">Longest array accepted.</param>
     /// <param name="maxTotalElements">Most array slots accepted across the payload (nulls are cheap on disk).</param>
-    public NrbfReader(int maxArrayLength = 1 << 16, long maxTotalElements = 1 << 20)
+    public ReferenceNrbfReader(int maxArrayLength = 1 << 16, long maxTotalElements = 1 << 20)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxArrayLength);
         ArgumentOutOfRangeException.ThrowIfNegative(maxTotalElements);

@@ -1,25 +1,46 @@
 using System.Formats.Nrbf;
 using Farmstead.Engine.Nrbf;
+using Farmstead.Game;
 
-namespace Farmstead.Game;
+namespace Farmstead.Fuzz;
 
 /// <summary>
-/// Maps the decoded records of one save file onto new game records, by class short name and member name.
+/// The save's first decoder, kept as the yardstick the game's own is held to (the same files read into the same
+/// farms, the same files refused): the standard library's decoder builds every record of the file, and this
+/// maps the decoded records onto new game records, by class short name and member name.
 /// A record met twice maps to the same object, so shared products stay shared. The record classes form no
 /// cycle, and every reference is checked for its class before it is followed, so a cycle in the file can
 /// only show up as a class mismatch: the walk ends, and its depth is bounded by the classes' nesting.
 /// </summary>
-internal sealed class SaveGraphReader
+public sealed class ReferenceDecoder
 {
-    private readonly NrbfReader _r;
+    private readonly ReferenceNrbfReader _r;
     private readonly Dictionary<SerializationRecordId, object> _seen = new();
 
-    public SaveGraphReader(NrbfReader reader)
+    private ReferenceDecoder(ReferenceNrbfReader reader)
     {
         _r = reader;
     }
 
-    public Save ReadSave(ClassRecord c)
+    /// <summary>Reads a whole save file as the game once did; throws <see cref="SaveFormatException"/> for anything else.</summary>
+    public static Save Decode(ReadOnlyMemory<byte> data)
+    {
+        if (data.Length > SaveCodec.MaxFileBytes) throw new SaveFormatException($"{data.Length} bytes is too large for a save");
+        try
+        {
+            var reader = new ReferenceNrbfReader(SaveCodec.MaxListCapacity, SaveCodec.MaxTotalListSlots);
+            var root = reader.DecodeClass(data);
+            if (!ReferenceNrbfReader.IsClass(root, nameof(Save)))
+                throw new SaveFormatException($"the file holds a {ReferenceNrbfReader.ShortName(root)}, not a Save");
+            return new ReferenceDecoder(reader).ReadSave(root);
+        }
+        catch (Exception e) when (ReferenceNrbfReader.IsDecoderFailure(e))
+        {
+            throw new SaveFormatException(e.Message, e);
+        }
+    }
+
+    private Save ReadSave(ClassRecord c)
     {
         var s = new Save
         {
@@ -202,7 +223,7 @@ internal sealed class SaveGraphReader
                 list.Add(items[i] switch
                 {
                     null => null!, // kept, so that the check of the whole save can name it
-                    ClassRecord e when NrbfReader.IsClass(e, elementClass) => Mapped(e, elementClass, map),
+                    ClassRecord e when ReferenceNrbfReader.IsClass(e, elementClass) => Mapped(e, elementClass, map),
                     var other => throw new NrbfFormatException($"{member}[{i}] is not a {elementClass}: {Describe(other)}"),
                 });
             }

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Farmstead.Bench;
+
+/// <summary>
+/// The game next to the bare peer (bench/Farmstead.BarePeer), run after run, each in a process of its own and in
+/// turns (game, peer, game, peer..., so both see the same machine): the game plays a new game and the busy
+/// farm for a number of frames and writes one of its frames' draw calls; the peer opens the same window, uploads
+/// textures of the same sizes, loads the same fonts and replays those calls as long. From each: the time from
+/// process start to the first frame (the game's own log line; the peer prints the same), the main-thread work
+/// per steady frame (median), and the peak resident memory (from /usr/bin/time). Prints each row's medians and
+/// the ratio's median and spread over the runs. Needs both built in Release and a display (xvfb-run).
+/// </summary>
+public static class PeerComparison
+{
+    private sealed record Figures(double FirstFrameMs, double WorkMs, double PeakMb);
+
+    public static int Run(int runs, int frames)
+    {
+        string root = RepoRoot();
+        string game = Path.Combine(root, "src/Farmstead.Desktop/bin/Release/net10.0/Farmstead.dll");
+        string peer = Path.Combine(root, "bench/Farmstead.BarePeer/bin/Release/net10.0/Farmstead.BarePeer.dll");
+        foreach (var dll in new[] { game, peer })
+            if (!File.Exists(dll))
+            {
+                Console.Error.WriteLine($"{dll} is missing: dotnet build -c Release src/Farmstead.Desktop bench/Farmstead.BarePeer first");
+                return 2;
+            }
+        string work = Directory.CreateTempSubdirectory("farmstead-versus-").FullName;
+        try
+        {
+            // The busy farm's data folder, made once and copied for every run.
+            string busy = Path.Combine(work, "busy");
+            var host = FullScene.Start(busy);
+            host.Scene.Find("/Game")!.GetComponent<Farmstead.Game.GameState>()!.SaveGame();
+            host.Quit();
+            host.Services.Log.Dispose();
+
+            var rows = new Dictionary<string, List<(Figures game, Figures peer)>> { ["new game"] = new(), ["busy farm"] = new() };
+            for (int run = 0; run < runs; run++)
+            {
+                foreach (var (scene, seed) in new[] { ("new game", (string?)null), ("busy farm", busy) })
+                {
+                    string dir = Path.Combine(work, $"run{run}-{scene.Replace(' ', '-')}");
+                    if (seed is not null) CopyFolder(seed, dir);
+                    else Directory.CreateDirectory(dir);
+                    string recording = Path.Combine(dir, "frame.rec");
+                    // The game first in each pair: the peer replays the frame it recorded.
+                    var g = RunGame(game, dir, recording, frames);
+                    var p = RunPeer(peer, recording, frames, dir);
+                    if (g is null || p is null) return 1;
+                    rows[scene].Add((g, p));
+                    Console.WriteLine($"run {run + 1} {scene}: game {Describe(g)}; peer {Describe(p)}");
+                }
+            }
+
+            Console.WriteLine();
+            Console.WriteLine($"{runs} runs of {frames} frames, 1280x720, medians; ratio = game / peer, median and spread (lowest-highest) over the runs");
+            Console.WriteLine("| figure | Farmstead | bare peer | ratio | spread |");
+            Console.WriteLine("|---|---:|---:|---:|---|");
+            Row("process start to first frame, new game", rows["new game"], f => f.FirstFrameMs, "ms");
+            Row("main-thread work per frame, new game", rows["new game"], f => f.WorkMs, "ms");
+            Row("main-thread work per frame, busy farm", rows["busy farm"], f => f.WorkMs, "ms");
+            Row($"peak resident memory, new game, {frames} frames", rows["new game"], f => f.PeakMb, "MB");
+            Row($"peak resident memory, busy farm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Row(string name, List<(Figures game, Figures peer)> runs, Func<Figures, double> pick, string unit)
+    {
+        var g = runs.Select(r => pick(r.game)).ToList();
+        var p = runs.Select(r => pick(r.peer)).ToList();
+        var ratios = runs.Select(r => pick(r.game) / pick(r.peer)).ToList();
+        string fmt = unit == "ms" && Median(g) < 20 ? "0.00" : "0";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {name} | {Median(g).ToString(fmt, CultureInfo.InvariantCulture)} {unit} | {Median(p).ToString(fmt, CultureInfo.InvariantCulture)} {unit} | {Median(ratios):0.00} × | {ratios.Min():0.00}–{ratios.Max():0.00} |"));
+    }
+
+    private static string Describe(Figures f) =>
+        string.Create(CultureInfo.InvariantCulture, $"first frame {f.FirstFrameMs:0} ms, work {f.WorkMs:0.00} ms, peak {f.PeakMb:0} MB");
+
+    private static Figures? RunGame(string dll, string dir, string recording, int frames)
+    {
+        var (ok, _, time) = Start(dll, ["--data-dir", dir, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
+            ("FARMSTEAD_RECORD_FRAME", recording));
+        string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
+        if (!ok || !File.Exists(recording))
+        {
+            Console.Error.WriteLine($"the game did not run through: {log}");
+            return null;
+        }
+        return Read(log, time);
+    }
+
+    private static Figures? RunPeer(string dll, string recording, int frames, string dir)
+    {
+        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
+        if (!ok)
+        {
+            Console.Error.WriteLine($"the peer did not run through: {output}");
+            return null;
+        }
+        File.WriteAllText(Path.Combine(dir, "peer.log"), output);
+        return Read(output, time);
+    }
+
+    private static Figures? Read(string log, string time)
+    {
+        var first = Regex.Match(log, @"first frame (\d+) ms after process start");
+        var work = Regex.Match(log, @"work per frame median ([\d.]+) ms");
+        var peak = Regex.Match(time, @"Maximum resident set size \(kbytes\): (\d+)");
+        if (!first.Success || !work.Success || !peak.Success)
+        {
+            Console.Error.WriteLine("figures missing in: " + log + time);
+            return null;
+        }
+        return new Figures(double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture),
+            double.Parse(work.Groups[1].Value, CultureInfo.InvariantCulture),
+            double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture) / 1024);
+    }
+
+    /// <summary>Runs <c>dotnet DLL args</c> under /usr/bin/time -v: whether it exited with 0, its output, and time's report.</summary>
+    private static (bool ok, string output, string time) Start(string dll, string[] args, params (string name, string value)[] env)
+    {
+        string timeFile = Path.GetTempFileName();
+        var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "-o", timeFile, "dotnet", dll }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in env) psi.Environment[name] = value;
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) p.Kill(entireProcessTree: true);
+        string time = File.ReadAllText(timeFile);
+        File.Delete(timeFile);
+        return (p.ExitCode == 0, output + stderr.Result, time);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var a = xs.Order().ToArray();
+        return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Farmstead.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Farmstead.slnx not found above " + AppContext.BaseDirectory);
+    }
+}

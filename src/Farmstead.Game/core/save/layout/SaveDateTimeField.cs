@@ -1,0 +1,16 @@
+using System.Runtime.CompilerServices;
+using Farmstead.Engine.Nrbf;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// Every date-time of the game is local wall-clock time: the ticks are read as they are whatever kind the file
+/// names (the writer marks them local).
+/// </summary>
+internal sealed class SaveDateTimeField<T>(string name, SaveRef<T, DateTime> field) : SaveField<T>(NrbfMember.DateTime(name), SaveValueKind.DateTime) where T : class
+{
+    public override ref byte Place(T record) => ref Unsafe.As<DateTime, byte>(ref field(record));
+
+    public override void Read(SaveDecoder d, T record, int entry) =>
+        field(record) = new DateTime(d.Ticks(entry, Name), DateTimeKind.Local);
+}

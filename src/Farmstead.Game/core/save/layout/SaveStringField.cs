@@ -1,0 +1,10 @@
+using System.Runtime.CompilerServices;
+using Farmstead.Engine.Nrbf;
+
+namespace Farmstead.Game;
+
+internal sealed class SaveStringField<T>(string name, SaveRef<T, string?> field) : SaveField<T>(NrbfMember.String(name), SaveValueKind.String) where T : class
+{
+    public override ref byte Place(T record) => ref Unsafe.As<string?, byte>(ref field(record));
+    public override void Read(SaveDecoder d, T record, int entry) => field(record) = d.String(entry, Name);
+}
