@@ -22,7 +22,6 @@ public sealed class SensiblePlayer
     private readonly AdAllowance _ads = new();
     private int _pendingOrderCoins;
     private double _sessionEnd;
-    private int _levelsBefore;
 
     public SensiblePlayer(BalanceGame game, PlayerSetup setup, Ledger book)
     {
@@ -148,7 +147,6 @@ public sealed class SensiblePlayer
         _lastCoin = S.coin;
         _lastElmas = S.elmas;
         _pendingOrderCoins = 0;
-        _levelsBefore = S.level;
     }
 
     // ---- What is within reach ----

@@ -41,6 +41,7 @@ public class MadenController : Component, IMinePart
     /// <summary>The ads layer; found in the scene when the mine starts if the scene did not set it.</summary>
     public IMineAdProvider? adController;
     public IMineRewardedAd? rewardedAd;
+    public MineParts parts = null!;
 
     private GameObject _baslatMenu = null!, _timeBarPanel = null!, _bitirMenu = null!;
     private Button? _hizlandir;
@@ -55,22 +56,19 @@ public class MadenController : Component, IMinePart
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
     }
 
     protected override void Start()
     {
-        palet ??= gameObject.Find("palet")!;
-        _baslatMenu = palet.Find("baslatMenu")!;
-        _timeBarPanel = palet.Find("timeBar")!;
-        _bitirMenu = palet.Find("bitirMenu")!;
-        timeBar ??= palet.Find("timeBar/TimeBar")!.GetComponent<TimeBar>()!;
-        kalanZaman ??= palet.Find("timeBar/TimeBar/kalanZaman")!.GetComponent<Text>()!;
-        _hizlandir = palet.Find("timeBar/TimeBar/hizlandir")?.GetComponent<Button>();
+        _baslatMenu = parts.startPanel;
+        _timeBarPanel = parts.progressPanel;
+        _bitirMenu = parts.finishPanel;
+        _hizlandir = parts.hizlandir;
         _wagonRenderer = vagon?.GetComponent<SpriteRenderer>();
 
-        Bind(_baslatMenu.Find("bg/investigate"), investigate);
-        Bind(_bitirMenu.Find("bg/finish"), finish);
+        Bind(parts.investigate.gameObject, investigate);
+        Bind(parts.finish.gameObject, finish);
         // Bound here too, so the button works in the panel that a start or a restore opens.
         Bind(_hizlandir?.gameObject, watch);
         setTexts();
@@ -89,12 +87,12 @@ public class MadenController : Component, IMinePart
     /// <summary>Writes the panels' fixed texts in the current language.</summary>
     public void setTexts()
     {
-        if (palet is null || gameState is null) return;
-        SetLabel(palet.Find("baslatMenu/bg/baslik"), gameState.Text("mine"));
-        SetLabel(palet.Find("baslatMenu/bg/investigate/investigateText"), gameState.Text("investigate"));
-        SetLabel(palet.Find("timeBar/TimeBar/baslik"), gameState.Text("investigating"));
-        SetLabel(palet.Find("bitirMenu/bg/elmasFound"), gameState.Text("elmas_found"));
-        SetLabel(palet.Find("bitirMenu/bg/finish/finishText"), gameState.Text("collect"));
+        if (parts is null || gameState is null) return;
+        parts.startTitle.text = gameState.Text("mine");
+        parts.investigateText.text = gameState.Text("investigate");
+        parts.progressTitle.text = gameState.Text("investigating");
+        parts.foundText.text = gameState.Text("elmas_found");
+        parts.collectText.text = gameState.Text("collect");
         ShowStartNumbers();
         timeBar?.Invalidate();
     }
@@ -102,9 +100,9 @@ public class MadenController : Component, IMinePart
     /// <summary>The start panel's diamonds to be found and the expedition's length, before the coins are paid.</summary>
     private void ShowStartNumbers()
     {
-        SetLabel(palet.Find("baslatMenu/bg/gain/range"),
-            MinDiamonds.ToString(CultureInfo.InvariantCulture) + "-" + MaxDiamonds.ToString(CultureInfo.InvariantCulture));
-        SetLabel(palet.Find("baslatMenu/bg/sure/text"), TimeBar.FormatDuration(maden.maxTime, gameState.lang));
+        parts.gainRange.text =
+            MinDiamonds.ToString(CultureInfo.InvariantCulture) + "-" + MaxDiamonds.ToString(CultureInfo.InvariantCulture);
+        parts.length.text = TimeBar.FormatDuration(maden.maxTime, gameState.lang);
     }
 
     // ---- Taps ----
@@ -140,9 +138,9 @@ public class MadenController : Component, IMinePart
     private void ShowAllowance()
     {
         var text = adController?.AllowanceText();
-        var label = palet?.Find("timeBar/TimeBar/allowance");
-        label?.SetActive(text is not null);
-        if (text is not null && label?.GetComponent<Text>() is { } t) t.text = text;
+        var label = parts.allowance;
+        label.gameObject.SetActive(text is not null);
+        if (text is not null) label.text = text;
         if (_hizlandir is not null) _hizlandir.Interactable = text is null || rewardedAd is null || rewardedAd.IsLoaded();
     }
 
@@ -189,8 +187,8 @@ public class MadenController : Component, IMinePart
         _timeBarPanel.SetActive(false);
         // The diamonds found are kept at once (at a start, once the load is done): a restart never draws them again.
         if (MineExpedition.DrawDiamonds(maden, Scene.Random)) gameState.SaveGame();
-        SetLabel(_bitirMenu.Find("bg/elmasCount"), "x" + maden.elmasCount.ToString(CultureInfo.InvariantCulture));
-        SetLabel(_bitirMenu.Find("bg/elmasFound"), gameState.Text("elmas_found"));
+        parts.elmasCount.text = "x" + maden.elmasCount.ToString(CultureInfo.InvariantCulture);
+        parts.foundText.text = gameState.Text("elmas_found");
         Show(_bitirMenu);
         if (_wagonRenderer is not null) _wagonRenderer.Sprite = doluVagon;
         if (vagon is null) return;
@@ -341,11 +339,5 @@ public class MadenController : Component, IMinePart
             if (top - bottom > 2 * halfH) y = Math.Clamp(y, bottom + halfH, top - halfH);
         }
         panel.LocalPosition = new Vector3((x - home.X) / scale, (y - home.Y) / scale, 0);
-    }
-
-    private static void SetLabel(GameObject? go, string text)
-    {
-        var t = go?.GetComponent<Text>();
-        if (t is not null) t.text = text;
     }
 }

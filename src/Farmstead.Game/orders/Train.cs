@@ -86,7 +86,7 @@ public class Train : Component
     /// </summary>
     private bool AdOnScreen()
     {
-        _adCard ??= Scene.Find("/AdCanvas/ad_card");
+        _adCard ??= Scene.FindOrLog("/AdCanvas/ad_card");
         return _adCard is not null && _adCard.ActiveInHierarchy;
     }
 

@@ -112,7 +112,7 @@ public static class TutorialBuilder
 
     private static TarlaController? TutorialField(Scene scene)
     {
-        var tarlalar = scene.Find("tarlalar");
+        var tarlalar = scene.FindOrLog("tarlalar");
         if (tarlalar is null) return null;
         for (int i = 0; i < tarlalar.ChildCount; i++)
             if (tarlalar.GetChild(i).GetComponent<TarlaController>() is { isTut: true } tc) return tc;
@@ -121,7 +121,7 @@ public static class TutorialBuilder
 
     private static GameObject? BuildingFor(Scene scene, int step)
     {
-        var binalar = scene.Find("binalar");
+        var binalar = scene.FindOrLog("binalar");
         if (binalar is null) return null;
         for (int i = 0; i < binalar.ChildCount; i++)
             if (binalar.GetChild(i).GetComponent<BinaController>() is { } bc && bc.tutIndex == step) return bc.gameObject;
@@ -164,6 +164,7 @@ public static class TutorialBuilder
         var m = panel.AddComponent<TutorialMessage>();
         m.gameState = gs;
         m.index = index;
+        m.text = text;
         return panel;
     }
 

@@ -22,7 +22,7 @@ public class BinaController : Component
 
     protected override void Awake()
     {
-        gameState = Scene.Find("/Game")?.GetComponent<GameState>()
+        gameState = Scene.FindOrLog("/Game")?.GetComponent<GameState>()
             ?? throw new InvalidOperationException("BinaController needs the game state at /Game.");
     }
 
