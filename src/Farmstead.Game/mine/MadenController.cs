@@ -5,7 +5,8 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// The mine: timed expeditions on the wall clock that bring back 1 to 10 diamonds. A tap shows the start
+/// The mine, the view of <see cref="MineExpedition"/>: timed expeditions on the wall clock that bring back 1
+/// to 10 diamonds. A tap shows the start
 /// panel, the progress panel of a running expedition or the finish panel with its collect button; the
 /// wagon rolls into the mine when an expedition starts and comes back full when it ends. The mine's own
 /// rewarded advert skips 10000 seconds of a running expedition. The expedition record is the game's
@@ -19,14 +20,10 @@ public class MadenController : Component, IMinePart
         load();
     }
 
-    /// <summary>Presses up to this long are taps; longer ones are camera drags.</summary>
-    public const float HoldLimit = 0.2f;
-    // A press counted in frames of 1/60 s lands a hair either side of 0.2; the limit itself must count.
-    const float HoldSlack = 1e-4f;
-    public const int Price = 20;
+    public const int Price = MineExpedition.Price;
     /// <summary>An expedition brings back between these many diamonds, both counted.</summary>
-    public const int MinDiamonds = 1, MaxDiamonds = 10;
-    public const float AdSkipSeconds = 10000f;
+    public const int MinDiamonds = MineExpedition.FewestDiamonds, MaxDiamonds = MineExpedition.MostDiamonds;
+    public const float AdSkipSeconds = MineExpedition.AdSkipSeconds;
     public const float WagonSeconds = 2f;
     /// <summary>The wagon looks a little smaller deep in the tunnel.</summary>
     public const float WagonInsideScale = 0.8f;
@@ -124,7 +121,7 @@ public class MadenController : Component, IMinePart
     /// <summary>A tap on the mine after a press of <paramref name="_timeMouseDown"/> seconds.</summary>
     public void clickMaden(float _timeMouseDown)
     {
-        if (_timeMouseDown > HoldLimit + HoldSlack) return;
+        if (!TapRule.Mine.IsTap(_timeMouseDown)) return;
         if (!maden.isRunning)
         {
             if (!maden.isDone) ShowStartNumbers();
@@ -152,14 +149,13 @@ public class MadenController : Component, IMinePart
     /// <summary>Starts an expedition for 20 coins.</summary>
     public void investigate()
     {
-        if (gameState.coin < Price)
+        if (!MineExpedition.CanAfford(gameState.coin))
         {
             gameState.SetMessage("Sprites/icons/coin", "coin_not_enough");
             return;
         }
         // The expedition is under way before the coins are taken, so the save that the payment makes holds both.
-        maden.time = 0;
-        maden.isRunning = true;
+        MineExpedition.Start(maden);
         Extras.Count(Scene, Stat.Expeditions);
         timeBar.SetMaxTime(maden.maxTime);
         _baslatMenu.SetActive(false);
@@ -170,19 +166,10 @@ public class MadenController : Component, IMinePart
 
     protected override void Update()
     {
-        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        timeMouseDown = TapRule.Held(timeMouseDown, mouseDown, Time.DeltaTime);
         if (!maden.isRunning) return;
-        if (maden.time < maden.maxTime)
-        {
-            maden.time += Time.DeltaTime;
-            ShowRemaining();
-        }
-        else
-        {
-            maden.isRunning = false;
-            maden.isDone = true;
-            bitirMenuInit(false);
-        }
+        if (MineExpedition.Advance(maden, Time.DeltaTime)) bitirMenuInit(false);
+        else ShowRemaining();
     }
 
     private void ShowRemaining()
@@ -196,15 +183,10 @@ public class MadenController : Component, IMinePart
     /// </summary>
     public void bitirMenuInit(bool yeniMi)
     {
-        maden.isRunning = false;
-        maden.isDone = true;
+        MineExpedition.End(maden);
         _timeBarPanel.SetActive(false);
-        if (maden.elmasCount == 0)
-        {
-            maden.elmasCount = Scene.Random.Next(MinDiamonds, MaxDiamonds + 1);
-            // The diamonds found are kept at once (at a start, once the load is done): a restart never draws them again.
-            gameState.SaveGame();
-        }
+        // The diamonds found are kept at once (at a start, once the load is done): a restart never draws them again.
+        if (MineExpedition.DrawDiamonds(maden, Scene.Random)) gameState.SaveGame();
         parts.elmasCount.text = "x" + maden.elmasCount.ToString(CultureInfo.InvariantCulture);
         parts.foundText.text = gameState.Text("elmas_found");
         Show(_bitirMenu);
@@ -224,13 +206,9 @@ public class MadenController : Component, IMinePart
     /// <summary>Collects the diamonds and makes the mine ready for the next expedition.</summary>
     public void finish()
     {
-        int found = maden.elmasCount;
         _bitirMenu.SetActive(false);
         // The record is reset before the diamonds are added, so the save that the credit makes never offers them twice.
-        maden.time = 0;
-        maden.elmasCount = 0;
-        maden.isRunning = false;
-        maden.isDone = false;
+        int found = MineExpedition.Collected(maden);
         if (_wagonRenderer is not null) _wagonRenderer.Sprite = bosVagon;
         gameState.SetElmas(gameState.elmas + found);
     }
@@ -243,7 +221,7 @@ public class MadenController : Component, IMinePart
         {
             timeBar.SetMaxTime(maden.maxTime);
             Show(_timeBarPanel);
-            if (maden.time < maden.maxTime)
+            if (!MineExpedition.HasReachedItsTime(maden))
             {
                 PlaceWagon(vagonBitis, inside: true);
                 return;
@@ -289,7 +267,7 @@ public class MadenController : Component, IMinePart
 
     public void HandleUserEarnedReward(object? sender, MineAdReward reward)
     {
-        maden.time += AdSkipSeconds;
+        MineExpedition.SkipByAd(maden);
         gameState.SaveGame();
     }
 

@@ -122,7 +122,7 @@ public static class MineBuilder
         var price = UiKit.Box(button.gameObject, "fiyat", new Vector2(112, 60), UiKit.Outline.WithAlpha(0.35f), 28, new Vector2(120, 2));
         price.RaycastTarget = false;
         UiKit.ImageObj(price.gameObject, "coin", "Sprites/icons/coin", new Vector2(44, 44), new Vector2(-28, 0));
-        UiKit.Label(price.gameObject, "count", MadenController.Price.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        UiKit.Label(price.gameObject, "count", MineExpedition.Price.ToString(System.Globalization.CultureInfo.InvariantCulture),
             UiKit.FontBody - 2, new Vector2(56, 50), UiKit.Cream, position: new Vector2(24, 0), outline: true);
         return (panel, title, button, range, length);
     }

@@ -18,7 +18,7 @@ public class OrderMenu : Component, ILessonMenu
     public const string SendPicture = "Sprites/icons/locomotive";
     public const string SendPictureGray = "Sprites/icons/locomotive_gray";
     /// <summary>The board stops drawing new orders once this many are left after a send.</summary>
-    public const int FullBoard = 3;
+    public const int FullBoard = OrderDraw.FullBoard;
 
     public GameState gameState = null!;
     public GameObject? tutorial1, tutorial2;
@@ -151,19 +151,19 @@ public class OrderMenu : Component, ILessonMenu
         train.SendTrain(pack);
         Extras.Count(Scene, Stat.OrdersSent);
 
-        if (gameState.tutIndex == 12)
+        if (gameState.tutIndex == TutorialSteps.SendOrder)
         {
             gameState.tutIsCompleted = true;
-            gameState.tutIndex = 13;
+            gameState.tutIndex = TutorialSteps.Completed;
             (tutorial1 ?? gameState.tutorial1)?.SetActive(false);
             (tutorial2 ?? gameState.tutorial2)?.SetActive(false);
             ShowBubble();
         }
 
-        if (packs.Count == FullBoard) return;
+        if (!OrderDraw.DrawsAfterSend(packs.Count)) return;
         // A fresh generator for every drawing, seeded from the scene's source so a seeded game replays.
         var random = new Random(Scene.Random.Next());
-        int n = packs.Count == 0 ? random.Next(1, 2 + 1) : random.Next(0, 2 + 1);
+        int n = OrderDraw.NewOrders(random, packs.Count);
         for (int i = 0; i < n; i++)
         {
             var made = makePack(random, gameState.level);
@@ -172,37 +172,12 @@ public class OrderMenu : Component, ILessonMenu
         }
     }
 
-    /// <summary>
-    /// One new order at <paramref name="level"/>: a random city, coins in [5·level + 100, 5·level + 200], XP by
-    /// level band, and three different products unlocked at that level (one unit of a killing product, else one
-    /// to three). Null when fewer than three products are unlocked, which the catalogue never allows.
-    /// </summary>
+    /// <summary>One new order at <paramref name="level"/> under <see cref="OrderDraw"/>; null (and a warning) when too few products are unlocked.</summary>
     public Pack? makePack(Random random, int level)
     {
-        var pool = new List<Product>();
-        foreach (var p in gameState.products)
-            if (p.lockLevel <= level && p.name is not null) pool.Add(p);
-        if (pool.Count < 3)
-        {
-            Scene.Log.Warn($"orders: only {pool.Count} products are unlocked at level {level}; no order drawn");
-            return null;
-        }
-        var cities = gameState.cities;
-        var pack = new Pack
-        {
-            name = cities.Count > 0 ? cities[random.Next(cities.Count)] : "",
-            isCompleted = false,
-            coin = random.Next(5 * level + 100, 5 * level + 200 + 1),
-            xp = level <= 8 ? random.Next(5, 10 + 1) : level <= 15 ? random.Next(10, 20 + 1) : random.Next(20, 40 + 1),
-            products = new List<PackProduct>(3),
-        };
-        for (int i = 0; i < 3; i++)
-        {
-            int at = random.Next(pool.Count);
-            var product = pool[at];
-            pack.products.Add(new PackProduct { name = product.name, count = product.isKilling ? 1 : random.Next(1, 3 + 1) });
-            pool.RemoveAt(at);
-        }
+        var pack = OrderDraw.Draw(random, gameState.products, gameState.cities, level);
+        if (pack is null)
+            Scene.Log.Warn($"orders: only {OrderDraw.Unlocked(gameState.products, level)} products are unlocked at level {level}; no order drawn");
         return pack;
     }
 
@@ -218,7 +193,7 @@ public class OrderMenu : Component, ILessonMenu
     public void checkTut()
     {
         close.SetActive(gameState.tutIsCompleted);
-        if (!gameState.tutIsCompleted && gameState.tutIndex == 11) gameState.tutIndex = 12;
+        if (!gameState.tutIsCompleted && gameState.tutIndex == TutorialSteps.TapTrain) gameState.tutIndex = TutorialSteps.SendOrder;
     }
 
     private void ArmSend(Pack? pack)
