@@ -7,7 +7,7 @@ public partial class GameState
     public ITimedMenu? kumesController, ahirController;
 
     /// <summary>The subsystems' shares of the start and the catch-up, set by their builders; null in a scene without them.</summary>
-    public IFieldsPart? fieldsPart;
+    public ICropsPart? crops;
     public IStaffPart? staff;
     public ILivestockPart? livestock;
 }

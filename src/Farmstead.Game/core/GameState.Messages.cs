@@ -158,6 +158,6 @@ public partial class GameState
     public void closeAllTarlaSecmeEkrani()
     {
         madenController?.closeAllMenus();
-        fieldsPart?.closePickers();
+        crops?.closePickers();
     }
 }

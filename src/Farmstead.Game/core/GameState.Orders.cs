@@ -2,12 +2,16 @@ namespace Farmstead.Game;
 
 public partial class GameState
 {
+    /// <summary>The orders' share of a new game, set by the train's builder (which also hands over the cities).</summary>
+    public IOrdersPart? orders;
+
     /// <summary>The first order board of a new game: the one order of <see cref="OrderDraw.FirstOrder"/>.</summary>
     public void createStage()
     {
         // A fresh generator for the drawing, seeded from the scene's source so a seeded game replays.
         var random = new Random(Scene.Random.Next());
-        stage = new Stage { packs = new List<Pack> { OrderDraw.FirstOrder(random, cities, level) } };
+        stage = new Stage { packs = new List<Pack>() };
+        if (orders is not null) stage.packs.Add(orders.FirstOrder(random, cities, level));
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public partial class GameState : Component
     public Score myScore = new();
     public int wheatherLoop = 18000;
     /// <summary>The cities the order board draws from.</summary>
-    public List<string> cities = new(OrderDraw.Cities);
+    public List<string> cities = new();
 
     // ---- Scene references (set by the scene builder unless looked up) ----
     public Text coinText = null!, elmasText = null!, levelText = null!, xpText = null!;

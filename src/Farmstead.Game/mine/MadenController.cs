@@ -14,6 +14,8 @@ namespace Farmstead.Game;
 /// </summary>
 public class MadenController : Component, IMinePart
 {
+    bool IMinePart.CatchUp(Maden expedition, float elapsed) => MineExpedition.CatchUp(expedition, elapsed);
+
     void IMinePart.ShowExpedition(Maden expedition)
     {
         maden = expedition;

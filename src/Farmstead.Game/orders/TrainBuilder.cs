@@ -31,6 +31,8 @@ public static class TrainBuilder
 
         BuildSteam(scene, go, train, renderer);
 
+        gameState.orders = new OrdersPart();
+        gameState.cities = new List<string>(gameState.orders.Cities);
         var menu = OrderMenuBuilder.Build(scene, gameState, train);
         if (menu is not null) train.trainMenu = menu.gameObject;
 

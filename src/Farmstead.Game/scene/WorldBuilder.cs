@@ -70,7 +70,7 @@ public static class WorldBuilder
 
         BuildFields(scene, gameState, layout, shared);
         BuildHerds(scene, gameState, layout);
-        LivestockBuilder.Build(scene, gameState, layout);
+        foreach (var (building, menu) in LivestockBuilder.Build(scene, gameState, layout)) OpenFromEvery(gameState, building, menu);
         BuildingsMenuBuilder.Build(scene, gameState);
         StaffBuilder.Build(scene, gameState, layout);
         MineBuilder.Build(scene, gameState, layout);
@@ -222,5 +222,13 @@ public static class WorldBuilder
             return;
         }
         controller.menu = menu;
+    }
+
+    // Every building of that name on the map opens the menu.
+    static void OpenFromEvery(GameState gs, string building, GameObject menu)
+    {
+        if (gs.binalar is null) return;
+        foreach (var child in gs.binalar.Children)
+            if (child.GetComponent<BinaController>() is { } controller && controller.name == building) controller.menu = menu;
     }
 }
