@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Language texts, the message panels and closing menus. Every visible word is looked up by key with
