@@ -217,11 +217,22 @@ internal sealed unsafe class TextureStreamer : IDisposable
             _work.Wait();
             if (_stopping) return;
             if (_urgent.TryDequeue(out var item) || _background.TryDequeue(out item)) Run(item.job, item.tile);
+            // At rest after a burst of rasterising: what only rasterising needed goes back to the system.
+            if (_work.CurrentCount == 0 && Interlocked.Exchange(ref _rasterised, 0) != 0) AtRest();
         }
+    }
+
+    private int _rasterised;
+
+    private static void AtRest()
+    {
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+        NativeHeap.Trim();
     }
 
     private void Run(RasterJob job, int tile)
     {
+        Volatile.Write(ref _rasterised, 1);
         if (Interlocked.Exchange(ref job.Claimed[tile], 1) != 0) return;
         var tex = job.Owner;
         long t0 = Stopwatch.GetTimestamp();
