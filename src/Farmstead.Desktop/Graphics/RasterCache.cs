@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Hashing;
-using System.Security.Cryptography;
 using System.Text;
 using Farmstead.Engine;
 
@@ -9,7 +8,9 @@ namespace Farmstead.Desktop;
 
 /// <summary>
 /// Rasterised pictures kept on disk between runs, so that a start after the first one only reads pixels
-/// back. An entry is named by a key made of the picture file's content hash, the exact raster it holds
+/// back. (The hashes are xxHash's 128 bits: the cache guards against damage and staleness, not against
+/// someone forging entries in the user's own folder, and a cryptographic hash would load OpenSSL at start.)
+/// An entry is named by a key made of the picture file's content hash, the exact raster it holds
 /// (scale, size, tile, padding, mipmaps), this rasteriser's version, Skia's and the game's; so a changed
 /// picture, a new size or a new build simply finds no entry. Each entry carries a header with its key, its
 /// length and a checksum of its pixels: an entry that is short, long, foreign or damaged is deleted and
@@ -27,7 +28,7 @@ internal sealed class RasterCache
     public const long MaxPictureBytes = 16L * 1024 * 1024;
 
     private const uint Magic = 0x43525346;   // "FSRC"
-    private const int KeyBytes = 32;
+    private const int KeyBytes = 16;
     // magic, format, key, payload length, checksum
     internal const int HeaderBytes = 4 + 4 + KeyBytes + 8 + 8;
     private const string Extension = ".px";
@@ -86,7 +87,7 @@ internal sealed class RasterCache
             if (stream.Length > MaxPictureBytes) return null;
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
-            return SHA256.HashData(bytes);
+            return XxHash128.Hash(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -101,7 +102,7 @@ internal sealed class RasterCache
         var all = new byte[contentHash.Length + text.Length];
         contentHash.CopyTo(all);
         text.CopyTo(all.AsSpan(contentHash.Length));
-        return SHA256.HashData(all);
+        return XxHash128.Hash(all);
     }
 
     /// <summary>What a tile of a plan holds, for its key.</summary>

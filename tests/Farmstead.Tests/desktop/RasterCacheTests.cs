@@ -54,8 +54,8 @@ public sealed class RasterCacheTests : IDisposable
     public void A_damaged_entry_is_deleted_and_rebuilt_never_used(string damage)
     {
         var cache = new RasterCache(Folder);
-        var key = RasterCache.Key(new byte[32], "tile");
-        var other = RasterCache.Key(new byte[32], "another tile");
+        var key = RasterCache.Key(new byte[16], "tile");
+        var other = RasterCache.Key(new byte[16], "another tile");
         var payload = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
         cache.Write(key, payload);
         var entry = Directory.GetFiles(Folder).Single();
@@ -86,7 +86,7 @@ public sealed class RasterCacheTests : IDisposable
         const int size = 10_000;
         long entry = size + RasterCache.HeaderBytes;
         var cache = new RasterCache(Folder, capBytes: 3 * entry);
-        var keys = Enumerable.Range(0, 6).Select(i => RasterCache.Key(new byte[32], "tile " + i)).ToArray();
+        var keys = Enumerable.Range(0, 6).Select(i => RasterCache.Key(new byte[16], "tile " + i)).ToArray();
         var payload = new byte[size];
         var start = DateTime.UtcNow.AddHours(-1);
         for (int i = 0; i < 3; i++)
