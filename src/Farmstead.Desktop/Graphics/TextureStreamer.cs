@@ -232,7 +232,6 @@ internal sealed unsafe class TextureStreamer : IDisposable
 
     private void Run(RasterJob job, int tile)
     {
-        Volatile.Write(ref _rasterised, 1);
         if (Interlocked.Exchange(ref job.Claimed[tile], 1) != 0) return;
         var tex = job.Owner;
         long t0 = Stopwatch.GetTimestamp();
@@ -244,6 +243,8 @@ internal sealed unsafe class TextureStreamer : IDisposable
             {
                 var pixels = SvgRasterizer.RenderTile(picture, job.Plan, tile, job.Mips);
                 job.Pixels[tile] = pixels;
+                // Only a start that rasterised loads Skia; one that read every picture from the cache never does.
+                Volatile.Write(ref _rasterised, 1);
                 if (_cache is not null && ContentHash(tex) is { } hash)
                     _cache.Write(RasterCache.Key(hash, RasterCache.Describe(job.Plan, tile, job.Mips)), pixels.AsSpan());
             }
