@@ -97,9 +97,7 @@ public partial class GameState
 
     public void loadMaden()
     {
-        bool digging = maden.isRunning && maden.time < maden.maxTime;
-        maden.time += ElapsedSinceSave();
-        if (digging && maden.time >= maden.maxTime && _away is { } report) report.expeditionFinished = true;
+        if (MineExpedition.CatchUp(maden, ElapsedSinceSave()) && _away is { } report) report.expeditionFinished = true;
         HandMadenToMine();
     }
 
@@ -107,12 +105,7 @@ public partial class GameState
     {
         float elapsed = ElapsedSinceSave();
         foreach (var p in products)
-        {
-            if (!p.isProducted || !p.isRunning) continue;
-            bool making = p.time < p.maxTime;
-            p.time += elapsed;
-            if (making && p.time >= p.maxTime) _away?.goods.Add(p.name);
-        }
+            if (FactoryProduction.CatchUp(p, elapsed)) _away?.goods.Add(p.name);
     }
 
     public void loadMusics()

@@ -20,7 +20,7 @@ public sealed class FieldsPart : IFieldsPart
             if (controller is null) continue;
             var f = fields[i];
             controller.field = f;
-            if (f.phase <= 0) continue;
+            if (!FieldCycle.IsPlanted(f)) continue;
             bool growing = !f.isDone && f.time < f.maxTime;
             controller.loadField(elapsed);
             if (growing && f.time >= f.maxTime) _gs.Away?.crops.Add(f.product?.name);
@@ -38,7 +38,7 @@ public sealed class FieldsPart : IFieldsPart
             var go = tarlalar.GetChild(i);
             if (go.GetComponent<TarlaController>() is not { } tc) continue;
             var field = tc.field ?? fields[i];
-            if (field.phase == 0)
+            if (field.phase == FieldCycle.Empty)
             {
                 go.Find("tarla")?.SetActive(false);
                 go.Find("palet/urunler")?.SetActive(false);

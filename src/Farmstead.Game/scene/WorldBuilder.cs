@@ -15,10 +15,10 @@ public static class WorldBuilder
     /// <summary>The tutorial steps at which a building answers taps; the others never do during the tutorial.</summary>
     public static int TutorialIndexOf(string building) => building switch
     {
-        "ahir" => 4,
-        "kumes" => 7,
-        "fabrika" => 8,
-        _ => -1,
+        "ahir" => TutorialSteps.TapBarn,
+        "kumes" => TutorialSteps.TapCoop,
+        "fabrika" => TutorialSteps.TapFactory,
+        _ => TutorialSteps.None,
     };
 
     public static void Build(Scene scene, GameState gameState)
