@@ -39,6 +39,7 @@ internal sealed class DesktopApp
     // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
     private string? _recordTo;
     private FontBook _fonts = null!;
+    private RasterCache? _cache;
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; the exit code.</summary>
     public int Run(string assetsRoot)
@@ -53,7 +54,7 @@ internal sealed class DesktopApp
         // Pictures are rasterised when first drawn, at the size they are drawn at; the first frame's go first.
         NativeHeap.Configure();
         var cacheDir = RasterCache.DefaultFolder(_options.CacheDir);
-        var cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
+        var cache = _cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
         // The folder's bound is checked once a run, off the main thread (and again whenever writes pass it).
         if (cache is not null) ThreadPool.UnsafeQueueUserWorkItem(_ => cache.Trim(), null);
         using var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12), cache);
@@ -126,7 +127,7 @@ internal sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(320, 240);
         _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, drawn at {PixelScale.Width}x{PixelScale.Height} pixels (the system's scale {Raylib.GetWindowScaleDPI().X:0.##})");
-        WindowIcon.Apply(assets, _log, cache);
+        WindowIcon.Apply(assets, _log, _cache);
         if (placement is not null)
         {
             int monitor = Raylib.GetCurrentMonitor();
