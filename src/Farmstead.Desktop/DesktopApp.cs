@@ -52,7 +52,6 @@ internal sealed class DesktopApp
         var placement = _options.WindowGiven ? null : WindowPlacement.Load(_dataDir, _log);
         int width = placement?.Width ?? _options.Width, height = placement?.Height ?? _options.Height;
         // Pictures are rasterised when first drawn, at the size they are drawn at; the first frame's go first.
-        NativeHeap.Configure();
         var cacheDir = RasterCache.DefaultFolder(_options.CacheDir);
         var cache = _cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
         // The folder's bound is checked once a run, off the main thread (and again whenever writes pass it).
