@@ -34,7 +34,7 @@ public static class PeerComparison
             // The busy farm's data folder, made once and copied for every run.
             string busy = Path.Combine(work, "busy");
             var host = FullScene.Start(busy);
-            host.Scene.Find("/Game")!.GetComponent<Farmstead.Game.GameState>()!.SaveGame();
+            host.Scene.Find("/Game")!.GetComponent<Farmstead.Game.Core.GameState>()!.SaveGame();
             host.Quit();
             host.Services.Log.Dispose();
 

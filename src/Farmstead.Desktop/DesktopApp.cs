@@ -91,7 +91,7 @@ internal sealed class DesktopApp
             RunningClock = RunningClocks.ForThisMachine(),
         };
         services.OnlineServer = _options.Server;
-        var prefs = Farmstead.Game.PrefsFile.Load(_dataDir, _log);
+        var prefs = Farmstead.Game.Core.PrefsFile.Load(_dataDir, _log);
         _display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
         _log.Info("settings: " + prefs);
         services.Display = _display;
@@ -203,7 +203,7 @@ internal sealed class DesktopApp
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.Toggle();
         if (wake?.TakeRequest() == true) BringForward();
         if (_debugKeys && Raylib.IsKeyPressed(KeyboardKey.F9))
-            host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>()?.TurnWeatherNow();
+            host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.Core.GameState>()?.TurnWeatherNow();
         if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
         {
             host.SetScreenSize(PixelScale.Width, PixelScale.Height);

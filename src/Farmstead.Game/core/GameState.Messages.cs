@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Language texts, the message panels and closing menus. Every visible word is looked up by key with
@@ -158,6 +158,6 @@ public partial class GameState
     public void closeAllTarlaSecmeEkrani()
     {
         madenController?.closeAllMenus();
-        fieldsPart?.closePickers();
+        crops?.closePickers();
     }
 }

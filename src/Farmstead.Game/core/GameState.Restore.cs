@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Putting the saved state back into the world at start and after a pause, and applying the time that passed
@@ -70,7 +70,7 @@ public partial class GameState
         foreach (var child in go.Children) ApplySeason(child, variant);
     }
 
-    public void loadFields() => fieldsPart?.loadFields(ElapsedSinceSave());
+    public void loadFields() => crops?.loadFields(ElapsedSinceSave());
 
     public void checkWorkers()
     {
@@ -97,15 +97,13 @@ public partial class GameState
 
     public void loadMaden()
     {
-        if (MineExpedition.CatchUp(maden, ElapsedSinceSave()) && _away is { } report) report.expeditionFinished = true;
+        if (madenController?.CatchUp(maden, ElapsedSinceSave()) == true && _away is { } report) report.expeditionFinished = true;
         HandMadenToMine();
     }
 
     public void loadFabrika()
     {
-        float elapsed = ElapsedSinceSave();
-        foreach (var p in products)
-            if (FactoryProduction.CatchUp(p, elapsed)) _away?.goods.Add(p.name);
+        crops?.loadFabrika(ElapsedSinceSave());
     }
 
     public void loadMusics()

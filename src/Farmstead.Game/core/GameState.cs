@@ -1,7 +1,7 @@
 using Farmstead.Engine;
 using System.Numerics;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The hub of the game, on the scene object "/Game": the player's state, the catalogue lists, start-up,
@@ -47,7 +47,7 @@ public partial class GameState : Component
     public Score myScore = new();
     public int wheatherLoop = 18000;
     /// <summary>The cities the order board draws from.</summary>
-    public List<string> cities = new(OrderDraw.Cities);
+    public List<string> cities = new();
 
     // ---- Scene references (set by the scene builder unless looked up) ----
     public Text coinText = null!, elmasText = null!, levelText = null!, xpText = null!;

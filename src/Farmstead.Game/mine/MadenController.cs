@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Input;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Mine;
 
 /// <summary>
 /// The mine, the view of <see cref="MineExpedition"/>: timed expeditions on the wall clock that bring back 1
@@ -14,6 +16,8 @@ namespace Farmstead.Game;
 /// </summary>
 public class MadenController : Component, IMinePart
 {
+    bool IMinePart.CatchUp(Maden expedition, float elapsed) => MineExpedition.CatchUp(expedition, elapsed);
+
     void IMinePart.ShowExpedition(Maden expedition)
     {
         maden = expedition;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Orders;
 
 /// <summary>
 /// Brings the railway to life: the delivery train "/tren" with its order menu, its sounds and the reward
@@ -31,6 +32,8 @@ public static class TrainBuilder
 
         BuildSteam(scene, go, train, renderer);
 
+        gameState.orders = new OrdersPart();
+        gameState.cities = new List<string>(gameState.orders.Cities);
         var menu = OrderMenuBuilder.Build(scene, gameState, train);
         if (menu is not null) train.trainMenu = menu.gameObject;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Copies;
+using Farmstead.Game.Core;
+using Farmstead.Game.Online;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// The screen UI of the game scene: "/Canvas" with the snow and rain layers under everything, then "UI"

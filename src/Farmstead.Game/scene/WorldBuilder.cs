@@ -1,7 +1,14 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Crops;
+using Farmstead.Game.Input;
+using Farmstead.Game.Livestock;
+using Farmstead.Game.Mine;
+using Farmstead.Game.Orders;
+using Farmstead.Game.Staff;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// Builds the farm: the camera rig, the ground "/ana_resim", the landmarks and decoration, the buildings under
@@ -70,7 +77,7 @@ public static class WorldBuilder
 
         BuildFields(scene, gameState, layout, shared);
         BuildHerds(scene, gameState, layout);
-        LivestockBuilder.Build(scene, gameState, layout);
+        foreach (var (building, menu) in LivestockBuilder.Build(scene, gameState, layout)) OpenFromEvery(gameState, building, menu);
         BuildingsMenuBuilder.Build(scene, gameState);
         StaffBuilder.Build(scene, gameState, layout);
         MineBuilder.Build(scene, gameState, layout);
@@ -222,5 +229,13 @@ public static class WorldBuilder
             return;
         }
         controller.menu = menu;
+    }
+
+    // Every building of that name on the map opens the menu.
+    static void OpenFromEvery(GameState gs, string building, GameObject menu)
+    {
+        if (gs.binalar is null) return;
+        foreach (var child in gs.binalar.Children)
+            if (child.GetComponent<BinaController>() is { } controller && controller.name == building) controller.menu = menu;
     }
 }

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 public partial class GameState
 {
@@ -7,7 +7,8 @@ public partial class GameState
     {
         // A fresh generator for the drawing, seeded from the scene's source so a seeded game replays.
         var random = new Random(Scene.Random.Next());
-        stage = new Stage { packs = new List<Pack> { OrderDraw.FirstOrder(random, cities, level) } };
+        stage = new Stage { packs = new List<Pack>() };
+        if (orders is not null) stage.packs.Add(orders.FirstOrder(random, cities, level));
     }
 
     /// <summary>

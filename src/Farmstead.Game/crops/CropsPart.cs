@@ -1,13 +1,14 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
-/// <summary>The crop fields' share of the start, the catch-up after a pause, and the closing of every panel.</summary>
-public sealed class FieldsPart : IFieldsPart
+/// <summary>The fields' and the factory's share of the start, the catch-up after a pause, and the closing of every panel.</summary>
+public sealed class CropsPart : ICropsPart
 {
     private readonly GameState _gs;
 
-    public FieldsPart(GameState gameState) => _gs = gameState;
+    public CropsPart(GameState gameState) => _gs = gameState;
 
     public void loadFields(float elapsed)
     {
@@ -49,5 +50,11 @@ public sealed class FieldsPart : IFieldsPart
                 go.Find("palet/bic")?.SetActive(false);
             }
         }
+    }
+
+    public void loadFabrika(float elapsed)
+    {
+        foreach (var p in _gs.products)
+            if (FactoryProduction.CatchUp(p, elapsed)) _gs.Away?.goods.Add(p.name);
     }
 }
