@@ -34,7 +34,7 @@ internal sealed class RasterCache
     private const string Extension = ".px";
 
     private static readonly string BuildTag = string.Join('|', RasterizerVersion.ToString(CultureInfo.InvariantCulture),
-        typeof(SkiaSharp.SKSurface).Assembly.GetName().Version?.ToString() ?? "?", Farmstead.Game.GameVersion.Full);
+        typeof(SkiaSharp.SKSurface).Assembly.GetName().Version?.ToString() ?? "?", Farmstead.Game.Core.GameVersion.Full);
 
     private readonly Log? _log;
     private readonly object _sizeLock = new();
