@@ -38,17 +38,20 @@ public static class PeerComparison
             host.Quit();
             host.Services.Log.Dispose();
 
-            var rows = new Dictionary<string, List<(Figures game, Figures peer)>> { ["new game"] = new(), ["busy farm"] = new() };
+            var rows = new Dictionary<string, List<(Figures game, Figures peer)>> { ["new game"] = new(), ["new game, warm"] = new(), ["busy farm"] = new() };
+            // Every run's first game starts cold (a picture cache of its own, empty); the warm start then runs on
+            // the cache that cold start filled.
             for (int run = 0; run < runs; run++)
             {
-                foreach (var (scene, seed) in new[] { ("new game", (string?)null), ("busy farm", busy) })
+                string cache = Path.Combine(work, $"run{run}-cache");
+                foreach (var (scene, seed) in new[] { ("new game", (string?)null), ("new game, warm", null), ("busy farm", busy) })
                 {
-                    string dir = Path.Combine(work, $"run{run}-{scene.Replace(' ', '-')}");
+                    string dir = Path.Combine(work, $"run{run}-{scene.Replace(' ', '-').Replace(",", "")}");
                     if (seed is not null) CopyFolder(seed, dir);
                     else Directory.CreateDirectory(dir);
                     string recording = Path.Combine(dir, "frame.rec");
                     // The game first in each pair: the peer replays the frame it recorded.
-                    var g = RunGame(game, dir, recording, frames);
+                    var g = RunGame(game, dir, recording, frames, cache);
                     var p = RunPeer(peer, recording, frames, dir);
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
@@ -60,10 +63,12 @@ public static class PeerComparison
             Console.WriteLine($"{runs} runs of {frames} frames, 1280x720, medians; ratio = game / peer, median and spread (lowest-highest) over the runs");
             Console.WriteLine("| figure | Farmstead | bare peer | ratio | spread |");
             Console.WriteLine("|---|---:|---:|---:|---|");
-            Row("process start to first frame, new game", rows["new game"], f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, cold (empty picture cache)", rows["new game"], f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, warm (picture cache filled)", rows["new game, warm"], f => f.FirstFrameMs, "ms");
             Row("main-thread work per frame, new game", rows["new game"], f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm", rows["busy farm"], f => f.WorkMs, "ms");
             Row($"peak resident memory, new game, {frames} frames", rows["new game"], f => f.PeakMb, "MB");
+            Row($"peak resident memory, new game warm, {frames} frames", rows["new game, warm"], f => f.PeakMb, "MB");
             Row($"peak resident memory, busy farm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
             return 0;
         }
@@ -86,9 +91,9 @@ public static class PeerComparison
     private static string Describe(Figures f) =>
         string.Create(CultureInfo.InvariantCulture, $"first frame {f.FirstFrameMs:0} ms, work {f.WorkMs:0.00} ms, peak {f.PeakMb:0} MB");
 
-    private static Figures? RunGame(string dll, string dir, string recording, int frames)
+    private static Figures? RunGame(string dll, string dir, string recording, int frames, string cache)
     {
-        var (ok, _, time) = Start(dll, ["--data-dir", dir, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
+        var (ok, _, time) = Start(dll, ["--data-dir", dir, "--cache-dir", cache, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
             ("FARMSTEAD_RECORD_FRAME", recording));
         string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
         if (!ok || !File.Exists(recording))

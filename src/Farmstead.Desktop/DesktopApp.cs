@@ -39,6 +39,7 @@ internal sealed class DesktopApp
     // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
     private string? _recordTo;
     private FontBook _fonts = null!;
+    private RasterCache? _cache;
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; the exit code.</summary>
     public int Run(string assetsRoot)
@@ -51,7 +52,11 @@ internal sealed class DesktopApp
         var placement = _options.WindowGiven ? null : WindowPlacement.Load(_dataDir, _log);
         int width = placement?.Width ?? _options.Width, height = placement?.Height ?? _options.Height;
         // Pictures are rasterised when first drawn, at the size they are drawn at; the first frame's go first.
-        using var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12));
+        var cacheDir = RasterCache.DefaultFolder(_options.CacheDir);
+        var cache = _cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
+        // The folder's bound is checked once a run, off the main thread (and again whenever writes pass it).
+        if (cache is not null) ThreadPool.UnsafeQueueUserWorkItem(_ => cache.Trim(), null);
+        using var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12), cache);
         var assets = new RaylibAssetSource(assetsRoot, streamer);
         using var audio = new RaylibAudioDevice(assets, _log);
         double audioMs = clock.Elapsed.TotalMilliseconds;
@@ -121,7 +126,7 @@ internal sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(320, 240);
         _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, drawn at {PixelScale.Width}x{PixelScale.Height} pixels (the system's scale {Raylib.GetWindowScaleDPI().X:0.##})");
-        WindowIcon.Apply(assets, _log);
+        WindowIcon.Apply(assets, _log, _cache);
         if (placement is not null)
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -340,7 +345,7 @@ internal sealed class DesktopApp
     private void ReportStartup(double audioMs, double sceneMs, double windowMs, double firstFrameMs, TextureStreamer streamer, SceneRenderer renderer)
     {
         double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        _log.Info($"first frame {sinceProcess:0} ms after process start (after Main: audio {audioMs:0} ms, scene {sceneMs:0} ms, window {windowMs:0} ms, drawn {firstFrameMs:0} ms; {streamer.ReadyCount} pictures ready, {renderer.FirstFrameWaited} waited for)");
+        _log.Info($"first frame {sinceProcess:0} ms after process start (after Main: audio {audioMs:0} ms, scene {sceneMs:0} ms, window {windowMs:0} ms, drawn {firstFrameMs:0} ms; {streamer.ReadyCount} pictures ready, {renderer.FirstFrameWaited} waited for; picture cache {(streamer.Cache is { } c ? $"{c.Hits} read, {c.Misses} rasterised" : "off")})");
     }
 
     /// <summary>The frame as drawn so far (before the buffers swap), as a PNG.</summary>

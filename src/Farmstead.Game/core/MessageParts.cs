@@ -15,4 +15,6 @@ public sealed class MessageParts
     public required Button offer;
     public required Image offerIcon;
     public required Text offerCount;
+    /// <summary>The offer's "watch" word, hidden when the offer is the hiring.</summary>
+    public required Text offerCaption;
 }

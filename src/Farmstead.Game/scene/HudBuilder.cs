@@ -343,7 +343,7 @@ public static class HudBuilder
         gs.messageParts = new MessageParts
         {
             orta = orta, alt = alt, image = image, allowance = allowance,
-            ok = ok.gameObject, offer = offer, offerIcon = icon, offerCount = count,
+            ok = ok.gameObject, offer = offer, offerIcon = icon, offerCount = count, offerCaption = caption,
         };
     }
 
