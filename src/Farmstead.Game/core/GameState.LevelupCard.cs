@@ -41,4 +41,27 @@ public partial class GameState
         // The ad comes back to the panel the shortage was met in (the buildings menu, the shop), not to the message.
         adController?.ShowShortageAd(reward_type, count, _messageCovered);
     }
+
+    // The level-up card steps aside while the tutorial's farmer speaks (the first order's level-up meets
+    // the tutorial's closing words), and comes back once he is done, so the two panels never overlap.
+    private bool _levelupHeld;
+
+    /// <summary>The tutorial's closing bubble (set by the order board's builder), a farmer's panel like <see cref="tutorial_menu"/>.</summary>
+    public GameObject? tutorialBubble;
+
+    private void StepLevelupCard()
+    {
+        if (levelup_message is null) return;
+        if (tutorial_menu?.ActiveSelf == true || tutorialBubble?.ActiveSelf == true)
+        {
+            if (!levelup_message.ActiveSelf) return;
+            levelup_message.SetActive(false);
+            _levelupHeld = true;
+        }
+        else if (_levelupHeld)
+        {
+            _levelupHeld = false;
+            levelup_message.SetActive(true);
+        }
+    }
 }

@@ -24,6 +24,7 @@ public partial class GameState
         updateWheather();
         StepAway();
         StepGlideHold();
+        StepLevelupCard();
         // 3. The daily leaderboard check, once a day of the month, only when signed in.
         if (userId != "usr2" && !lChecked && IsNewLeaderBoardDay(Scene.Clock.Now, lastLeaderBoardDay))
         {

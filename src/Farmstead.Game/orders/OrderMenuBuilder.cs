@@ -56,6 +56,7 @@ public static class OrderMenuBuilder
         controller.tutorial1 = gameState.tutorial1;
         controller.tutorial2 = gameState.tutorial2;
         controller.baloncuk = bubble;
+        gameState.tutorialBubble = bubble;
         controller.packContainer = list.gameObject;
         controller.packTemplate = template;
         controller.train = train;

@@ -221,8 +221,16 @@ public class OrderTests
         f.Host.StepSeconds(1f);
         f.Drag(f.OpenGround(), f.OpenGround() + new System.Numerics.Vector2(200, 0));
         Assert.True(bubble.ActiveSelf);
+
+        // A level-up while the farmer speaks (the order's XP) waits behind him: the two panels never overlap.
+        g.SetLevelXp(g.maxXp);
+        f.Host.Step();
+        Assert.False(g.levelup_message.ActiveSelf);
         f.Host.Click(bubble.Find("Button")!);
         Assert.False(bubble.ActiveSelf);
+        f.Host.Step();
+        Assert.True(g.levelup_message.ActiveSelf);
+        g.levelup_message.SetActive(false);
 
         // Once the tutorial is over the menu has its close button.
         f.Host.StepSeconds(Train.DepartSeconds);
