@@ -73,7 +73,7 @@ public sealed class UiSystem
     private void FindCanvases(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        var c = go.GetComponent<Canvas>();
+        var c = go.OwnCanvas;
         if (c is not null && c.Enabled)
         {
             _canvases.Add((c, _layoutSeq++));
@@ -112,7 +112,8 @@ public sealed class UiSystem
         float px = aminX + (amaxX - aminX) * go.Pivot.X + go.LocalPosition.X;
         float py = aminY + (amaxY - aminY) * go.Pivot.Y + go.LocalPosition.Y;
         go.UiLocalRect = new RectF(-go.Pivot.X * w, -go.Pivot.Y * h, w, h);
-        go.UiToCanvas = Matrix3x2.CreateScale(go.LocalScale.X, go.LocalScale.Y) * Matrix3x2.CreateTranslation(px, py) * parent.UiToCanvas;
+        // The scale then the move, as one matrix (the product of the two, made directly), then the parent's.
+        go.UiToCanvas = new Matrix3x2(go.LocalScale.X, 0, 0, go.LocalScale.Y, px, py) * parent.UiToCanvas;
         go.UiScreenRect = ToScreen(canvas, go);
         var wdg = go.FirstWidget;
         if (wdg is not null && HasRaycastTarget(go)) AddHit(canvas, go);
@@ -122,6 +123,7 @@ public sealed class UiSystem
 
     private static bool HasRaycastTarget(GameObject go)
     {
+        if (go.WidgetCount == 1 && go.FirstWidget is { } only) return only.RaycastTarget && only.Enabled;
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Widget w && w.RaycastTarget && w.Enabled) return true;
@@ -223,7 +225,7 @@ public sealed class UiSystem
                     case Slider s when s.Enabled: return s.Interactable ? s : null;
                 }
             }
-            if (p.GetComponent<Canvas>() is not null) break;
+            if (p.OwnCanvas is not null) break;
         }
         return null;
     }
