@@ -16,6 +16,7 @@ public sealed class RenderCollector
     private DrawCommand[] _screen = new DrawCommand[512];
     private int _screenCount;
     private int _seq;
+    private Vector3 _canvasPosition, _canvasScale;
 
     internal RenderCollector(Scene scene) => _scene = scene;
 
@@ -33,7 +34,13 @@ public sealed class RenderCollector
         for (int i = 0; i < roots.Count; i++) CollectSprites(roots[i], true, default, Vector3.One, 0);
         foreach (var (canvas, _) in _scene.Ui.Canvases)
         {
-            if (canvas.Mode == CanvasMode.WorldSpace) CollectCanvas(canvas, canvas.gameObject, world: true);
+            if (canvas.Mode == CanvasMode.WorldSpace)
+            {
+                // Where the canvas stands, once for all its widgets.
+                _canvasPosition = canvas.gameObject.Position;
+                _canvasScale = canvas.gameObject.LossyScale;
+                CollectCanvas(canvas, canvas.gameObject, world: true);
+            }
         }
         if (_worldCount > 1) SortWorld();
         foreach (var (canvas, _) in _scene.Ui.Canvases)
@@ -193,9 +200,9 @@ public sealed class RenderCollector
         float x, y, width, height, unit;
         if (world)
         {
-            var r = UiSystem.WorldRect(canvas, go);
+            var r = UiSystem.WorldRect(go, _canvasPosition, _canvasScale);
             x = r.CenterX; y = r.CenterY; width = r.Width; height = r.Height;
-            unit = MathF.Abs(canvas.gameObject.LossyScale.Y) * UiSystem.LocalScaleY(go);
+            unit = MathF.Abs(_canvasScale.Y) * UiSystem.LocalScaleY(go);
         }
         else
         {

@@ -50,6 +50,8 @@ public sealed class UiSystem
 
     // ---- Layout ----
 
+    private Vector3 _canvasPosition, _canvasScale;
+
     internal void Layout()
     {
         _screenHitCount = 0;
@@ -96,6 +98,9 @@ public sealed class UiSystem
         {
             go.UiLocalRect = new RectF(-go.Size.X * go.Pivot.X, -go.Size.Y * go.Pivot.Y, go.Size.X, go.Size.Y);
             go.UiToCanvas = Matrix3x2.Identity;
+            // The canvas stands still while it is laid out: where it stands is worked out once, not for each of its objects.
+            _canvasPosition = go.Position;
+            _canvasScale = go.LossyScale;
         }
         go.UiScreenRect = ToScreen(canvas, go);
         var ch = go.ChildList;
@@ -159,10 +164,14 @@ public sealed class UiSystem
     /// <summary>World rectangle (y up) of an object on a world-space canvas.</summary>
     internal static RectF WorldRect(Canvas canvas, GameObject go)
     {
-        var (min, max) = CanvasCorners(go);
         var cgo = canvas.gameObject;
-        var p = cgo.Position;
-        var s = cgo.LossyScale;
+        return WorldRect(go, cgo.Position, cgo.LossyScale);
+    }
+
+    /// <summary>The same, with the canvas's world position and scale already known.</summary>
+    internal static RectF WorldRect(GameObject go, Vector3 p, Vector3 s)
+    {
+        var (min, max) = CanvasCorners(go);
         return new RectF(p.X + min.X * s.X, p.Y + min.Y * s.Y, (max.X - min.X) * s.X, (max.Y - min.Y) * s.Y);
     }
 
@@ -176,7 +185,7 @@ public sealed class UiSystem
         }
         var cam = _scene.MainCamera;
         if (cam is null) return default;
-        var wr = WorldRect(canvas, go);
+        var wr = WorldRect(go, _canvasPosition, _canvasScale);
         var a = cam.WorldToScreenPoint(new Vector3(wr.X, wr.YMax, 0));
         var b = cam.WorldToScreenPoint(new Vector3(wr.XMax, wr.Y, 0));
         return new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
