@@ -37,7 +37,7 @@ public static class FullScene
     {
         var game = Game(host);
         game.tutIsCompleted = true;
-        game.tutIndex = 14;
+        game.tutIndex = TutorialSteps.OverOnLoad;
     }
 
     public static GameState Game(EngineHost host) => host.Scene.Find("/Game")!.GetComponent<GameState>()!;

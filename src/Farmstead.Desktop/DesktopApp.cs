@@ -27,6 +27,19 @@ internal sealed class DesktopApp
         _log = log;
     }
 
+    // What the steps of a run share: set up before the window opens, used by the loop, released at the end.
+    private RaylibDisplay _display = null!;
+    private SceneRenderer _renderer = null!;
+    private WindowPlacement _remembered = null!;
+    private RaylibInput _input = null!;
+    private readonly FrameStats _stats = new();
+    private bool _traceInput, _debugKeys;
+    private int? _crashAt;
+    private ConfigFlags _windowFlags;
+    // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
+    private string? _recordTo;
+    private FontBook _fonts = null!;
+
     private void OpenMenu(Scene scene, string menu)
     {
         var game = scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>();
@@ -61,43 +74,71 @@ internal sealed class DesktopApp
         var assets = new RaylibAssetSource(assetsRoot, streamer);
         using var audio = new RaylibAudioDevice(assets, _log);
         double audioMs = clock.Elapsed.TotalMilliseconds;
+        var host = StartScene(assets, audio, streamer, width, height);
+        double sceneMs = clock.Elapsed.TotalMilliseconds;
+
+        if (!OpenWindow(assets, width, height, placement)) return 1;
+        _remembered = placement ?? new WindowPlacement { Width = width, Height = height };
+        double windowMs = clock.Elapsed.TotalMilliseconds;
+
+        using var fonts = new FontBook(assets, _log);
+        _renderer.Fonts = fonts;
+        _fonts = fonts;
+        ReadDebugSwitches();
+        int exitCode = RunFrames(host, audio, frame =>
+        {
+            if (frame == 0) ReportStartup(audioMs, sceneMs, windowMs, clock.Elapsed.TotalMilliseconds, streamer, _renderer);
+        });
+        Shutdown(streamer, fonts, audio);
+        return exitCode;
+    }
+
+    /// <summary>
+    /// The services, the display settings (they come back before the window opens: v-sync is chosen as it
+    /// opens) and the first scene, whose first frame's logic runs now, before any input; its draw list
+    /// names the pictures to hurry.
+    /// </summary>
+    private EngineHost StartScene(RaylibAssetSource assets, RaylibAudioDevice audio, TextureStreamer streamer, int width, int height)
+    {
         var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log)
         {
             RunningClock = RunningClocks.ForThisMachine(),
         };
         services.OnlineServer = _options.Server;
-        // The display settings come back before the window opens (v-sync is chosen as it opens).
         var prefs = Farmstead.Game.PrefsFile.Load(_dataDir, _log);
-        var display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
+        _display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
         _log.Info("settings: " + prefs);
-        services.Display = display;
+        services.Display = _display;
         var host = new EngineHost(services);
         _host = host;
         foreach (var (name, build) in SceneTable.Builders) host.RegisterScene(name, build);
         host.SetScreenSize(width, height);
         host.LoadScene(_options.SceneName ?? SceneTable.Default);
-        // The first frame's logic runs now (no input has arrived yet); its draw list names the pictures to hurry.
         host.Frame(1f / 60f);
         // For timing the frame with a menu over the farm (the side-by-side harness in bench/): barn or factory.
         if (Environment.GetEnvironmentVariable("FARMSTEAD_OPEN_MENU") is { Length: > 0 } menu) OpenMenu(host.Scene, menu);
-        var renderer = new SceneRenderer(streamer, null);
-        renderer.RequestFirstFrame(host.Scene);
-        double sceneMs = clock.Elapsed.TotalMilliseconds;
+        _renderer = new SceneRenderer(streamer, null);
+        _renderer.RequestFirstFrame(host.Scene);
+        return host;
+    }
 
+    /// <summary>Opens the window (false, with a log line, when there is no display) and puts it where it was last time.</summary>
+    private bool OpenWindow(RaylibAssetSource assets, int width, int height, WindowPlacement? placement)
+    {
         using var probe = DisplayProbe.Open(out var noDisplay);
         if (noDisplay is not null)
         {
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
-            return 1;
+            return false;
         }
-        var windowFlags = ConfigFlags.ResizableWindow | display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(windowFlags);
+        _windowFlags = ConfigFlags.ResizableWindow | _display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(_windowFlags);
         Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
             _log.Error("could not open a window (is there a display? under CI run with xvfb-run)");
-            return 1;
+            return false;
         }
         Raylib.SetWindowMinSize(320, 240);
         _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, drawn at {PixelScale.Width}x{PixelScale.Height} pixels (the system's scale {Raylib.GetWindowScaleDPI().X:0.##})");
@@ -109,22 +150,26 @@ internal sealed class DesktopApp
                 Raylib.SetWindowPosition(wx, wy);
             if (placement.Maximized) Raylib.MaximizeWindow();
         }
-        var remembered = placement ?? new WindowPlacement { Width = width, Height = height };
         Raylib.SetExitKey(KeyboardKey.Null);
-        display.Opened();
-        double windowMs = clock.Elapsed.TotalMilliseconds;
+        _display.Opened();
+        return true;
+    }
 
-        using var fonts = new FontBook(assets, _log);
-        renderer.Fonts = fonts;
-        bool traceInput = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_INPUT") is not null;
+    /// <summary>The switches read from the environment for checking by hand; no player sets them by accident.</summary>
+    private void ReadDebugSwitches()
+    {
+        _traceInput = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_INPUT") is not null;
         // For checking the crash report and its message: an error on that frame, as a broken component would raise.
-        int? crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
-        // For trying the game's answers to rare events by hand; no player sets this by accident.
-        bool debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
-        // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
-        string? recordTo = Environment.GetEnvironmentVariable("FARMSTEAD_RECORD_FRAME");
-        var input = new RaylibInput(traceInput ? _log : null);
-        var stats = new FrameStats();
+        _crashAt = int.TryParse(Environment.GetEnvironmentVariable("FARMSTEAD_CRASH_AT_FRAME"), out var k) && k > 0 ? k : null;
+        // For trying the game's answers to rare events by hand.
+        _debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
+        _recordTo = Environment.GetEnvironmentVariable("FARMSTEAD_RECORD_FRAME");
+        _input = new RaylibInput(_traceInput ? _log : null);
+    }
+
+    /// <summary>The frame loop, until the window closes, a stop signal comes, the game quits or the frame count is reached.</summary>
+    private int RunFrames(EngineHost host, RaylibAudioDevice audio, Action<int> afterDraw)
+    {
         int exitCode = 0;
         int frame = 0;
         using var signals = ListenForStopSignals();
@@ -132,91 +177,26 @@ internal sealed class DesktopApp
         if (wakeNote is not null) _log.Info(wakeNote);
         while (!host.HasQuit)
         {
-            if (Raylib.WindowShouldClose())
-            {
-                _log.Info("window closed");
-                host.Quit();
-                break;
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.Toggle();
-            if (wake?.TakeRequest() == true) BringForward();
-            if (debugKeys && Raylib.IsKeyPressed(KeyboardKey.F9))
-                host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>()?.TurnWeatherNow();
-            if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
-            {
-                host.SetScreenSize(PixelScale.Width, PixelScale.Height);
-                if (traceInput) _log.Info($"window size {host.ScreenWidth}x{host.ScreenHeight}");
-            }
-
-            // The size and corner to come back to: those of the window while it is neither maximised,
-            // minimised nor full screen.
-            if (!Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            {
-                remembered.Width = Raylib.GetScreenWidth();
-                remembered.Height = Raylib.GetScreenHeight();
-                var corner = Raylib.GetWindowPosition();
-                remembered.X = (int)corner.X;
-                remembered.Y = (int)corner.Y;
-            }
-            remembered.Maximized = Raylib.IsWindowMaximized();
-
+            if (!WindowEvents(host, wake)) break;
+            RememberPlacement();
             if (_stopSignal is { } signal)
             {
                 _log.Info($"{signal} received: saving and quitting");
                 host.Quit();
                 break;
             }
+            PauseWhileMinimised(host);
 
-            // Only a minimised window pauses: one that merely lost focus keeps the farm running (on a second
-            // screen, say), at the full frame rate, so that a click on it is timed as on a focused one.
-            bool away = Raylib.IsWindowMinimized();
-            if (away && !host.IsPaused)
-            {
-                _log.Info("paused");
-                host.Pause();
-                Raylib.SetTargetFPS(15); // nothing moves while paused: keep redrawing, slowly
-            }
-            else if (!away && host.IsPaused)
-            {
-                _log.Info("resumed");
-                host.Resume();
-                Raylib.SetTargetFPS(display.FrameCap);
-            }
-
+            bool record = _recordTo is not null && _options.Frames is int r && frame + 2 == r;
             // Made before the frame is timed, with room enough, so that recording adds nothing to the frame's figures.
-            if (recordTo is not null && _options.Frames is int r && frame + 2 == r) DrawRecording.Current = new DrawRecording(8192, 32768);
-            stats.Begin();
-            // Frame 0's logic already ran before the window opened.
-            if (frame > 0 && !host.IsPaused)
-            {
-                input.Feed(host.Scene.Input);
-                // Uncapped: every timer follows the wall clock at any frame rate; a stall becomes a pause.
-                host.Advance(Raylib.GetFrameTime());
-                if (host.HasQuit)
-                {
-                    _log.Info("the game quit");
-                    break;
-                }
-            }
-            // Also while paused: the frame counts on when the window loses the focus.
-            if (frame == crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={crashAt}");
+            if (record) DrawRecording.Current = new DrawRecording(8192, 32768);
+            _stats.Begin();
+            if (!StepScene(host, frame)) break;
             audio.Update();
 
             bool last = _options.Frames is int n && frame + 1 >= n;
-            bool record = recordTo is not null && _options.Frames is int m && frame + 2 == m;
-            Raylib.BeginDrawing();
-            PixelScale.DrawInPixels();
-            renderer.Draw(host.Scene);
-            Rlgl.DrawRenderBatchActive();
-            stats.End();
-            if (record)
-            {
-                DrawRecording.Current!.Write(recordTo!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), windowFlags, display.FrameCap, fonts);
-                DrawRecording.Current = null;
-            }
-            if (last && _options.Screenshot is { } file && !WriteScreenshot(file)) exitCode = 1;
-            Raylib.EndDrawing();
-            if (frame == 0) ReportStartup(audioMs, sceneMs, windowMs, clock.Elapsed.TotalMilliseconds, streamer, renderer);
+            if (!DrawFrame(host, last, record)) exitCode = 1;
+            afterDraw(frame);
             frame++;
             if (last)
             {
@@ -224,8 +204,112 @@ internal sealed class DesktopApp
                 break;
             }
         }
-        if (!_options.WindowGiven && _options.Frames is null) remembered.Save(_dataDir, _log);
-        if (stats.Summary() is { } summary) _log.Info(summary);
+        return exitCode;
+    }
+
+    /// <summary>The window's own events: closing (false: the loop ends), F11, a second copy, the debug keys, a new size.</summary>
+    private bool WindowEvents(EngineHost host, WakeSignal? wake)
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            _log.Info("window closed");
+            host.Quit();
+            return false;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.Toggle();
+        if (wake?.TakeRequest() == true) BringForward();
+        if (_debugKeys && Raylib.IsKeyPressed(KeyboardKey.F9))
+            host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>()?.TurnWeatherNow();
+        if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
+        {
+            host.SetScreenSize(PixelScale.Width, PixelScale.Height);
+            if (_traceInput) _log.Info($"window size {host.ScreenWidth}x{host.ScreenHeight}");
+        }
+        return true;
+    }
+
+    /// <summary>The size and corner to come back to: those of the window while it is neither maximised, minimised nor full screen.</summary>
+    private void RememberPlacement()
+    {
+        if (!Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _remembered.Width = Raylib.GetScreenWidth();
+            _remembered.Height = Raylib.GetScreenHeight();
+            var corner = Raylib.GetWindowPosition();
+            _remembered.X = (int)corner.X;
+            _remembered.Y = (int)corner.Y;
+        }
+        _remembered.Maximized = Raylib.IsWindowMaximized();
+    }
+
+    /// <summary>
+    /// Only a minimised window pauses: one that merely lost focus keeps the farm running (on a second
+    /// screen, say), at the full frame rate, so that a click on it is timed as on a focused one.
+    /// </summary>
+    private void PauseWhileMinimised(EngineHost host)
+    {
+        bool away = Raylib.IsWindowMinimized();
+        if (away && !host.IsPaused)
+        {
+            _log.Info("paused");
+            host.Pause();
+            Raylib.SetTargetFPS(15); // nothing moves while paused: keep redrawing, slowly
+        }
+        else if (!away && host.IsPaused)
+        {
+            _log.Info("resumed");
+            host.Resume();
+            Raylib.SetTargetFPS(_display.FrameCap);
+        }
+    }
+
+    /// <summary>The input into the scene and one engine frame; false when the game quit in it.</summary>
+    private bool StepScene(EngineHost host, int frame)
+    {
+        // Frame 0's logic already ran before the window opened.
+        if (frame > 0 && !host.IsPaused)
+        {
+            _input.Feed(host.Scene.Input);
+            // Uncapped: every timer follows the wall clock at any frame rate; a stall becomes a pause.
+            host.Advance(Raylib.GetFrameTime());
+            if (host.HasQuit)
+            {
+                _log.Info("the game quit");
+                return false;
+            }
+        }
+        // Also while paused: the frame counts on when the window loses the focus.
+        if (frame == _crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={_crashAt}");
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the frame, the recording of its drawing when asked for, and on the last one of a counted run
+    /// its screenshot; false when the screenshot failed.
+    /// </summary>
+    private bool DrawFrame(EngineHost host, bool last, bool record)
+    {
+        bool ok = true;
+        Raylib.BeginDrawing();
+        PixelScale.DrawInPixels();
+        _renderer.Draw(host.Scene);
+        Rlgl.DrawRenderBatchActive();
+        _stats.End();
+        if (record)
+        {
+            DrawRecording.Current!.Write(_recordTo!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _windowFlags, _display.FrameCap, _fonts);
+            DrawRecording.Current = null;
+        }
+        if (last && _options.Screenshot is { } file && !WriteScreenshot(file)) ok = false;
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    /// <summary>Keeps the window's place for next time, logs the run's figures and closes the window.</summary>
+    private void Shutdown(TextureStreamer streamer, FontBook fonts, RaylibAudioDevice audio)
+    {
+        if (!_options.WindowGiven && _options.Frames is null) _remembered.Save(_dataDir, _log);
+        if (_stats.Summary() is { } summary) _log.Info(summary);
         if (streamer.Count > 0)
             _log.Info($"{streamer.ReadyCount} of {streamer.Count} pictures on the GPU: {streamer.ResidentBytes / (1024.0 * 1024):0.0} MB now, " +
                       $"{streamer.PeakResidentBytes / (1024.0 * 1024):0.0} MB at most, {streamer.UploadedBytes / (1024.0 * 1024):0.0} MB uploaded in all");
@@ -233,7 +317,6 @@ internal sealed class DesktopApp
         fonts.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
     }
 
     /// <summary>A second copy was started on this folder: the window comes forward, as far as the system lets it.</summary>

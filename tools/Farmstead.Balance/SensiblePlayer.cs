@@ -22,7 +22,6 @@ public sealed class SensiblePlayer
     private readonly AdAllowance _ads = new();
     private int _pendingOrderCoins;
     private double _sessionEnd;
-    private int _levelsBefore;
 
     public SensiblePlayer(BalanceGame game, PlayerSetup setup, Ledger book)
     {
@@ -148,7 +147,6 @@ public sealed class SensiblePlayer
         _lastCoin = S.coin;
         _lastElmas = S.elmas;
         _pendingOrderCoins = 0;
-        _levelsBefore = S.level;
     }
 
     // ---- What is within reach ----
@@ -200,12 +198,12 @@ public sealed class SensiblePlayer
 
         // Putting idle hands to work.
         int busy = 0;
-        foreach (var f in fields) if (f.field is { phase: >= 1, isDone: false }) busy++;
+        foreach (var f in fields) if (f.field is { } planted && FieldCycle.IsGrowing(planted)) busy++;
         if (busy < S.workers.Count && BestCrop() is { } seed)
             foreach (var f in fields)
                 if (f.field is { phase: 0 }) { Offer(Worth(seed) + XpValue, 2, () => Plant(f, seed)); break; }
         if (SendableOrder() is { } order) Offer(order.coin + order.xp * XpValue - StockValue(order), 3, () => SendOrder(order));
-        if (!S.maden.isRunning && !S.maden.isDone && S.coin >= MadenController.Price + Reserve) Offer(40, 2, () => Booked(Source.Count, StartMine));
+        if (!S.maden.isRunning && !S.maden.isDone && S.coin >= MineExpedition.Price + Reserve) Offer(40, 2, () => Booked(Source.Count, StartMine));
 
         // Looking after the farm.
         if (WagesDue() > 0 && S.coin >= Wages.Wage) Offer(1000, 3, PayWages);
@@ -342,11 +340,7 @@ public sealed class SensiblePlayer
 
     private int FactoryFree()
     {
-        var ambar = S.FindBuilding("ambar");
-        int max = ambar?.levels is { Count: > 0 } l ? l[Math.Clamp(ambar.level - 1, 0, l.Count - 1)].maxProductCount : 0;
-        int running = 0;
-        foreach (var p in S.products) if (p.isProducted && p.isRunning) running++;
-        return max - running;
+        return FactoryProduction.Capacity(S.FindBuilding(FactoryProduction.Storehouse)) - FactoryProduction.Running(S.products);
     }
 
     /// <summary>What making a good gains over selling its ingredients (with its XP).</summary>
@@ -403,7 +397,7 @@ public sealed class SensiblePlayer
     private int WagesDue()
     {
         int n = 0;
-        foreach (var w in S.workers) if ((_g.Now - w.sonMaas).TotalHours >= Wages.DueHours) n++;
+        foreach (var w in S.workers) if (Wages.IsDue(w, _g.Now)) n++;
         return n;
     }
 
@@ -412,7 +406,7 @@ public sealed class SensiblePlayer
         int n = 0;
         foreach (var r in S.races)
             foreach (var a in r.animals ?? new List<Animal>())
-                if ((_g.Now - a.sonAsi).TotalHours >= 9) n++;
+                if (AnimalHealth.IsDue(_g.Now, a.sonAsi)) n++;
         return n;
     }
 
@@ -534,7 +528,7 @@ public sealed class SensiblePlayer
                     _g.Seconds(0.3);
                     if (i >= race.animals.Count || race.animals[i] != a) { i--; continue; }
                 }
-                if ((_g.Now - a.sonAsi).TotalHours >= 9 && S.coin >= race.injectPrice) { menu.injectAnimal(race, a); _g.Seconds(0.3); }
+                if (AnimalHealth.IsDue(_g.Now, a.sonAsi) && S.coin >= race.injectPrice) { menu.injectAnimal(race, a); _g.Seconds(0.3); }
                 if (!a.isRunning && !a.isDone && BestAnimalProduct(race) is { } p) { menu.startProduction(a, p); _g.Seconds(0.3); }
             }
         }

@@ -19,7 +19,7 @@ public static class Seeds
 
     public static byte[] MidGame(string workFolder) => Written(workFolder, "mid", g =>
     {
-        g.tutIndex = 14;
+        g.tutIndex = TutorialSteps.OverOnLoad;
         g.tutIsCompleted = true;
         g.level = 6;
         g.currentXp = 23;

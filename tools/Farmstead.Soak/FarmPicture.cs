@@ -23,14 +23,13 @@ public sealed class FarmPicture
     /// </summary>
     public static FarmPicture Of(GameState s, DateTime? nextStartAt = null)
     {
-        bool Gone(DateTime since) => nextStartAt is { } at && (at - since).TotalHours >= 24;
         var p = new FarmPicture();
         var c = CultureInfo.InvariantCulture;
         p.Add("coins", s.coin); p.Add("diamonds", s.elmas); p.Add("level", s.level); p.Add("xp", s.currentXp);
         p.Add("weather", s.hava); p.Add("language", s.currentLanguage);
         p.Add("music", s.isMusicOpen); p.Add("sounds", s.isSoundsOpen);
         // A loaded game that had begun the tutorial has it over, by rule.
-        p.Add("tutorial over", s.tutIsCompleted || s.tutIndex > 0);
+        p.Add("tutorial over", s.tutIsCompleted || s.tutIndex > TutorialSteps.TapField);
         foreach (var pr in s.products)
         {
             p.Add($"stock {pr.name}", pr.count);
@@ -55,7 +54,7 @@ public sealed class FarmPicture
         }
         foreach (var r in s.races)
         {
-            var animals = (r.animals ?? new()).FindAll(a => !Gone(a.sonAsi));
+            var animals = (r.animals ?? new()).FindAll(a => nextStartAt is not { } at || !AnimalHealth.HasDied(a, at));
             p.Add($"herd {r.name}", animals.Count);
             for (int i = 0; i < animals.Count; i++)
             {
@@ -74,7 +73,7 @@ public sealed class FarmPicture
             p.Add($"order {i}", $"{k.name}/{k.coin}/{k.xp}/{k.isCompleted}/{lines}");
         }
         foreach (var b in s.buildings) p.Add($"building {b.name}", b.level);
-        var workers = s.workers.FindAll(w => !Gone(w.sonMaas));
+        var workers = s.workers.FindAll(w => nextStartAt is not { } at || !Wages.HasQuit(w, at));
         p.Add("workers", workers.Count);
         for (int i = 0; i < workers.Count; i++) p.Add($"worker {i}", workers[i].sonMaas.ToString("O", c));
         foreach (var m in s.medals) p.Add($"medal {m.degree}", m.count);

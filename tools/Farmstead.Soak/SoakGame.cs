@@ -31,7 +31,7 @@ public sealed class SoakGame : IDisposable
         Boot(StartedAt);
         if (!prosperous) return;
         var g = Game;
-        g.tutIndex = 1;
+        g.tutIndex = TutorialSteps.Plant;   // a tutorial under way, which the next start ends
         g.level = 5;
         g.SetLevelXp(0);
         g.levelup_message?.SetActive(false);

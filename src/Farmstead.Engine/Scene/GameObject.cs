@@ -157,6 +157,9 @@ public sealed class GameObject
         return current == this && relativePath.Length > 0 ? null : current;
     }
 
+    /// <summary>As <see cref="Find"/>, for a child that should be there: a miss is logged, once per path.</summary>
+    public GameObject? FindOrLog(string relativePath) => Find(relativePath) ?? Scene.Missing.Report(this, relativePath);
+
     internal GameObject? FindChild(ReadOnlySpan<char> name)
     {
         foreach (var c in _children)

@@ -39,6 +39,7 @@ public sealed class Scene
         Focus = new UiFocus(this);
         Mix = new AudioMix(this);
         Render = new RenderCollector(this);
+        Missing = new MissingPaths(services.Log);
     }
 
     public SceneServices Services { get; }
@@ -53,6 +54,8 @@ public sealed class Scene
     /// <summary>The player's music and effects volumes.</summary>
     public AudioMix Mix { get; }
     public RenderCollector Render { get; }
+    /// <summary>The lookups by name that found nothing, each logged once.</summary>
+    public MissingPaths Missing { get; }
     public IClock Clock => Services.Clock;
     public IAudioDevice Audio => Services.Audio;
     public Platform Platform => Services.Platform;
@@ -252,6 +255,9 @@ public sealed class Scene
         }
         return null;
     }
+
+    /// <summary>As <see cref="Find"/>, for an object that should be there: a miss is logged, once per path.</summary>
+    public GameObject? FindOrLog(string path) => Find(path) ?? Missing.Report(null, path);
 
     private static GameObject? FindDeep(GameObject go, ReadOnlySpan<char> name)
     {

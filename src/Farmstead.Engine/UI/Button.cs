@@ -10,6 +10,8 @@ public sealed class Button : Widget
     /// <summary>A close or back control: the focus of a menu that opens goes to another control first.</summary>
     public bool Cancel;
     public ClickEvent onClick = new();
+    /// <summary>The label the button shows, when whoever built it gave it one (a copy points at its own).</summary>
+    public Text? Caption;
     public Color PressedTint = new(0.82f, 0.82f, 0.82f);
     public Color DisabledTint = new(0.6f, 0.6f, 0.6f, 0.85f);
 

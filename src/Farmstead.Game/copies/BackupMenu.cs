@@ -38,7 +38,7 @@ public class BackupMenu : Component
             string text = save is null
                 ? $"{when}  {kind}  ·  {gameState.Text("backup_damaged")}"
                 : $"{when}  {kind}  ·  {gameState.Text("backup_level", save.level.ToString(CultureInfo.InvariantCulture))}  ·  {gameState.Text("backup_coins", save.coin.ToString(CultureInfo.InvariantCulture))}";
-            if (row.gameObject.Find("text")?.GetComponent<Text>() is { } label) label.text = text;
+            if (row.Caption is { } label) label.text = text;
             row.Interactable = save is not null;
             string file = entry.Path;
             row.onClick.AddListener(() => gameState.ImportSave(file));

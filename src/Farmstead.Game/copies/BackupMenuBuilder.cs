@@ -35,7 +35,7 @@ public static class BackupMenuBuilder
         m.hint = hint;
 
         var open = UiKit.ButtonObj(settings, "backups", "", new Vector2(270, 100), ButtonStyle.Blue, UiKit.FontButton - 4, new Vector2(295, DisplayMenuBuilder.RowY));
-        LangLabel.Bind(open.gameObject.Find("text")!.GetComponent<Text>()!, "backups_title");
+        LangLabel.Bind(open.Caption!, "backups_title");
         open.onClick.AddListener(() =>
         {
             gs.closeAllMenus();

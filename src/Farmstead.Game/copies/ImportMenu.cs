@@ -27,7 +27,7 @@ public class ImportMenu : Component
             row.onClick.RemoveAllListeners();
             if (!shown) continue;
             string file = files[i];
-            if (row.gameObject.Find("text")?.GetComponent<Text>() is { } label) label.text = Path.GetFileName(file);
+            if (row.Caption is { } label) label.text = Path.GetFileName(file);
             row.onClick.AddListener(() => gameState.ImportSave(file));
         }
         none.gameObject.SetActive(files.Count == 0);

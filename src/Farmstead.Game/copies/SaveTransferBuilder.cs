@@ -19,11 +19,11 @@ public static class SaveTransferBuilder
         var importMenu = BuildImportMenu(menus, gs);
 
         var export = UiKit.ButtonObj(settings, "export", "", new Vector2(270, 100), ButtonStyle.Blue, UiKit.FontButton - 4, new Vector2(-295, RowY));
-        LangLabel.Bind(export.gameObject.Find("text")!.GetComponent<Text>()!, "save_export");
+        LangLabel.Bind(export.Caption!, "save_export");
         export.onClick.AddListener(() => gs.ExportSave());
 
         var import = UiKit.ButtonObj(settings, "import", "", new Vector2(270, 100), ButtonStyle.Blue, UiKit.FontButton - 4, new Vector2(0, RowY));
-        LangLabel.Bind(import.gameObject.Find("text")!.GetComponent<Text>()!, "save_import");
+        LangLabel.Bind(import.Caption!, "save_import");
         import.onClick.AddListener(() =>
         {
             gs.closeAllMenus();

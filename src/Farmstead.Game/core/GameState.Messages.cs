@@ -60,6 +60,11 @@ public partial class GameState
 
     // The menu the message panel took the place of; a shortage's ad returns to it.
     private GameObject? _messageCovered;
+    /// <summary>The message panel's parts, handed over by the HUD's builder with <see cref="hata_menu"/>.</summary>
+    public MessageParts? messageParts;
+    /// <summary>The tutorial panel's message and its "OK", handed over with <see cref="tutorial_menu"/>.</summary>
+    public Text? tutorialText;
+    public Button? tutorialOk;
 
     private void ShowMessage(string imageName, string message, string text)
     {
@@ -72,53 +77,47 @@ public partial class GameState
         if (hata_menu is null) return;
         hata_menu.SetSiblingIndex(int.MaxValue);
         hata_menu.SetActive(true);
-        var orta = hata_menu.Find("orta_message");
-        var alt = hata_menu.Find("alt_message");
-        var image = hata_menu.Find("image");
+        if (messageParts is not { } parts) return;
+        var orta = parts.orta.gameObject;
+        var alt = parts.alt.gameObject;
+        var image = parts.image.gameObject;
         if (imageName == "yok")
         {
-            orta?.SetActive(true);
-            SetLabel(orta, text);
-            alt?.SetActive(false);
-            image?.SetActive(false);
+            orta.SetActive(true);
+            parts.orta.text = text;
+            alt.SetActive(false);
+            image.SetActive(false);
         }
         else
         {
-            orta?.SetActive(false);
-            alt?.SetActive(true);
-            SetLabel(alt, text);
-            if (image is not null)
-            {
-                image.SetActive(true);
-                if (image.GetComponent<Image>() is { } img) img.Sprite = Scene.Resources.LoadSprite(imageName);
-            }
+            orta.SetActive(false);
+            alt.SetActive(true);
+            parts.alt.text = text;
+            image.SetActive(true);
+            parts.image.Sprite = Scene.Resources.LoadSprite(imageName);
         }
 
         // With ads switched off a shortage is a plain message; with today's ads spent it says when more come.
         bool shortage = (message == CoinShortage || message == ElmasShortage) && AdsOffered;
-        var allowance = hata_menu.Find("allowance");
-        allowance?.SetActive(shortage && adController is not null);
+        parts.allowance.gameObject.SetActive(shortage && adController is not null);
         if (shortage && adController is { } ads)
         {
-            SetLabel(allowance, ads.ShortageAllowanceText());
+            parts.allowance.text = ads.ShortageAllowanceText();
             shortage = ads.ShortageAdsLeft > 0;
         }
         // All workers busy: the message offers the hiring itself.
         bool hire = message == WorkersFull && openHiring is not null;
         // The panel's own "OK" stands where the offer would.
-        hata_menu.Find("ok")?.SetActive(!shortage && !hire);
-        var button = hata_menu.Find("Button");
-        if (button is null) return;
+        parts.ok.SetActive(!shortage && !hire);
+        var button = parts.offer.gameObject;
         if (hire)
         {
             button.SetActive(true);
-            if (button.Find("icon")?.GetComponent<Image>() is { } workerIcon) workerIcon.Sprite = Scene.Resources.LoadSprite("Sprites/icons/worker");
-            SetLabel(button.Find("count"), Text("hire"));
-            if (button.GetComponent<Button>() is { } h)
-            {
-                h.onClick.RemoveAllListeners();
-                h.onClick.AddListener(() => openHiring?.Invoke());
-            }
+            parts.offerIcon.Sprite = Scene.Resources.LoadSprite("Sprites/icons/worker");
+            parts.offerCount.text = Text("hire");
+            var h = parts.offer;
+            h.onClick.RemoveAllListeners();
+            h.onClick.AddListener(() => openHiring?.Invoke());
             return;
         }
         if (!shortage)
@@ -130,14 +129,11 @@ public partial class GameState
         int type = coins ? 0 : 1;
         int amount = coins ? 200 : 10;
         button.SetActive(true);
-        if (button.Find("icon")?.GetComponent<Image>() is { } icon)
-            icon.Sprite = Scene.Resources.LoadSprite(coins ? "Sprites/icons/coin" : "Sprites/icons/diamond");
-        SetLabel(button.Find("count"), "+" + amount);
-        if (button.GetComponent<Button>() is { } b)
-        {
-            b.onClick.RemoveAllListeners();
-            b.onClick.AddListener(() => watch(type, amount));
-        }
+        parts.offerIcon.Sprite = Scene.Resources.LoadSprite(coins ? "Sprites/icons/coin" : "Sprites/icons/diamond");
+        parts.offerCount.text = "+" + amount;
+        var b = parts.offer;
+        b.onClick.RemoveAllListeners();
+        b.onClick.AddListener(() => watch(type, amount));
     }
 
     /// <summary>Closes every menu and shows the tutorial panel with the text of <paramref name="message"/>.</summary>
@@ -146,8 +142,8 @@ public partial class GameState
         closeAllMenus();
         if (tutorial_menu is null) return;
         tutorial_menu.SetActive(true);
-        SetLabel(tutorial_menu.Find("text"), Text(message));
-        tutorial_menu.Find("Button")?.SetActive(hasCloseButton);
+        if (tutorialText is not null) tutorialText.text = Text(message);
+        tutorialOk?.gameObject.SetActive(hasCloseButton);
     }
 
     /// <summary>Hides every pop-up menu at once (no shrink).</summary>
@@ -162,11 +158,6 @@ public partial class GameState
     public void closeAllTarlaSecmeEkrani()
     {
         madenController?.closeAllMenus();
-        fieldsPart?.closePickers();
-    }
-
-    private static void SetLabel(GameObject? go, string text)
-    {
-        if (go?.GetComponent<Text>() is { } t) t.text = text;
+        crops?.closePickers();
     }
 }

@@ -70,7 +70,7 @@ public partial class GameState
         foreach (var child in go.Children) ApplySeason(child, variant);
     }
 
-    public void loadFields() => fieldsPart?.loadFields(ElapsedSinceSave());
+    public void loadFields() => crops?.loadFields(ElapsedSinceSave());
 
     public void checkWorkers()
     {
@@ -97,22 +97,13 @@ public partial class GameState
 
     public void loadMaden()
     {
-        bool digging = maden.isRunning && maden.time < maden.maxTime;
-        maden.time += ElapsedSinceSave();
-        if (digging && maden.time >= maden.maxTime && _away is { } report) report.expeditionFinished = true;
+        if (madenController?.CatchUp(maden, ElapsedSinceSave()) == true && _away is { } report) report.expeditionFinished = true;
         HandMadenToMine();
     }
 
     public void loadFabrika()
     {
-        float elapsed = ElapsedSinceSave();
-        foreach (var p in products)
-        {
-            if (!p.isProducted || !p.isRunning) continue;
-            bool making = p.time < p.maxTime;
-            p.time += elapsed;
-            if (making && p.time >= p.maxTime) _away?.goods.Add(p.name);
-        }
+        crops?.loadFabrika(ElapsedSinceSave());
     }
 
     public void loadMusics()

@@ -108,10 +108,10 @@ public partial class GameState
             }
 
             // A tutorial that was started and interrupted is never resumed.
-            if (tutIsCompleted || tutIndex > 0)
+            if (tutIsCompleted || tutIndex > TutorialSteps.TapField)
             {
                 tutIsCompleted = true;
-                tutIndex = 14;
+                tutIndex = TutorialSteps.OverOnLoad;
                 tutorial1?.SetActive(false);
                 tutorial2?.SetActive(false);
             }

@@ -10,7 +10,8 @@ public partial class GameState
     // The weather label is rewritten only when its whole seconds or the language change.
     private int _shownRemain = int.MinValue;
     private string? _shownRemainLang;
-    private Text? _remainText;
+    /// <summary>The weather panel in the HUD, handed over by its builder with <see cref="wheather"/>.</summary>
+    public WeatherPanel? weatherPanel;
 
     /// <summary>The frame step: production timers, the weather, then the daily leaderboard trigger.</summary>
     protected override void Update()
@@ -69,28 +70,24 @@ public partial class GameState
         // Nor the tutorial's lesson, which would have no way back.
         closeMenusButLesson();
         if (messageShown) hata_menu!.SetActive(true);
-        if (wheather?.Find("masks") is { } masks)
-        {
-            for (int i = 0; i < masks.ChildCount; i++) masks.GetChild(i).SetActive(i == hava);
-        }
+        weatherPanel?.ShowMask(hava);
     }
 
     private void ShowRemain(float remaining)
     {
-        _remainText ??= wheather?.Find("remain")?.GetComponent<Text>();
-        if (_remainText is null) return;
+        if (weatherPanel?.remain is not { } remainText) return;
         int whole = (int)remaining;
         // The format depends on the range too (59.9 and 60 differ in their units), which whole seconds decide.
         if (whole == _shownRemain && ReferenceEquals(lang, _shownRemainLang)) return;
         _shownRemain = whole;
         _shownRemainLang = lang;
-        TimeBar.ShowRemaining(_remainText, remaining, lang);
+        TimeBar.ShowRemaining(remainText, remaining, lang);
     }
 
     /// <summary>Shows the current weather on the map: the ground picture, the snow or rain, the rain sound.</summary>
     public void loadMap()
     {
-        if (Scene.Find("/ana_resim")?.GetComponent<SpriteRenderer>() is { } ground)
+        if (Scene.FindOrLog("/ana_resim")?.GetComponent<SpriteRenderer>() is { } ground)
             ground.Sprite = Scene.Resources.LoadSprite(hava == 1 ? GroundSnow : GroundNormal);
         snow_generator?.SetActive(hava == 1);
         rain_generator?.SetActive(hava == 2);

@@ -46,13 +46,8 @@ public partial class GameState : Component
     public bool lChecked;
     public Score myScore = new();
     public int wheatherLoop = 18000;
-    public List<string> cities = new()
-    {
-        "Amsterdam", "Athens", "Belgrade", "Berlin", "Bern", "Bratislava", "Brussels", "Bucharest", "Budapest",
-        "Copenhagen", "Dublin", "Helsinki", "Kiev", "Lisbon", "Ljubljana", "London", "Luxembourg", "Madrid",
-        "Minsk", "Monaco", "Moscow", "Oslo", "Prague", "Riga", "Rome", "Sarajevo", "Sofia", "Stockholm",
-        "Tallinn", "Tirana", "Vienna", "Vilnius", "Warsaw", "Zagreb", "Istanbul", "Erzurum",
-    };
+    /// <summary>The cities the order board draws from.</summary>
+    public List<string> cities = new();
 
     // ---- Scene references (set by the scene builder unless looked up) ----
     public Text coinText = null!, elmasText = null!, levelText = null!, xpText = null!;
@@ -138,7 +133,7 @@ public partial class GameState : Component
         GiveStarterAnimal("chicken", now);
         GiveStarterAnimal("cow", now);
         createStage();
-        tutIndex = 0;
+        tutIndex = TutorialSteps.TapField;
         isMusicOpen = true;
         isSoundsOpen = true;
         lastLeaderBoardDay = now;

@@ -33,7 +33,7 @@ public class LangLabel : Component
 
     public void Refresh()
     {
-        _gameState ??= Scene.Find("/Game")?.GetComponent<GameState>();
+        _gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>();
         if (_gameState is null || label is null) return;
         label.text = _gameState.Text(key);
         _shownLang = _gameState.lang;

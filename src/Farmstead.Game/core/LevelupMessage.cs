@@ -17,6 +17,9 @@ public class LevelupMessage : Component
     public GameState gameState = null!;
     /// <summary>Seconds before the card may be closed: the interstitial's countdown, or 0 for the plain card.</summary>
     public float countdownSeconds;
+    // The card's parts, handed over by its builder.
+    public Text tebrikText = null!, levelText = null!, unlocksText = null!, countdownText = null!;
+    public GameObject adTag = null!, closeButton = null!, okButton = null!;
     private float _left;
     private int _shownLeft = -1;
 
@@ -25,14 +28,11 @@ public class LevelupMessage : Component
 
     protected override void OnEnable()
     {
-        gameState ??= Scene.Find("/Game")!.GetComponent<GameState>()!;
-        if (gameObject.Find("tebrik")?.GetComponent<Text>() is { } tebrik) tebrik.text = gameState.Text("congrats");
-        if (gameObject.Find("level")?.GetComponent<Text>() is { } level) level.text = gameState.level.ToString(CultureInfo.InvariantCulture);
-        if (gameObject.Find("unlocks")?.GetComponent<Text>() is { } unlocks)
-        {
-            var list = Unlocks(gameState, gameState.level);
-            unlocks.text = list.Length == 0 ? "" : gameState.Text(UnlocksKey, list);
-        }
+        gameState ??= Scene.FindOrLog("/Game")!.GetComponent<GameState>()!;
+        tebrikText.text = gameState.Text("congrats");
+        levelText.text = gameState.level.ToString(CultureInfo.InvariantCulture);
+        var list = Unlocks(gameState, gameState.level);
+        unlocksText.text = list.Length == 0 ? "" : gameState.Text(UnlocksKey, list);
         Restart();
     }
 
@@ -41,7 +41,7 @@ public class LevelupMessage : Component
     {
         _left = countdownSeconds;
         _shownLeft = -1;
-        gameObject.Find("adTag")?.SetActive(_left > 0);
+        adTag.SetActive(_left > 0);
         Show(_left <= 0);
     }
 
@@ -53,15 +53,14 @@ public class LevelupMessage : Component
         int whole = (int)MathF.Ceiling(_left);
         if (whole == _shownLeft) return;
         _shownLeft = whole;
-        if (gameObject.Find("countdown")?.GetComponent<Text>() is { } c)
-            c.text = gameState.Text(CloseInKey, whole.ToString(CultureInfo.InvariantCulture));
+        countdownText.text = gameState.Text(CloseInKey, whole.ToString(CultureInfo.InvariantCulture));
     }
 
     private void Show(bool closable)
     {
-        gameObject.Find("close")?.SetActive(closable);
-        gameObject.Find("ok")?.SetActive(closable);
-        gameObject.Find("countdown")?.SetActive(!closable);
+        closeButton.SetActive(closable);
+        okButton.SetActive(closable);
+        countdownText.gameObject.SetActive(!closable);
     }
 
     /// <summary>What reaching <paramref name="level"/> opens: crops and products, breeds, building levels, in the player's language.</summary>

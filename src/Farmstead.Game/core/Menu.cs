@@ -16,9 +16,9 @@ public class Menu : Component
 
     protected override void Awake()
     {
-        menu_mask = Scene.Find("/Canvas/UI/Alt/menu_mask");
-        audioData = Scene.Find("/sounds/menu")?.GetComponent<AudioSource>();
-        _gameState = Scene.Find("/Game")?.GetComponent<GameState>();
+        menu_mask = Scene.FindOrLog("/Canvas/UI/Alt/menu_mask");
+        audioData = Scene.FindOrLog("/sounds/menu")?.GetComponent<AudioSource>();
+        _gameState = Scene.FindOrLog("/Game")?.GetComponent<GameState>();
     }
 
     protected override void OnEnable()

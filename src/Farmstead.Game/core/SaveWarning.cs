@@ -19,7 +19,7 @@ public static class SaveWarning
         var button = UiKit.ButtonObj(ui, Name, "", new Vector2(420, 64), ButtonStyle.Red, UiKit.FontSmall + 2);
         UiKit.Anchor(button.gameObject, UiKit.TopCenter, new Vector2(0, -132));
         button.gameObject.AddComponent<HudFit>().band = MenuFit.TopBand;
-        LangLabel.Bind(button.gameObject.Find("text")!.GetComponent<Text>()!, ShortKey);
+        LangLabel.Bind(button.Caption!, ShortKey);
         button.onClick.AddListener(() => gs.SetMessage("yok", gs.SaveFailureKey, gs.Store.DataFolder));
         button.gameObject.SetActive(gs.SaveFailing);
         gs.saveWarning = button.gameObject;

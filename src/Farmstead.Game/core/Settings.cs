@@ -14,6 +14,12 @@ public class Settings : Component
     public Toggle musicToggle = null!, soundToggle = null!;
     /// <summary>The music and effects volumes beside their switches.</summary>
     public Slider? musicSlider, soundSlider;
+    /// <summary>The board under the title that holds the music and sound rows (the ads add theirs to it).</summary>
+    public GameObject? switchBoard;
+    // The menu's title, its row of language buttons (each named by its code) and its exit button.
+    public Text? title;
+    public GameObject? languages;
+    public Button? exitButton;
 
     protected override void OnEnable() => initMenu();
 
@@ -40,15 +46,15 @@ public class Settings : Component
             }
         }
 
-        SetText(gameObject.Find("baslik/baslikText"), gameState.Text("settings"));
+        if (title is not null) title.text = gameState.Text("settings");
 
-        if (gameObject.Find("languages") is { } languages)
+        if (languages is not null)
         {
             for (int i = 0; i < languages.ChildCount; i++)
             {
                 var child = languages.GetChild(i);
                 string code = child.Name;
-                child.Find("border")?.SetActive(code == gameState.currentLanguage);
+                child.FindOrLog("border")?.SetActive(code == gameState.currentLanguage);
                 if (child.ChildCount > 0)
                 {
                     var first = child.GetChild(0);
@@ -63,7 +69,7 @@ public class Settings : Component
             }
         }
 
-        SetText(gameObject.Find("Button/text"), gameState.Text("exit"));
+        if (exitButton?.Caption is { } exitText) exitText.text = gameState.Text("exit");
     }
 
     public void toggleMusic(Toggle change)
@@ -91,9 +97,4 @@ public class Settings : Component
 
     /// <summary>Leaves the game; quitting saves it.</summary>
     public void exit() => Scene.Quit();
-
-    private static void SetText(GameObject? go, string text)
-    {
-        if (go?.GetComponent<Text>() is { } t) t.text = text;
-    }
 }

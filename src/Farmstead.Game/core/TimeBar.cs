@@ -16,7 +16,7 @@ public class TimeBar : Component
     private int _length;
     private string? _remaining = "";
 
-    private GameState? Game => _gameState ??= Scene.Find("/Game")?.GetComponent<GameState>();
+    private GameState? Game => _gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>();
 
     /// <summary>The text of the last <see cref="SetTime(float)"/>.</summary>
     public string remainingTime => _remaining ??= new string(_chars, 0, _length);

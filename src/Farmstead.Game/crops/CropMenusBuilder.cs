@@ -12,7 +12,7 @@ public static class CropMenusBuilder
     /// <summary>Builds the menus and returns each with the name of the building that opens it.</summary>
     public static Dictionary<string, GameObject?> Build(Scene scene, GameState gameState, WorldLayout layout)
     {
-        gameState.fieldsPart = new FieldsPart(gameState);
+        gameState.crops = new CropsPart(gameState);
         // After the tutorial's good the camera glides to the train's stop, where the orders wait.
         var stop = layout.points.TryGetValue("trenDurak", out var p) ? new Vector3(p.x, p.y, -10f) : new Vector3(-10.45f, 0.92f, -10f);
         var factory = FactoryMenuBuilder.Build(gameState, stop);

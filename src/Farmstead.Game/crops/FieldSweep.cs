@@ -120,10 +120,10 @@ public class FieldSweep : Component
         if (f is null) return;
         if (_tool == Tool.Sickle)
         {
-            if (f.phase >= 1 && f.isDone) tc.tarlaBic();
+            if (FieldCycle.IsRipe(f)) tc.tarlaBic();
             return;
         }
-        if (_seed is null || f.phase != 0 || f.isDone) return;
+        if (_seed is null || !FieldCycle.IsEmpty(f)) return;
         if (TarlaController.WorkerRefusal(gameState) is { } refusal)
         {
             // Said once a sweep: the fields it crosses after this stay empty.

@@ -6,17 +6,17 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// The factory's menu. Every factory product is its own line: one batch at a time, one unit a batch, and a
-/// finished batch waits to be collected. The rows are rebuilt at each opening; the detail panel shows the
-/// selected product's recipe or its timer. The timers themselves run every frame from the game state,
-/// whether the menu is open or not.
+/// The factory's menu, the view of <see cref="FactoryProduction"/>. Every factory product is its own line:
+/// one batch at a time, one unit a batch, and a finished batch waits to be collected. The rows are rebuilt at
+/// each opening; the detail panel shows the selected product's recipe or its timer. The timers themselves run
+/// every frame from the game state, whether the menu is open or not.
 /// </summary>
 public class FirmMenu : Component, ITimedMenu, ILessonMenu
 {
     public int TutorialLesson => TutorialSteps.TapFactory;
 
-    public const float SpeedUpSeconds = 10000f;
-    public const float TutorialSeconds = 5f;
+    public const float SpeedUpSeconds = FactoryProduction.SpeedUpSeconds;
+    public const float TutorialSeconds = FactoryProduction.TutorialSeconds;
     public static readonly Color ShortColor = new(203 / 255f, 45 / 255f, 45 / 255f);
     public static readonly Color EnoughColor = new(62 / 255f, 159 / 255f, 25 / 255f);
 
@@ -257,15 +257,10 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
 
     public void calcProductedItems()
     {
-        var ambar = gameState.FindBuilding("ambar");
-        level = ambar?.level ?? 1;
-        var levels = ambar?.levels;
-        // The save check keeps the level inside the table; clamping only guards a storehouse built without one.
-        max = levels is null || levels.Count == 0 ? 0 : levels[Math.Clamp(level - 1, 0, levels.Count - 1)].maxProductCount;
-        count = 0;
-        var products = gameState.products;
-        for (int i = 0; i < products.Count; i++)
-            if (products[i].isProducted && products[i].isRunning) count++;
+        var ambar = gameState.FindBuilding(FactoryProduction.Storehouse);
+        level = FactoryProduction.StorehouseLevel(ambar);
+        max = FactoryProduction.Capacity(ambar);
+        count = FactoryProduction.Running(gameState.products);
         if (kapasite is not null && (count != _shownCount || max != _shownMax))
         {
             _shownCount = count;
@@ -282,13 +277,13 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
     public void startProduction()
     {
         calcProductedItems();
-        if (count >= max)
+        if (!FactoryProduction.HasRoom(count, max))
         {
             gameState.SetMessage(AmbarPicture(level), "kapasite_dolu");
             return;
         }
         var p = selectedProduct;
-        if (p is null || p.isRunning || p.isDone) return;
+        if (p is null || !FactoryProduction.CanStart(p)) return;
         // The stock is counted now: an order sent or a sale made since the panel was filled may have taken it.
         if (!Stock.Covers(gameState, p.necessities))
         {
@@ -297,13 +292,9 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
         }
         using var hold = gameState.HoldSaves();
         Stock.Take(gameState, p.necessities);
-        p.isRunning = true;
-        p.maxTime = p.duration;
-        if (gameState.tutIndex == 9)
-        {
-            gameState.tutIndex = 109;
-            p.maxTime = TutorialSeconds;
-        }
+        bool lesson = gameState.tutIndex == TutorialSteps.StartGood;
+        FactoryProduction.Start(p, lesson);
+        if (lesson) gameState.tutIndex = TutorialSteps.GoodRunning;
         gameState.SaveGame();
         initProducts();
     }
@@ -318,17 +309,11 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
         {
             var p = products[i];
             if (!p.isProducted) continue;
-            if (p.isRunning && p.time < p.maxTime)
+            if (FactoryProduction.Advance(p, Time.DeltaTime))
             {
-                p.time += Time.DeltaTime;
-                if (row < _rowBars.Count && _rowBars[row] is { } bar) bar.slider.Value = p.time;
+                if (gameState.tutIndex == TutorialSteps.GoodRunning) gameState.tutIndex = TutorialSteps.CollectGood;
             }
-            else if (p.isRunning)
-            {
-                p.isRunning = false;
-                p.isDone = true;
-                if (gameState.tutIndex == 109) gameState.tutIndex = 10;
-            }
+            else if (p.isRunning && row < _rowBars.Count && _rowBars[row] is { } bar) bar.slider.Value = p.time;
             row++;
         }
         if (selectedProduct is { } selected && _time.ActiveSelf) ShowTimerParts(selected);
@@ -358,23 +343,23 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
 
     // ---- Speed-up and collection ----
 
-    /// <summary>One diamond buys 10000 seconds of the running batch.</summary>
+    /// <summary>One diamond buys <see cref="FactoryProduction.SpeedUpSeconds"/> of the running batch.</summary>
     public void hizlandir()
     {
         var p = selectedProduct;
         // Only a running batch can be sped up: a done or idle one would take the diamond for nothing
         // (and an idle one would start its next batch already finished).
-        if (p is null || !p.isRunning) return;
+        if (p is null || !FactoryProduction.CanSpeedUp(p)) return;
         EnsureParts();
-        if (gameState.elmas <= 0)
+        if (!FactoryProduction.CanPaySpeedUp(gameState.elmas))
         {
             gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
             return;
         }
         using (gameState.HoldSaves())
         {
-            gameState.SetElmas(gameState.elmas - 1);
-            p.time += SpeedUpSeconds;
+            gameState.SetElmas(gameState.elmas - FactoryProduction.SpeedUpPrice);
+            FactoryProduction.SpeedUp(p);
         }
         if (_timeBar is not null) _timeBar.slider.Value = p.time;
         initProducts();
@@ -384,22 +369,19 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
     public void finishProduction()
     {
         var p = selectedProduct;
-        // Only a finished batch gives its unit: a running one must not pay out early.
-        if (p is null || !p.isDone) return;
+        if (p is null || !FactoryProduction.CanCollect(p)) return;
         var stock = p.name is null ? p : gameState.FindProduct(p.name) ?? p;
         using (gameState.HoldSaves())
         {
             stock.count += 1;
-            p.isRunning = false;
-            p.isDone = false;
-            p.time = 0;
+            FactoryProduction.Collected(p);
             Extras.Count(Scene, Stat.GoodsMade);
             gameState.SetLevelXp(gameState.currentXp + 1);
         }
         calcProductedItems();
         initProducts();
         // The sequence belongs to the game state, so hiding this menu cannot cut it short.
-        if (gameState.tutIndex == 10) gameState.StartCoroutine(moveTrainTut());
+        if (gameState.tutIndex == TutorialSteps.CollectGood) gameState.StartCoroutine(moveTrainTut());
     }
 
     /// <summary>After the tutorial's good: a second's pause, then the camera glides to the train and the menu goes.</summary>
@@ -410,12 +392,12 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
         gameObject.SetActive(false);
         if (camera is null)
         {
-            gameState.tutIndex = 11;
+            gameState.tutIndex = TutorialSteps.TapTrain;
             yield break;
         }
         var glide = gameState.TutorialGlide(trainCameraPoint, 0.2f);
-        if (glide is null) gameState.tutIndex = 11;
-        else glide.OnComplete(() => gameState.tutIndex = 11);
+        if (glide is null) gameState.tutIndex = TutorialSteps.TapTrain;
+        else glide.OnComplete(() => gameState.tutIndex = TutorialSteps.TapTrain);
     }
 
     public void checkTut()
@@ -427,7 +409,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
             return;
         }
         _close.SetActive(false);
-        if (gameState.tutIndex == 8) gameState.tutIndex = 9;
+        if (gameState.tutIndex == TutorialSteps.TapFactory) gameState.tutIndex = TutorialSteps.StartGood;
     }
 
     // ---- Helpers ----

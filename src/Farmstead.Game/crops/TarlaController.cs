@@ -5,17 +5,16 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// One crop field in the world, bound by position to a <see cref="Field"/> record. It runs the field's whole
-/// life: a tap on the empty field opens the crop panel, planting starts the growth timer, the overlay walks
-/// through the three stages on the wall clock, a diamond ripens it at once, and the harvest sends the crop's
-/// picture to the main building and a star to the top of the view, crediting stock and XP when they land.
+/// One crop field in the world, bound by position to a <see cref="Field"/> record. It shows the field's life,
+/// whose rule is <see cref="FieldCycle"/>: a tap on the empty field opens the crop panel, planting starts the
+/// growth timer, the overlay walks through the three stages on the wall clock, a diamond ripens it at once,
+/// and the harvest sends the crop's picture to the main building and a star to the top of the view,
+/// crediting stock and XP when they land.
 /// </summary>
 public class TarlaController : Component
 {
-    /// <summary>Presses longer than this are camera drags, not taps.</summary>
-    public const float HoldLimit = 0.12f;
     /// <summary>The tutorial crop grows this fast whatever its duration.</summary>
-    public const float TutorialGrowSeconds = 5f;
+    public const float TutorialGrowSeconds = FieldCycle.TutorialGrowSeconds;
 
     public Field? field;
     public GameState gameState = null!;
@@ -97,14 +96,14 @@ public class TarlaController : Component
     /// <summary>A tap on the field. The argument is not read: the press time is <see cref="timeMouseDown"/>.</summary>
     public void clickField(float passedTime)
     {
-        if (timeMouseDown > HoldLimit) return;
+        if (!TapRule.Field.IsTap(timeMouseDown)) return;
         if (!gameState.tutIsCompleted && !isTut) return;
         var f = field;
         if (f is null) return;
 
         if (f.isDone)
         {
-            TutorialStep(2, 3);
+            TutorialStep(TutorialSteps.TapRipeField, TutorialSteps.Harvest);
             ShowHarvestControl();
             KeepInView(bic);
             bic.SetActive(true);
@@ -115,7 +114,7 @@ public class TarlaController : Component
             bic.TweenScale(1f, 0.2f).SetEase(Ease.OutCubic);
             return;
         }
-        if (f.phase != 0)
+        if (f.phase != FieldCycle.Empty)
         {
             baslik.text = gameState.Text(f.product?.name ?? "");
             KeepInView(timeBarObject);
@@ -132,7 +131,7 @@ public class TarlaController : Component
         }
         gameState.closeAllTarlaSecmeEkrani();
         if (ekmeMenusu.ActiveSelf) return;
-        TutorialStep(0, 1);
+        TutorialStep(TutorialSteps.TapField, TutorialSteps.Plant);
         initButtons();
         tarla.SetActive(true);
         SetOverlay(secmeEkrani);
@@ -149,14 +148,12 @@ public class TarlaController : Component
     /// </summary>
     public static string? WorkerRefusal(GameState g)
     {
-        int busy = 0;
-        foreach (var other in g.fields)
-            if (other.phase >= 1 && !other.isDone) busy++;
-        int workers = g.workers.Count;
-        if (workers == 0) return "no_workers";
-        // Equality only: when some have quit, more crops may grow than workers are left.
-        if (busy == workers) return GameState.WorkersFull;
-        return null;
+        return FieldCycle.CanPlant(g.fields, g.workers.Count) switch
+        {
+            FieldCycle.PlantBlock.NoWorkers => "no_workers",
+            FieldCycle.PlantBlock.WorkersFull => GameState.WorkersFull,
+            _ => null,
+        };
     }
 
     /// <summary>Prepares the crop panel: one button per crop, grey with its lock level until the player reaches it.</summary>
@@ -213,9 +210,10 @@ public class TarlaController : Component
     {
         var f = field;
         // A field already planted or ripe is not planted again (a second release on its picker, a sweep).
-        if (f is null || f.phase != 0 || f.isDone) return;
+        if (f is null || !FieldCycle.IsEmpty(f)) return;
         plantAudio?.Play();
-        f.product = product;
+        bool lesson = isTut && gameState.tutIndex == TutorialSteps.Plant;
+        FieldCycle.Plant(f, product, lesson);
         tarla.SetActive(true);
         SetOverlay(tohum);
         if (ekmeMenusu.ActiveSelf)
@@ -227,37 +225,30 @@ public class TarlaController : Component
             Scene.Focus.FocusFirstIn(timeBarObject);
         }
         isci.SetActive(true);
-        f.phase = 1;
         baslik.text = gameState.Text(product.name ?? "");
-        f.maxTime = product.duration;
-        if (isTut && gameState.tutIndex == 1)
-        {
-            gameState.tutIndex = 101;
-            f.maxTime = TutorialGrowSeconds;
-        }
+        if (lesson) gameState.tutIndex = TutorialSteps.Growing;
         timeBar.SetMaxTime(f.maxTime);
         gameState.SaveGame();
     }
 
     protected override void Update()
     {
-        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        timeMouseDown = TapRule.Held(timeMouseDown, mouseDown, Time.DeltaTime);
         var f = field;
-        ShowRipe(f is not null && f.phase >= 1 && f.isDone);
-        if (f is null || f.phase < 1) return;
+        ShowRipe(f is not null && FieldCycle.IsRipe(f));
+        if (f is null || !FieldCycle.IsPlanted(f)) return;
 
-        if (f.time < f.maxTime)
+        if (FieldCycle.Grow(f, Time.DeltaTime))
         {
-            f.time += Time.DeltaTime;
             ShowRemaining(f);
-            StageStep(f);
+            int stage = FieldCycle.StageStep(f);
+            if (stage > 0) SetOverlay(StagePicture(f.product, stage));
         }
         else
         {
-            f.isDone = true;
             timeBarObject.SetActive(false);
             isci.SetActive(false);
-            TutorialStep(101, 2);
+            TutorialStep(TutorialSteps.Growing, TutorialSteps.TapRipeField);
         }
     }
 
@@ -266,39 +257,23 @@ public class TarlaController : Component
         timeBar.Tick(f.time, kalanZaman);
     }
 
-    /// <summary>At most one stage a frame; a field behind its time catches up over the next frames.</summary>
-    private void StageStep(Field f)
-    {
-        float q = f.maxTime * 0.25f;
-        float t = f.time;
-        int p = f.phase;
-        bool step = false;
-        if (p == 1) step = q < t && t < 2 * q;
-        if (!step && (p == 1 || p == 2)) step = 2 * q < t && t < 3 * q;
-        if (!step && p >= 1 && p <= 3) step = t > 3 * q;
-        if (!step) return;
-        SetOverlay(StagePicture(f.product, p));
-        f.phase = p + 1;
-    }
-
     /// <summary>Ripens the crop at once for one diamond; needs two in hand.</summary>
     public void hizlandir()
     {
         var f = field;
-        if (f is null || f.isDone) return;
-        if (gameState.elmas <= 1)
+        if (f is null || !FieldCycle.CanSpeedUp(f)) return;
+        if (!FieldCycle.CanPaySpeedUp(gameState.elmas))
         {
             gameState.SetMessage("Sprites/icons/diamond", "elmas_not_enough");
             return;
         }
         using (gameState.HoldSaves())
         {
-            gameState.SetElmas(gameState.elmas - 1);
-            f.time += f.maxTime;
-            f.isDone = true;
+            gameState.SetElmas(gameState.elmas - FieldCycle.SpeedUpPrice);
+            FieldCycle.SpeedUp(f);
         }
-        SetOverlay(StagePicture(f.product, 3));
-        TutorialStep(101, 2);
+        SetOverlay(StagePicture(f.product, FieldCycle.Stages));
+        TutorialStep(TutorialSteps.Growing, TutorialSteps.TapRipeField);
     }
 
     // ---- Harvest ----
@@ -307,17 +282,15 @@ public class TarlaController : Component
     public void tarlaBic()
     {
         var f = field;
-        if (f is null || !f.isDone) return;
-        if (isTut && gameState.tutIndex == 3)
+        if (f is null || !FieldCycle.CanHarvest(f)) return;
+        if (isTut && gameState.tutIndex == TutorialSteps.Harvest)
         {
-            gameState.tutIndex = 4;
+            gameState.tutIndex = TutorialSteps.TapBarn;
             gameState.TutorialGlide(tutorialCameraPoint, 1f, Ease.InOutCubic);
         }
         SetOverlay(null);
         if (bic.ActiveSelf) bic.TweenScale(0f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => bic.SetActive(false));
-        f.isDone = false;
-        f.phase = 0;
-        f.time = 0;
+        FieldCycle.Harvested(f);
         Extras.Count(Scene, Stat.CropsHarvested);
 
         var product = f.product;
@@ -395,21 +368,20 @@ public class TarlaController : Component
     {
         var f = field;
         if (f is null) return;
-        if (f.product is not null && f.time + pastTime > f.product.duration)
+        if (FieldCycle.CatchUp(f, pastTime))
         {
-            SetOverlay(StagePicture(f.product, 3));
-            f.phase = 4;
+            SetOverlay(StagePicture(f.product, FieldCycle.Stages));
         }
-        else if (f.phase >= 1 && f.phase <= 4)
+        else if (f.phase >= FieldCycle.Seeded && f.phase <= FieldCycle.LastPhase)
         {
-            // What the growth steps showed when the field was saved: the step into phase p draws stage p - 1.
-            // A ripe crop looks ripe, as a speed-up or the last step left it.
-            SetOverlay(f.isDone ? StagePicture(f.product, 3) : f.phase == 1 ? tohum : StagePicture(f.product, f.phase - 1));
+            // What the growth steps showed when the field was saved; a ripe crop looks ripe, as a speed-up or
+            // the last step left it.
+            int stage = FieldCycle.ShownStage(f);
+            SetOverlay(stage == 0 ? tohum : StagePicture(f.product, stage));
             isci.SetActive(!f.isDone);
         }
         timeBar.SetMaxTime(f.maxTime);
         tarla.SetActive(true);
-        f.time += pastTime;
         timeBar.Invalidate();
     }
 

@@ -27,7 +27,7 @@ public class PanController : Component
     protected override void Awake()
     {
         _camera = gameObject.GetComponent<Camera>() ?? throw new InvalidOperationException("PanController needs a Camera on its object.");
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
     }
 
     public bool IsPointerOverUIObject() => UiPointer.IsOverUi(Scene);

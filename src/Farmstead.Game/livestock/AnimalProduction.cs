@@ -12,11 +12,19 @@ public static class AnimalProduction
     public const float TutorialSeconds = 5f;
     /// <summary>What one diamond takes off a running production.</summary>
     public const float SpeedUpSeconds = 10000f;
+    /// <summary>A speed-up costs one diamond.</summary>
+    public const int SpeedUpPrice = 1;
+
+    /// <summary>Only an idle animal starts: a running one is busy, and a done one waits to be collected.</summary>
+    public static bool CanStart(Animal animal) => !animal.isRunning && !animal.isDone;
+
+    /// <summary>Idle, with a product made before to make again (a killing one took its animal, so never that).</summary>
+    public static bool CanStartAgain(Animal animal) => animal.product is { isKilling: false } && CanStart(animal);
 
     /// <summary>Starts making <paramref name="product"/> on an idle animal; false for one running or waiting to be collected.</summary>
     public static bool Start(Animal animal, Product product, bool tutorialLesson)
     {
-        if (animal.isRunning || animal.isDone) return false;
+        if (!CanStart(animal)) return false;
         animal.isRunning = true;
         animal.maxTime = tutorialLesson ? TutorialSeconds : product.duration;
         animal.product = product;
@@ -47,6 +55,9 @@ public static class AnimalProduction
 
     /// <summary>A running production can be sped up; a done or idle one would buy nothing.</summary>
     public static bool CanSpeedUp(Animal animal) => animal.isRunning;
+
+    /// <summary>Enough diamonds in hand for a speed-up.</summary>
+    public static bool CanPaySpeedUp(int diamonds) => diamonds >= SpeedUpPrice;
 
     public static void SpeedUp(Animal animal) => animal.time += SpeedUpSeconds;
 

@@ -5,7 +5,7 @@ namespace Farmstead.Game;
 
 /// <summary>
 /// The vaccination indicator beside an animal building: a bobbing bubble with "x" and the number of the
-/// building's animals that are 9 or more whole hours past their last vaccination; hidden when there are none.
+/// building's animals below full health (<see cref="AnimalHealth.IsDue"/>); hidden when there are none.
 /// </summary>
 public class AsiController : Component
 {
@@ -112,7 +112,7 @@ public class AsiController : Component
         number = count;
     }
 
-    /// <summary>Animals of the given building type that are 9 or more whole hours past their vaccination.</summary>
+    /// <summary>Animals of the given building type whose vaccination is due.</summary>
     public static int CountDue(List<Race> races, int type, DateTime now)
     {
         int count = 0;
@@ -122,7 +122,7 @@ public class AsiController : Component
             if (race.type != type || race.animals is null) continue;
             var animals = race.animals;
             for (int j = 0; j < animals.Count; j++)
-                if (GameState.HealthFraction(now, animals[j].sonAsi) < 0.66) count++;
+                if (AnimalHealth.IsDue(now, animals[j].sonAsi)) count++;
         }
         return count;
     }

@@ -378,17 +378,17 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
     {
         if (!gameState.tutIsCompleted)
         {
-            if (gameState.tutIndex == 4)
+            if (gameState.tutIndex == TutorialSteps.TapBarn)
             {
                 isTutOver = false;
                 gameState.tutCoopPass = false;
-                gameState.tutIndex = 5;
+                gameState.tutIndex = TutorialSteps.StartAnimal;
             }
-            if (gameState.tutIndex == 7)
+            if (gameState.tutIndex == TutorialSteps.TapCoop)
             {
                 isTutOver = true;
                 gameState.tutCoopPass = true;
-                gameState.tutIndex = 5;
+                gameState.tutIndex = TutorialSteps.StartAnimal;
             }
         }
         gameObject.Find("close")?.SetActive(gameState.tutIsCompleted);
@@ -414,10 +414,10 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
     /// <summary>Starts making a product on an idle animal. Costs nothing.</summary>
     public void startProduction(Animal animal, Product product)
     {
-        bool lesson = gameState.tutIndex == 5;
+        bool lesson = gameState.tutIndex == TutorialSteps.StartAnimal;
         // A done animal waits to be collected; starting it again would set both flags.
         if (!AnimalProduction.Start(animal, product, lesson)) return;
-        if (lesson) gameState.tutIndex = 104;
+        if (lesson) gameState.tutIndex = TutorialSteps.AnimalRunning;
         gameState.SaveGame();
         Rebuild();
     }
@@ -441,7 +441,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
                 var animal = animals[i];
                 if (AnimalProduction.Advance(animal, dt))
                 {
-                    if (gameState.tutIndex == 104) gameState.tutIndex = 6;
+                    if (gameState.tutIndex == TutorialSteps.AnimalRunning) gameState.tutIndex = TutorialSteps.CollectAnimal;
                     if (shown) ShowHerdButtons(force: false);
                 }
                 // An animal bought while the menu was closed has no tile until the menu is rebuilt.
@@ -490,16 +490,16 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         }
         Rebuild();
 
-        if (gameState.tutIndex == 6)
+        if (gameState.tutIndex == TutorialSteps.CollectAnimal)
         {
             if (isTutOver)
             {
-                gameState.tutIndex = 8;
+                gameState.tutIndex = TutorialSteps.TapFactory;
                 gameState.StartCoroutine(moveFirmTut());
             }
             else
             {
-                gameState.tutIndex = 7;
+                gameState.tutIndex = TutorialSteps.TapCoop;
                 gameState.StartCoroutine(moveKumesTut());
             }
         }
@@ -551,15 +551,11 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         using (gameState.HoldSaves())
         {
             foreach (var animal in animals)
-                if (CanStartAgain(animal)) started |= AnimalProduction.Start(animal, animal.product!, tutorialLesson: false);
+                if (AnimalProduction.CanStartAgain(animal)) started |= AnimalProduction.Start(animal, animal.product!, tutorialLesson: false);
             if (started) gameState.SaveGame();
         }
         ShowBreedAgain();
     }
-
-    /// <summary>Idle, and with a product made before to make again (a killing one took its animal, so never that).</summary>
-    private static bool CanStartAgain(Animal animal) =>
-        animal.product is { isKilling: false } && !animal.isRunning && !animal.isDone;
 
     /// <summary>Rebuilds the shown breed, keeping the shown animal when it is still there.</summary>
     private void ShowBreedAgain()
@@ -582,7 +578,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
             foreach (var animal in animals)
             {
                 if (AnimalProduction.CanCollect(animal)) done++;
-                else if (CanStartAgain(animal)) idle++;
+                else if (AnimalProduction.CanStartAgain(animal)) idle++;
             }
         if (!force && done == _shownDone && idle == _shownIdle) return;
         _shownDone = done;
@@ -599,14 +595,14 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         var animal = _selectedAnimal;
         // Only a running production can be sped up: a diamond spent on a done or idle animal would buy nothing.
         if (animal is null || !AnimalProduction.CanSpeedUp(animal)) return;
-        if (gameState.elmas <= 0)
+        if (!AnimalProduction.CanPaySpeedUp(gameState.elmas))
         {
             gameState.SetMessage("Sprites/icons/diamond", GameState.ElmasShortage);
             return;
         }
         using (gameState.HoldSaves())
         {
-            gameState.SetElmas(gameState.elmas - 1);
+            gameState.SetElmas(gameState.elmas - AnimalProduction.SpeedUpPrice);
             AnimalProduction.SpeedUp(animal);
         }
         if (_panelBar is not null) _panelBar.slider.Value = animal.time;
@@ -618,42 +614,29 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
     /// <summary>Draws the shown animal's health as three bars and hides the vaccinate button at full health.</summary>
     public void initHealthBar(Race race, Animal animal)
     {
-        float r = GameState.HealthFraction(Scene.Clock.Now, animal.sonAsi);
         var gauge = _hayvan?.Find("saglikGosterge");
-        animal.health = 3;
-        SetBar(gauge, 0, BarUnlit);
-        SetBar(gauge, 1, BarUnlit);
-        SetBar(gauge, 2, BarUnlit);
-        if (r < 0.33)
+        animal.health = AnimalHealth.At(Scene.Clock.Now, animal.sonAsi);
+        var lit = animal.health switch
         {
-            SetBar(gauge, 0, BarRed);
-            animal.health = 1;
-        }
-        else if (r < 0.66)
-        {
-            animal.health = 2;
-            SetBar(gauge, 0, BarYellow);
-            SetBar(gauge, 1, BarYellow);
-        }
-        else
-        {
-            SetBar(gauge, 0, BarGreen);
-            SetBar(gauge, 1, BarGreen);
-            SetBar(gauge, 2, BarGreen);
-            _hayvan?.Find("inject")?.SetActive(false);
-        }
+            AnimalHealth.Sick => BarRed,
+            AnimalHealth.Weak => BarYellow,
+            _ => BarGreen,
+        };
+        // One bar lit per point of health, the rest unlit.
+        for (int i = 0; i < AnimalHealth.Full; i++) SetBar(gauge, i, i < animal.health ? lit : BarUnlit);
+        if (animal.health == AnimalHealth.Full) _hayvan?.Find("inject")?.SetActive(false);
     }
 
     /// <summary>Vaccinates an animal below full health for its breed's price.</summary>
     public void injectAnimal(Race race, Animal animal)
     {
-        if (animal.health == 3) return;
+        if (!AnimalHealth.CanVaccinate(animal.health)) return;
         if (gameState.coin < race.injectPrice)
         {
             gameState.SetMessage("Sprites/icons/coin", GameState.CoinShortage);
             return;
         }
-        animal.health = 3;
+        animal.health = AnimalHealth.Full;
         animal.sonAsi = Scene.Clock.Now;
         gameState.SetCoin(gameState.coin - race.injectPrice);
         initHealthBar(race, animal);

@@ -9,9 +9,10 @@ namespace Farmstead.Game;
 /// </summary>
 public static class LivestockBuilder
 {
-    public static void Build(Scene scene, GameState gs, WorldLayout layout)
+    /// <summary>Builds the barn's and the coop's menus, the shop and the badges; returns each menu with the name of the building that opens it.</summary>
+    public static Dictionary<string, GameObject> Build(Scene scene, GameState gs, WorldLayout layout)
     {
-        if (gs.uiMenus is null) return;
+        if (gs.uiMenus is null) return new();
         var shop = AnimalShopBuilder.Build(gs);
         var coop = BarkMenuBuilder.Build(gs, "kumes", 0, shop.gameObject);
         var barn = BarkMenuBuilder.Build(gs, "ahir", 1, shop.gameObject);
@@ -26,16 +27,6 @@ public static class LivestockBuilder
             if (layout.Object("fabrika") is { } f) menu.factoryView = new Vector2(f.x, f.y);
         }
 
-        if (gs.binalar is not null)
-        {
-            foreach (var child in gs.binalar.Children)
-            {
-                var building = child.GetComponent<BinaController>();
-                if (building?.name == "kumes") building.menu = coop.gameObject;
-                else if (building?.name == "ahir") building.menu = barn.gameObject;
-            }
-        }
-
         var indicators = new GameObject("asiDurum", scene);
         foreach (var (name, type) in new[] { ("kumes", 0), ("ahir", 1) })
         {
@@ -44,5 +35,6 @@ public static class LivestockBuilder
             var at = new Vector2(o.x + o.w * 0.3f, o.y + o.h * 0.62f);
             AsiIndicatorBuilder.Build(indicators, gs, name, type, at);
         }
+        return new Dictionary<string, GameObject> { ["kumes"] = coop.gameObject, ["ahir"] = barn.gameObject };
     }
 }

@@ -15,7 +15,7 @@ public sealed class LivestockPart : ILivestockPart
         foreach (var race in _gs.races)
         {
             if (race.animals is null) continue;
-            int removed = race.animals.RemoveAll(a => (now - a.sonAsi).TotalHours >= 24);
+            int removed = race.animals.RemoveAll(a => AnimalHealth.HasDied(a, now));
             _gs.Away?.animalsDied.Add(race.name, removed);
             if (removed > 0) _gs.SetMessage("yok", "animal_die_inject");
         }

@@ -5,7 +5,8 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// The mine: timed expeditions on the wall clock that bring back 1 to 10 diamonds. A tap shows the start
+/// The mine, the view of <see cref="MineExpedition"/>: timed expeditions on the wall clock that bring back 1
+/// to 10 diamonds. A tap shows the start
 /// panel, the progress panel of a running expedition or the finish panel with its collect button; the
 /// wagon rolls into the mine when an expedition starts and comes back full when it ends. The mine's own
 /// rewarded advert skips 10000 seconds of a running expedition. The expedition record is the game's
@@ -13,20 +14,18 @@ namespace Farmstead.Game;
 /// </summary>
 public class MadenController : Component, IMinePart
 {
+    bool IMinePart.CatchUp(Maden expedition, float elapsed) => MineExpedition.CatchUp(expedition, elapsed);
+
     void IMinePart.ShowExpedition(Maden expedition)
     {
         maden = expedition;
         load();
     }
 
-    /// <summary>Presses up to this long are taps; longer ones are camera drags.</summary>
-    public const float HoldLimit = 0.2f;
-    // A press counted in frames of 1/60 s lands a hair either side of 0.2; the limit itself must count.
-    const float HoldSlack = 1e-4f;
-    public const int Price = 20;
+    public const int Price = MineExpedition.Price;
     /// <summary>An expedition brings back between these many diamonds, both counted.</summary>
-    public const int MinDiamonds = 1, MaxDiamonds = 10;
-    public const float AdSkipSeconds = 10000f;
+    public const int MinDiamonds = MineExpedition.FewestDiamonds, MaxDiamonds = MineExpedition.MostDiamonds;
+    public const float AdSkipSeconds = MineExpedition.AdSkipSeconds;
     public const float WagonSeconds = 2f;
     /// <summary>The wagon looks a little smaller deep in the tunnel.</summary>
     public const float WagonInsideScale = 0.8f;
@@ -44,6 +43,7 @@ public class MadenController : Component, IMinePart
     /// <summary>The ads layer; found in the scene when the mine starts if the scene did not set it.</summary>
     public IMineAdProvider? adController;
     public IMineRewardedAd? rewardedAd;
+    public MineParts parts = null!;
 
     private GameObject _baslatMenu = null!, _timeBarPanel = null!, _bitirMenu = null!;
     private Button? _hizlandir;
@@ -58,22 +58,19 @@ public class MadenController : Component, IMinePart
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
     }
 
     protected override void Start()
     {
-        palet ??= gameObject.Find("palet")!;
-        _baslatMenu = palet.Find("baslatMenu")!;
-        _timeBarPanel = palet.Find("timeBar")!;
-        _bitirMenu = palet.Find("bitirMenu")!;
-        timeBar ??= palet.Find("timeBar/TimeBar")!.GetComponent<TimeBar>()!;
-        kalanZaman ??= palet.Find("timeBar/TimeBar/kalanZaman")!.GetComponent<Text>()!;
-        _hizlandir = palet.Find("timeBar/TimeBar/hizlandir")?.GetComponent<Button>();
+        _baslatMenu = parts.startPanel;
+        _timeBarPanel = parts.progressPanel;
+        _bitirMenu = parts.finishPanel;
+        _hizlandir = parts.hizlandir;
         _wagonRenderer = vagon?.GetComponent<SpriteRenderer>();
 
-        Bind(_baslatMenu.Find("bg/investigate"), investigate);
-        Bind(_bitirMenu.Find("bg/finish"), finish);
+        Bind(parts.investigate.gameObject, investigate);
+        Bind(parts.finish.gameObject, finish);
         // Bound here too, so the button works in the panel that a start or a restore opens.
         Bind(_hizlandir?.gameObject, watch);
         setTexts();
@@ -92,12 +89,12 @@ public class MadenController : Component, IMinePart
     /// <summary>Writes the panels' fixed texts in the current language.</summary>
     public void setTexts()
     {
-        if (palet is null || gameState is null) return;
-        SetLabel(palet.Find("baslatMenu/bg/baslik"), gameState.Text("mine"));
-        SetLabel(palet.Find("baslatMenu/bg/investigate/investigateText"), gameState.Text("investigate"));
-        SetLabel(palet.Find("timeBar/TimeBar/baslik"), gameState.Text("investigating"));
-        SetLabel(palet.Find("bitirMenu/bg/elmasFound"), gameState.Text("elmas_found"));
-        SetLabel(palet.Find("bitirMenu/bg/finish/finishText"), gameState.Text("collect"));
+        if (parts is null || gameState is null) return;
+        parts.startTitle.text = gameState.Text("mine");
+        parts.investigateText.text = gameState.Text("investigate");
+        parts.progressTitle.text = gameState.Text("investigating");
+        parts.foundText.text = gameState.Text("elmas_found");
+        parts.collectText.text = gameState.Text("collect");
         ShowStartNumbers();
         timeBar?.Invalidate();
     }
@@ -105,9 +102,9 @@ public class MadenController : Component, IMinePart
     /// <summary>The start panel's diamonds to be found and the expedition's length, before the coins are paid.</summary>
     private void ShowStartNumbers()
     {
-        SetLabel(palet.Find("baslatMenu/bg/gain/range"),
-            MinDiamonds.ToString(CultureInfo.InvariantCulture) + "-" + MaxDiamonds.ToString(CultureInfo.InvariantCulture));
-        SetLabel(palet.Find("baslatMenu/bg/sure/text"), TimeBar.FormatDuration(maden.maxTime, gameState.lang));
+        parts.gainRange.text =
+            MinDiamonds.ToString(CultureInfo.InvariantCulture) + "-" + MaxDiamonds.ToString(CultureInfo.InvariantCulture);
+        parts.length.text = TimeBar.FormatDuration(maden.maxTime, gameState.lang);
     }
 
     // ---- Taps ----
@@ -126,7 +123,7 @@ public class MadenController : Component, IMinePart
     /// <summary>A tap on the mine after a press of <paramref name="_timeMouseDown"/> seconds.</summary>
     public void clickMaden(float _timeMouseDown)
     {
-        if (_timeMouseDown > HoldLimit + HoldSlack) return;
+        if (!TapRule.Mine.IsTap(_timeMouseDown)) return;
         if (!maden.isRunning)
         {
             if (!maden.isDone) ShowStartNumbers();
@@ -143,9 +140,9 @@ public class MadenController : Component, IMinePart
     private void ShowAllowance()
     {
         var text = adController?.AllowanceText();
-        var label = palet?.Find("timeBar/TimeBar/allowance");
-        label?.SetActive(text is not null);
-        if (text is not null && label?.GetComponent<Text>() is { } t) t.text = text;
+        var label = parts.allowance;
+        label.gameObject.SetActive(text is not null);
+        if (text is not null) label.text = text;
         if (_hizlandir is not null) _hizlandir.Interactable = text is null || rewardedAd is null || rewardedAd.IsLoaded();
     }
 
@@ -154,14 +151,13 @@ public class MadenController : Component, IMinePart
     /// <summary>Starts an expedition for 20 coins.</summary>
     public void investigate()
     {
-        if (gameState.coin < Price)
+        if (!MineExpedition.CanAfford(gameState.coin))
         {
             gameState.SetMessage("Sprites/icons/coin", "coin_not_enough");
             return;
         }
         // The expedition is under way before the coins are taken, so the save that the payment makes holds both.
-        maden.time = 0;
-        maden.isRunning = true;
+        MineExpedition.Start(maden);
         Extras.Count(Scene, Stat.Expeditions);
         timeBar.SetMaxTime(maden.maxTime);
         _baslatMenu.SetActive(false);
@@ -172,19 +168,10 @@ public class MadenController : Component, IMinePart
 
     protected override void Update()
     {
-        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        timeMouseDown = TapRule.Held(timeMouseDown, mouseDown, Time.DeltaTime);
         if (!maden.isRunning) return;
-        if (maden.time < maden.maxTime)
-        {
-            maden.time += Time.DeltaTime;
-            ShowRemaining();
-        }
-        else
-        {
-            maden.isRunning = false;
-            maden.isDone = true;
-            bitirMenuInit(false);
-        }
+        if (MineExpedition.Advance(maden, Time.DeltaTime)) bitirMenuInit(false);
+        else ShowRemaining();
     }
 
     private void ShowRemaining()
@@ -198,17 +185,12 @@ public class MadenController : Component, IMinePart
     /// </summary>
     public void bitirMenuInit(bool yeniMi)
     {
-        maden.isRunning = false;
-        maden.isDone = true;
+        MineExpedition.End(maden);
         _timeBarPanel.SetActive(false);
-        if (maden.elmasCount == 0)
-        {
-            maden.elmasCount = Scene.Random.Next(MinDiamonds, MaxDiamonds + 1);
-            // The diamonds found are kept at once (at a start, once the load is done): a restart never draws them again.
-            gameState.SaveGame();
-        }
-        SetLabel(_bitirMenu.Find("bg/elmasCount"), "x" + maden.elmasCount.ToString(CultureInfo.InvariantCulture));
-        SetLabel(_bitirMenu.Find("bg/elmasFound"), gameState.Text("elmas_found"));
+        // The diamonds found are kept at once (at a start, once the load is done): a restart never draws them again.
+        if (MineExpedition.DrawDiamonds(maden, Scene.Random)) gameState.SaveGame();
+        parts.elmasCount.text = "x" + maden.elmasCount.ToString(CultureInfo.InvariantCulture);
+        parts.foundText.text = gameState.Text("elmas_found");
         Show(_bitirMenu);
         if (_wagonRenderer is not null) _wagonRenderer.Sprite = doluVagon;
         if (vagon is null) return;
@@ -226,13 +208,9 @@ public class MadenController : Component, IMinePart
     /// <summary>Collects the diamonds and makes the mine ready for the next expedition.</summary>
     public void finish()
     {
-        int found = maden.elmasCount;
         _bitirMenu.SetActive(false);
         // The record is reset before the diamonds are added, so the save that the credit makes never offers them twice.
-        maden.time = 0;
-        maden.elmasCount = 0;
-        maden.isRunning = false;
-        maden.isDone = false;
+        int found = MineExpedition.Collected(maden);
         if (_wagonRenderer is not null) _wagonRenderer.Sprite = bosVagon;
         gameState.SetElmas(gameState.elmas + found);
     }
@@ -245,7 +223,7 @@ public class MadenController : Component, IMinePart
         {
             timeBar.SetMaxTime(maden.maxTime);
             Show(_timeBarPanel);
-            if (maden.time < maden.maxTime)
+            if (!MineExpedition.HasReachedItsTime(maden))
             {
                 PlaceWagon(vagonBitis, inside: true);
                 return;
@@ -291,7 +269,7 @@ public class MadenController : Component, IMinePart
 
     public void HandleUserEarnedReward(object? sender, MineAdReward reward)
     {
-        maden.time += AdSkipSeconds;
+        MineExpedition.SkipByAd(maden);
         gameState.SaveGame();
     }
 
@@ -363,11 +341,5 @@ public class MadenController : Component, IMinePart
             if (top - bottom > 2 * halfH) y = Math.Clamp(y, bottom + halfH, top - halfH);
         }
         panel.LocalPosition = new Vector3((x - home.X) / scale, (y - home.Y) / scale, 0);
-    }
-
-    private static void SetLabel(GameObject? go, string text)
-    {
-        var t = go?.GetComponent<Text>();
-        if (t is not null) t.text = text;
     }
 }

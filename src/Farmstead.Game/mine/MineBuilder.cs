@@ -46,9 +46,9 @@ public static class MineBuilder
             Size = size / UiKit.WorldPanelScale,
         };
         palet.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = UiKit.WorldPanelOrder });
-        BuildStartPanel(palet);
-        var (bar, kalan) = BuildProgressPanel(palet);
-        BuildFinishPanel(palet);
+        var (startPanel, startTitle, investigate, gainRange, length) = BuildStartPanel(palet);
+        var (progressPanel, bar, kalan, progressTitle, hizlandir, allowance) = BuildProgressPanel(palet);
+        var (finishPanel, foundText, elmasCount, finish) = BuildFinishPanel(palet);
 
         var mc = mine.AddComponent<MadenController>();
         mc.gameState = gameState;
@@ -61,6 +61,14 @@ public static class MineBuilder
         mc.bosVagon = wagonRenderer.Sprite;
         mc.vagonBaslangic = home;
         mc.vagonBitis = inside;
+        mc.parts = new MineParts
+        {
+            startPanel = startPanel, progressPanel = progressPanel, finishPanel = finishPanel,
+            startTitle = startTitle, investigateText = investigate.Caption!, progressTitle = progressTitle,
+            foundText = foundText, collectText = finish.Caption!, elmasCount = elmasCount,
+            investigate = investigate, finish = finish, hizlandir = hizlandir, allowance = allowance,
+            gainRange = gainRange, length = length,
+        };
         gameState.madenController = mc;
         return mc;
     }
@@ -75,9 +83,9 @@ public static class MineBuilder
         return go;
     }
 
-    static GameObject PanelWithClose(GameObject palet, string name, Vector2 size)
+    static GameObject PanelWithClose(GameObject palet, string name, Vector2 size, out GameObject bg)
     {
-        var panel = UiKit.Panel(palet, name, size);
+        var panel = UiKit.Panel(palet, name, size, out bg);
         var close = UiKit.CloseButton(panel, null);
         close.gameObject.Size = new Vector2(64, 64);
         close.gameObject.LocalPosition = new Vector3(18, 18, 0);
@@ -85,11 +93,10 @@ public static class MineBuilder
         return panel;
     }
 
-    static void BuildStartPanel(GameObject palet)
+    static (GameObject, Text, Button, Text, Text) BuildStartPanel(GameObject palet)
     {
-        var panel = PanelWithClose(palet, "baslatMenu", new Vector2(440, 250));
-        var bg = panel.Find("bg")!;
-        UiKit.Label(bg, "baslik", "", UiKit.FontTitle - 10, new Vector2(380, 56), UiKit.Cream, position: new Vector2(0, 82), outline: true);
+        var panel = PanelWithClose(palet, "baslatMenu", new Vector2(440, 250), out var bg);
+        var title = UiKit.Label(bg, "baslik", "", UiKit.FontTitle - 10, new Vector2(380, 56), UiKit.Cream, position: new Vector2(0, 82), outline: true);
         // What an expedition brings and how long it takes, before anything is paid (filled by the mine).
         var gain = UiKit.Box(bg, "gain", new Vector2(186, 64), UiKit.Parchment, 30, new Vector2(-98, 16));
         gain.RaycastTarget = false;
@@ -105,7 +112,7 @@ public static class MineBuilder
         length.BestFit = true;
 
         var button = UiKit.ButtonObj(bg, "investigate", "", new Vector2(380, 92), ButtonStyle.Green, UiKit.FontBody, new Vector2(0, -68));
-        var text = button.gameObject.Find("text")!;
+        var text = button.Caption!.gameObject;
         text.Name = "investigateText";
         text.AnchorMin = new Vector2(0, 0);
         text.AnchorMax = new Vector2(1, 1);
@@ -115,42 +122,43 @@ public static class MineBuilder
         var price = UiKit.Box(button.gameObject, "fiyat", new Vector2(112, 60), UiKit.Outline.WithAlpha(0.35f), 28, new Vector2(120, 2));
         price.RaycastTarget = false;
         UiKit.ImageObj(price.gameObject, "coin", "Sprites/icons/coin", new Vector2(44, 44), new Vector2(-28, 0));
-        UiKit.Label(price.gameObject, "count", MadenController.Price.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        UiKit.Label(price.gameObject, "count", MineExpedition.Price.ToString(System.Globalization.CultureInfo.InvariantCulture),
             UiKit.FontBody - 2, new Vector2(56, 50), UiKit.Cream, position: new Vector2(24, 0), outline: true);
+        return (panel, title, button, range, length);
     }
 
-    static (TimeBar, Text) BuildProgressPanel(GameObject palet)
+    static (GameObject, TimeBar, Text, Text, Button, Text) BuildProgressPanel(GameObject palet)
     {
-        var panel = PanelWithClose(palet, "timeBar", new Vector2(530, 150));
+        var panel = PanelWithClose(palet, "timeBar", new Vector2(530, 150), out _);
         // The bar itself is "TimeBar"; its title, remaining time and speed-up button hang on it.
         var bar = UiKit.Bar(panel, "TimeBar", new Vector2(300, 30), Color.FromHex("#6fd3f0"), new Vector2(-80, -2));
         var group = bar.gameObject;
-        UiKit.Label(group, "baslik", "", UiKit.FontSmall + 4, new Vector2(290, 44), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, 42), outline: true);
+        var title = UiKit.Label(group, "baslik", "", UiKit.FontSmall + 4, new Vector2(290, 44), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, 42), outline: true);
         var kalan = UiKit.Label(group, "kalanZaman", "", UiKit.FontSmall + 2, new Vector2(290, 38), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, -40), outline: true);
 
         var speed = UiKit.Obj(group, "hizlandir", new Vector2(112, 112), new Vector2(220, 2));
         var face = speed.AddComponent<Image>();
         face.Sprite = UiKit.LoadSprite(speed, UiKit.StyleSprite(ButtonStyle.Blue));
         if (face.Sprite is null) { face.Color = UiKit.BlueCol; face.CornerRadius = 26; }
-        speed.AddComponent<Button>();
+        var speedButton = speed.AddComponent<Button>();
         UiKit.ImageObj(speed, "icon", "Sprites/icons/watch_ad", new Vector2(70, 70), new Vector2(0, 6));
         // Below the panel: the ads left today, or when more come.
         var allowance = UiKit.Label(group, "allowance", "", UiKit.FontSmall, new Vector2(520, 36), UiKit.Cream, position: new Vector2(80, -100), outline: true);
         allowance.BestFit = true;
         allowance.gameObject.SetActive(false);
-        return (bar, kalan);
+        return (panel, bar, kalan, title, speedButton, allowance);
     }
 
-    static void BuildFinishPanel(GameObject palet)
+    static (GameObject, Text, Text, Button) BuildFinishPanel(GameObject palet)
     {
-        var panel = PanelWithClose(palet, "bitirMenu", new Vector2(440, 270));
-        var bg = panel.Find("bg")!;
-        UiKit.Label(bg, "elmasFound", "", UiKit.FontTitle - 12, new Vector2(390, 56), UiKit.Cream, position: new Vector2(0, 90), outline: true);
+        var panel = PanelWithClose(palet, "bitirMenu", new Vector2(440, 270), out var bg);
+        var found = UiKit.Label(bg, "elmasFound", "", UiKit.FontTitle - 12, new Vector2(390, 56), UiKit.Cream, position: new Vector2(0, 90), outline: true);
         var gain = UiKit.Box(bg, "gain", new Vector2(230, 84), UiKit.Parchment, 40, new Vector2(0, 18));
         gain.RaycastTarget = false;
         UiKit.ImageObj(gain.gameObject, "icon", "Sprites/icons/diamond", new Vector2(70, 70), new Vector2(-52, 0));
-        UiKit.Label(bg, "elmasCount", "", UiKit.FontTitle, new Vector2(110, 70), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(50, 18));
+        var count = UiKit.Label(bg, "elmasCount", "", UiKit.FontTitle, new Vector2(110, 70), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(50, 18));
         var button = UiKit.ButtonObj(bg, "finish", "", new Vector2(320, 92), ButtonStyle.Green, UiKit.FontButton, new Vector2(0, -76));
-        button.gameObject.Find("text")!.Name = "finishText";
+        button.Caption!.gameObject.Name = "finishText";
+        return (panel, found, count, button);
     }
 }

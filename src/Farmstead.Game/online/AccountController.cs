@@ -40,7 +40,7 @@ public class AccountController : Component, IAccountPart
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")!.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")!.GetComponent<GameState>()!;
         signin ??= GetComponent<Signin>();
         Online = GetComponent<OnlineInit>()?.Services;
         mDatabaseRef = Online?.Root;

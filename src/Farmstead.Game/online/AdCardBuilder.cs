@@ -76,7 +76,7 @@ public static class AdCardBuilder
 
         var next = UiKit.ButtonObj(panel, "continue", "", new Vector2(400, 110), ButtonStyle.Green);
         UiKit.Anchor(next.gameObject, UiKit.BottomRight, new Vector2(-90, 60));
-        LangLabel.Bind(next.gameObject.Find("text")!.GetComponent<Text>()!, AdCard.ContinueKey);
+        LangLabel.Bind(next.Caption!, AdCard.ContinueKey);
 
         // Over the picture's corner, where a player looks for it.
         var close = UiKit.IconButton(panel, "close", "Sprites/icons/close", 100f, ButtonStyle.Red);

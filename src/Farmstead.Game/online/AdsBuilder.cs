@@ -17,8 +17,8 @@ public static class AdsBuilder
     /// <summary>A third row under music and sounds in the settings menu's switch board.</summary>
     private static void AddSettingsRow(GameState gs, AdController ads)
     {
-        var inset = gs.settings?.gameObject.Find("inset");
-        if (inset is null)
+        var inset = gs.settings?.switchBoard;
+        if (inset is null || gs.settings is not { } settings)
         {
             gs.Scene.Log.Warn("ads: the settings menu has no switch board; no ads switch");
             return;
@@ -26,8 +26,8 @@ public static class AdsBuilder
         // Three rows where there were two: the board grows upwards, clear of the language buttons below.
         inset.Size = new Vector2(inset.Size.X, inset.Size.Y + 30);
         inset.LocalPosition += new Vector3(0, 15, 0);
-        if (inset.Find("music") is { } music) music.LocalPosition = new Vector3(0, 105, 0);
-        if (inset.Find("sound") is { } sound) sound.LocalPosition = new Vector3(0, 0, 0);
+        if (settings.musicToggle.gameObject.Parent is { } music) music.LocalPosition = new Vector3(0, 105, 0);
+        if (settings.soundToggle.gameObject.Parent is { } sound) sound.LocalPosition = new Vector3(0, 0, 0);
 
         var row = UiKit.Obj(inset, "ads", new Vector2(740, 100), new Vector2(0, -105));
         var disc = UiKit.Box(row, "disc", new Vector2(90, 90), UiKit.Wood, 45, new Vector2(-310, 0));

@@ -14,21 +14,25 @@ public class ElmasSatinAl : Component
     public const int WatchedElmas = 10;
     /// <summary>How far left and right of the middle the two offers stand.</summary>
     public const float OfferX = 235f;
-    private static readonly string[] BuyParts = { "buy", "buyOffer" };
 
     public GameState gameState = null!;
+    // The panel's parts, handed over by its builder.
+    public Text title = null!;
+    public Button buyButton = null!, watchButton = null!;
+    public GameObject buyOffer = null!, watchOffer = null!;
+    public Text allowance = null!;
 
     protected override void Awake()
     {
-        gameObject.Find("buy")?.GetComponent<Button>()?.onClick.AddListener(buy);
-        gameObject.Find("watch")?.GetComponent<Button>()?.onClick.AddListener(watch);
+        buyButton.onClick.AddListener(buy);
+        watchButton.onClick.AddListener(watch);
     }
 
     protected override void OnEnable()
     {
-        SetFirstChildText("titleImg/title", "buy_elmas");
-        SetFirstChildText("buy", "buy");
-        SetFirstChildText("watch", "watch");
+        title.text = gameState.Text("buy_elmas");
+        SetCaption(buyButton, "buy");
+        SetCaption(watchButton, "watch");
         ShowWatchOffer(gameState.AdsOffered);
         ShowAllowance(true);
     }
@@ -36,12 +40,12 @@ public class ElmasSatinAl : Component
     /// <summary>With ads switched off only the purchase stands, in the middle of the panel.</summary>
     private void ShowWatchOffer(bool on)
     {
-        gameObject.Find("watch")?.SetActive(on);
-        gameObject.Find("watchOffer")?.SetActive(on);
-        gameObject.Find("allowance")?.SetActive(on);
+        watchButton.gameObject.SetActive(on);
+        watchOffer.SetActive(on);
+        allowance.gameObject.SetActive(on);
         float x = on ? -OfferX : 0f;
-        foreach (var name in BuyParts)
-            if (gameObject.Find(name) is { } go) go.LocalPosition = new Vector3(x, go.LocalPosition.Y, 0);
+        foreach (var go in (ReadOnlySpan<GameObject>)[buyButton.gameObject, buyOffer])
+            go.LocalPosition = new Vector3(x, go.LocalPosition.Y, 0);
     }
 
     public void buy()
@@ -75,15 +79,12 @@ public class ElmasSatinAl : Component
         long minute = ads.Left(AdOffer.Diamonds) > 0 ? -2 : (long)Math.Ceiling(ads.UntilMore().TotalMinutes);
         if (!always && minute == _shownMinute) return;
         _shownMinute = minute;
-        if (gameObject.Find("allowance")?.GetComponent<Text>() is { } label) label.text = ads.AllowanceText(AdOffer.Diamonds);
-        if (gameObject.Find("watch")?.GetComponent<Button>() is { } button) button.Interactable = minute == -2;
+        allowance.text = ads.AllowanceText(AdOffer.Diamonds);
+        watchButton.Interactable = minute == -2;
     }
 
-    private void SetFirstChildText(string path, string key)
+    private void SetCaption(Button button, string key)
     {
-        var go = gameObject.Find(path);
-        if (go is null) return;
-        var label = go.GetComponent<Text>() ?? (go.ChildCount > 0 ? go.GetChild(0).GetComponent<Text>() : null);
-        if (label is not null) label.text = gameState.Text(key);
+        if (button.Caption is { } label) label.text = gameState.Text(key);
     }
 }

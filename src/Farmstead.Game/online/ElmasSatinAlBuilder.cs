@@ -16,12 +16,12 @@ public static class ElmasSatinAlBuilder
         title.gameObject.Name = "title";
         UiKit.CloseButton(go, menu);
 
-        Offer(go, "buyOffer", new Vector2(-ElmasSatinAl.OfferX, 30), "+" + ElmasSatinAl.BoughtElmas, out var buyCost);
+        var buyOffer = Offer(go, "buyOffer", new Vector2(-ElmasSatinAl.OfferX, 30), "+" + ElmasSatinAl.BoughtElmas, out var buyCost);
         var coin = UiKit.ImageObj(buyCost, "icon", "Sprites/icons/coin", new Vector2(64, 64), new Vector2(-50, 0));
         coin.gameObject.Name = "coin";
         UiKit.Label(buyCost, "price", ElmasSatinAl.Price.ToString(), UiKit.FontTitle - 8, new Vector2(130, 64), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(45, 0));
 
-        Offer(go, "watchOffer", new Vector2(ElmasSatinAl.OfferX, 30), "+" + ElmasSatinAl.WatchedElmas, out var watchCost);
+        var watchOffer = Offer(go, "watchOffer", new Vector2(ElmasSatinAl.OfferX, 30), "+" + ElmasSatinAl.WatchedElmas, out var watchCost);
         var tag = UiKit.Box(watchCost, "tag", new Vector2(130, 56), UiKit.YellowCol, 18);
         tag.RaycastTarget = false;
         var tagText = UiKit.Label(tag.gameObject, "text", "", UiKit.FontSmall + 2, Vector2.Zero, UiKit.TextDark);
@@ -30,13 +30,19 @@ public static class ElmasSatinAlBuilder
         LangLabel.Bind(tagText, AdCard.TagKey);
 
         // "buy" and "watch" are the panel's own children; each button's first child is its label.
-        UiKit.ButtonObj(go, "buy", "", new Vector2(330, 100), ButtonStyle.Green, position: new Vector2(-ElmasSatinAl.OfferX, -232));
-        UiKit.ButtonObj(go, "watch", "", new Vector2(330, 100), ButtonStyle.Blue, position: new Vector2(ElmasSatinAl.OfferX, -232));
+        var buy = UiKit.ButtonObj(go, "buy", "", new Vector2(330, 100), ButtonStyle.Green, position: new Vector2(-ElmasSatinAl.OfferX, -232));
+        var watch = UiKit.ButtonObj(go, "watch", "", new Vector2(330, 100), ButtonStyle.Blue, position: new Vector2(ElmasSatinAl.OfferX, -232));
         var allowance = UiKit.Label(go, "allowance", "", UiKit.FontSmall, new Vector2(440, 40), UiKit.TextDark, position: new Vector2(ElmasSatinAl.OfferX, -302));
         allowance.BestFit = true;
 
         var offer = go.AddComponent<ElmasSatinAl>();
         offer.gameState = gs;
+        offer.title = title;
+        offer.buyButton = buy;
+        offer.watchButton = watch;
+        offer.buyOffer = buyOffer;
+        offer.watchOffer = watchOffer;
+        offer.allowance = allowance;
         AddOpener(gs, menu);
         return offer;
     }
@@ -58,10 +64,10 @@ public static class ElmasSatinAlBuilder
     {
         var pill = gs.elmasText?.gameObject.Parent;
         if (pill is null) return;
-        var b = UiKit.IconButton(pill, "elmas_plus", "", 58f, ButtonStyle.Green);
+        var b = UiKit.IconButton(pill, "elmas_plus", "", 58f, out var faceImage, out _, ButtonStyle.Green);
         UiKit.Anchor(b.gameObject, UiKit.MiddleRight, new Vector2(-4, 0));
         b.gameObject.Pivot = new Vector2(1f, 0.5f);
-        var face = b.gameObject.Find("face")!;
+        var face = faceImage.gameObject;
         var h = UiKit.Box(face, "h", new Vector2(30, 8), UiKit.Cream, 4);
         var v = UiKit.Box(face, "v", new Vector2(8, 30), UiKit.Cream, 4);
         h.RaycastTarget = v.RaycastTarget = false;

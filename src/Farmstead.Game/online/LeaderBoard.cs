@@ -27,6 +27,14 @@ public class LeaderBoard : Component
     public NameField? nameField;
     public Text? pageText;
     public Button? pageUp, pageDown;
+    public Image? pageUpFace, pageDownFace;
+    // The panel's parts, handed over by its builder.
+    public Text title = null!, headOrder = null!, headName = null!;
+    public GameObject loading = null!;
+    public Text emptyDesc = null!;
+    /// <summary>The player's own line and its three texts.</summary>
+    public GameObject myScore = null!;
+    public Text myOrder = null!, myName = null!, myXp = null!;
 
     private GameObject? _loading;
     private bool _showingSignedOut;
@@ -34,8 +42,8 @@ public class LeaderBoard : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")!.GetComponent<GameState>()!;
-        _loading = gameObject.Find("loading");
+        gameState ??= Scene.FindOrLog("/Game")!.GetComponent<GameState>()!;
+        _loading = loading;
         pageUp?.onClick.AddListener(() => TurnPage(-1));
         pageDown?.onClick.AddListener(() => TurnPage(1));
     }
@@ -65,27 +73,21 @@ public class LeaderBoard : Component
             TurnPage(Input.MouseScrollDelta > 0 ? -1 : 1);
     }
 
-    private void SetText(string path, string text)
-    {
-        if (gameObject.Find(path)?.GetComponent<Text>() is { } t) t.text = text;
-    }
-
+    // A row is a copy of the template made at run time: its texts are found by name.
     private static void SetText(GameObject row, string child, string text)
     {
-        if (row.Find(child)?.GetComponent<Text>() is { } t) t.text = text;
+        if (row.FindOrLog(child)?.GetComponent<Text>() is { } t) t.text = text;
     }
 
     public void initBoard()
     {
-        SetText("baslik/text", gameState.Text("leaderboard"));
-        SetText("header/order", gameState.Text("order"));
-        SetText("header/id", gameState.Text("name"));
-        var myScore = gameObject.Find("myScore");
-        var emptyDesc = gameObject.Find("emptyDesc");
+        title.text = gameState.Text("leaderboard");
+        headOrder.text = gameState.Text("order");
+        headName.text = gameState.Text("name");
         if (gameState.userId == GameState.NotSignedIn)
         {
-            myScore?.SetActive(false);
-            emptyDesc?.SetActive(true);
+            myScore.SetActive(false);
+            emptyDesc.gameObject.SetActive(true);
             _shownNote = null;
             ShowSignedOut();
             _loading?.SetActive(false);
@@ -130,7 +132,7 @@ public class LeaderBoard : Component
         var text = gameState.Text(note);
         if (text != _shownNote)
         {
-            SetText("emptyDesc", text);
+            emptyDesc.text = text;
             _shownNote = text;
         }
         bool form = signin?.NeedsName == true;
@@ -149,12 +151,11 @@ public class LeaderBoard : Component
             return;
         }
         destroyObjects();
-        var myScore = gameObject.Find("myScore");
-        myScore?.SetActive(true);
-        gameObject.Find("emptyDesc")?.SetActive(false);
-        SetText("myScore/order", "?");
-        SetText("myScore/id", "");
-        SetText("myScore/score", "");
+        myScore.SetActive(true);
+        emptyDesc.gameObject.SetActive(false);
+        myOrder.text = "?";
+        myName.text = "";
+        myXp.text = "";
         bool listed = false;
         int rank = 1;
         foreach (var child in board.Children("score"))
@@ -169,10 +170,10 @@ public class LeaderBoard : Component
             if (child.Key == gameState.userId)
             {
                 listed = true;
-                row.Find("bg_blue")?.SetActive(true);
-                SetText("myScore/order", rankText);
-                SetText("myScore/id", name);
-                SetText("myScore/score", xp);
+                row.FindOrLog("bg_blue")?.SetActive(true);
+                myOrder.text = rankText;
+                myName.text = name;
+                myXp.text = xp;
             }
             SetText(row, "order", rankText);
             SetText(row, "id", name);
@@ -198,8 +199,8 @@ public class LeaderBoard : Component
         var online = (gameState.accountController as AccountController)?.Online;
         if (online?.Root is not { } root) return;
         // Until the record answers (or when there is none) the line shows the player's own name and 0.
-        SetText("myScore/id", GameState.TruncateLongString(gameState.userName, 22) ?? "");
-        SetText("myScore/score", "0");
+        myName.text = GameState.TruncateLongString(gameState.userName, 22) ?? "";
+        myXp.text = "0";
         var at = root.Child(theDate).Child(gameState.userId);
         online.Dispatcher.Run(at.GetValueAsync, OnMyRecord);
     }
@@ -213,8 +214,8 @@ public class LeaderBoard : Component
             return;
         }
         if (!record.Exists) return;
-        SetText("myScore/id", GameState.TruncateLongString(record.ChildText("username"), 22) ?? "");
-        SetText("myScore/score", record.ChildText("xp") ?? "0");
+        myName.text = GameState.TruncateLongString(record.ChildText("username"), 22) ?? "";
+        myXp.text = record.ChildText("xp") ?? "0";
     }
 
     public void destroyObjects()
@@ -250,8 +251,8 @@ public class LeaderBoard : Component
         bool paged = transforms.Count > RowsPerPage;
         pageUp?.gameObject.SetActive(paged);
         pageDown?.gameObject.SetActive(paged);
-        SetUsable(pageUp, _page > 0);
-        SetUsable(pageDown, _page < pages - 1);
+        SetUsable(pageUp, pageUpFace, _page > 0);
+        SetUsable(pageDown, pageDownFace, _page < pages - 1);
         if (pageText is not null)
         {
             pageText.gameObject.SetActive(paged);
@@ -265,11 +266,11 @@ public class LeaderBoard : Component
     }
 
     /// <summary>An arrow with no page beyond it turns grey and stops answering.</summary>
-    private static void SetUsable(Button? b, bool on)
+    private static void SetUsable(Button? b, Image? face, bool on)
     {
         if (b is null) return;
         b.Interactable = on;
-        if (b.gameObject.Find("face")?.GetComponent<Image>() is { } face) face.Color = on ? UiKit.BlueCol : UiKit.GrayCol;
+        if (face is not null) face.Color = on ? UiKit.BlueCol : UiKit.GrayCol;
     }
 
     /// <summary>The distance from one row to the next, in canvas units.</summary>

@@ -34,14 +34,14 @@ public static class LeaderBoardBuilder
     private static GameObject BuildPanel(GameObject menus, GameState gs, Signin signin)
     {
         var (go, menu) = UiKit.MenuPanel(menus, "leaderboard", new Vector2(1000, 900));
-        UiKit.TitleRibbon(go, "baslik", "", 620);
+        var title = UiKit.TitleRibbon(go, "baslik", "", 620);
         UiKit.CloseButton(go, menu);
 
         // Column heads over the list: rank, name, and a star over the XP.
         var header = UiKit.Box(go, "header", new Vector2(900, 56), UiKit.WoodDark, 16, new Vector2(0, 355)).gameObject;
         header.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Label(header, "order", "", UiKit.FontBody, new Vector2(140, 48), UiKit.Cream, position: new Vector2(-370, 0), outline: true);
-        UiKit.Label(header, "id", "", UiKit.FontBody, new Vector2(520, 48), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(-30, 0), outline: true);
+        var headOrder = UiKit.Label(header, "order", "", UiKit.FontBody, new Vector2(140, 48), UiKit.Cream, position: new Vector2(-370, 0), outline: true);
+        var headName = UiKit.Label(header, "id", "", UiKit.FontBody, new Vector2(520, 48), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(-30, 0), outline: true);
         UiKit.ImageObj(header, "xp", "Sprites/icons/star", new Vector2(48, 48), new Vector2(370, 0));
 
         var list = UiKit.Inset(go, "list", new Vector2(900, 580), new Vector2(0, 40)).gameObject;
@@ -81,7 +81,7 @@ public static class LeaderBoardBuilder
         var field = form.AddComponent<NameField>();
         field.label = value;
         var signButton = UiKit.ButtonObj(form, "Button", "", new Vector2(320, 96), ButtonStyle.Green, position: new Vector2(0, -110));
-        LangLabel.Bind(signButton.gameObject.Find("text")!.GetComponent<Text>()!, "signin");
+        LangLabel.Bind(signButton.Caption!, "signin");
         void Submit(string name)
         {
             if (signin.SignInWithName(name)) form.SetActive(false);
@@ -92,7 +92,7 @@ public static class LeaderBoardBuilder
 
         // A computer with its account that is not signed in (the service did not answer): sign in now.
         var retry = UiKit.ButtonObj(go, "signinRetry", "", new Vector2(320, 96), ButtonStyle.Green, position: new Vector2(0, -30));
-        LangLabel.Bind(retry.gameObject.Find("text")!.GetComponent<Text>()!, "signin");
+        LangLabel.Bind(retry.Caption!, "signin");
         retry.onClick.AddListener(() => signin.SignInWithPlayGames());
         retry.gameObject.SetActive(false);
 
@@ -102,13 +102,13 @@ public static class LeaderBoardBuilder
         var ownFace = UiKit.Box(own, "face", Vector2.Zero, UiKit.BlueCol, 16);
         UiKit.StretchFull(ownFace.gameObject, 5);
         ownFace.RaycastTarget = false;
-        RowTexts(own, UiKit.Cream, true);
+        var (myOrder, myName, myXp) = RowTexts(own, UiKit.Cream, true);
         own.SetActive(false);
 
         // Ten rows a page; the arrows (or the wheel) turn the pages.
         var pager = UiKit.Obj(go, "pager", new Vector2(400, 80), new Vector2(0, -395));
-        var up = UiKit.IconButton(pager, "up", "Sprites/icons/arrow_up", 78, ButtonStyle.Blue, new Vector2(-130, 0));
-        var down = UiKit.IconButton(pager, "down", "Sprites/icons/arrow_down", 78, ButtonStyle.Blue, new Vector2(130, 0));
+        var up = UiKit.IconButton(pager, "up", "Sprites/icons/arrow_up", 78, out var upFace, out _, ButtonStyle.Blue, new Vector2(-130, 0));
+        var down = UiKit.IconButton(pager, "down", "Sprites/icons/arrow_down", 78, out var downFace, out _, ButtonStyle.Blue, new Vector2(130, 0));
         var page = UiKit.Label(pager, "page", "", UiKit.FontBody, new Vector2(160, 60), UiKit.Cream, outline: true);
 
         var lb = go.AddComponent<LeaderBoard>();
@@ -123,6 +123,17 @@ public static class LeaderBoardBuilder
         lb.pageUp = up;
         lb.pageDown = down;
         lb.pageText = page;
+        lb.pageUpFace = upFace;
+        lb.pageDownFace = downFace;
+        lb.title = title;
+        lb.headOrder = headOrder;
+        lb.headName = headName;
+        lb.loading = loading.gameObject;
+        lb.emptyDesc = empty;
+        lb.myScore = own;
+        lb.myOrder = myOrder;
+        lb.myName = myName;
+        lb.myXp = myXp;
         lb.RowHeight = 56;
         return go;
     }
@@ -136,10 +147,11 @@ public static class LeaderBoardBuilder
         return row;
     }
 
-    private static void RowTexts(GameObject row, Color color, bool outline)
+    private static (Text order, Text id, Text score) RowTexts(GameObject row, Color color, bool outline)
     {
-        UiKit.Label(row, "order", "", UiKit.FontBody, new Vector2(120, 48), color, position: new Vector2(-360, 0), outline: outline);
-        UiKit.Label(row, "id", "", UiKit.FontBody, new Vector2(520, 48), color, TextAnchor.MiddleLeft, position: new Vector2(-30, 0), outline: outline);
-        UiKit.Label(row, "score", "", UiKit.FontBody, new Vector2(180, 48), color, TextAnchor.MiddleRight, position: new Vector2(320, 0), outline: outline);
+        var order = UiKit.Label(row, "order", "", UiKit.FontBody, new Vector2(120, 48), color, position: new Vector2(-360, 0), outline: outline);
+        var id = UiKit.Label(row, "id", "", UiKit.FontBody, new Vector2(520, 48), color, TextAnchor.MiddleLeft, position: new Vector2(-30, 0), outline: outline);
+        var score = UiKit.Label(row, "score", "", UiKit.FontBody, new Vector2(180, 48), color, TextAnchor.MiddleRight, position: new Vector2(320, 0), outline: outline);
+        return (order, id, score);
     }
 }

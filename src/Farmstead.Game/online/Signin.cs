@@ -30,7 +30,7 @@ public class Signin : Component
 
     protected override void Start()
     {
-        gameState ??= Scene.Find("/Game")!.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")!.GetComponent<GameState>()!;
         _online = GetComponent<OnlineInit>()?.Services;
         if (_online is not { Enabled: true })
         {

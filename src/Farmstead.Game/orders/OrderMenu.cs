@@ -18,7 +18,7 @@ public class OrderMenu : Component, ILessonMenu
     public const string SendPicture = "Sprites/icons/locomotive";
     public const string SendPictureGray = "Sprites/icons/locomotive_gray";
     /// <summary>The board stops drawing new orders once this many are left after a send.</summary>
-    public const int FullBoard = 3;
+    public const int FullBoard = OrderDraw.FullBoard;
 
     public GameState gameState = null!;
     public GameObject? tutorial1, tutorial2;
@@ -28,6 +28,15 @@ public class OrderMenu : Component, ILessonMenu
     public GameObject packTemplate = null!;
     public Train train = null!;
     public Text? title, subtitle;
+    // The panel's parts, handed over by its builder.
+    public OrderSlot[] slots = [];
+    public Text rewardCoins = null!, rewardXp = null!;
+    public Button sendButton = null!;
+    public Image sendPicture = null!;
+    public GameObject close = null!;
+    /// <summary>The tutorial's closing bubble: its message and its "OK".</summary>
+    public Text? bubbleText;
+    public Button? bubbleOk;
     /// <summary>Canvas units between the tops of two order rows.</summary>
     public float rowSpacing = 168f;
 
@@ -35,12 +44,6 @@ public class OrderMenu : Component, ILessonMenu
     public Pack? shown;
     // The order behind each listed row, in the same order as transforms, for the selection mark.
     private readonly List<Pack> _rowPacks = new();
-
-    protected override void Awake()
-    {
-        title = gameObject.Find("title")?.GetComponent<Text>();
-        subtitle = gameObject.Find("subtitle")?.GetComponent<Text>();
-    }
 
     protected override void OnEnable()
     {
@@ -87,17 +90,17 @@ public class OrderMenu : Component, ILessonMenu
     {
         shown = pack;
         if (subtitle is not null) subtitle.text = pack.name ?? "";
-        SetText(gameObject, "odul/coinCount", pack.coin.ToString(CultureInfo.InvariantCulture));
-        SetText(gameObject, "odul/diamondCount", pack.xp.ToString(CultureInfo.InvariantCulture));
+        rewardCoins.text = pack.coin.ToString(CultureInfo.InvariantCulture);
+        rewardXp.text = pack.xp.ToString(CultureInfo.InvariantCulture);
 
         bool sendable = true;
         var lines = pack.products;
-        var gerekler = gameObject.Find("gerekler");
-        int slots = gerekler?.ChildCount ?? 0;
+        int slots = this.slots.Length;
         int lineCount = lines?.Count ?? 0;
         for (int k = 0; k < slots; k++)
         {
-            var slot = gerekler!.GetChild(k);
+            var parts = this.slots[k];
+            var slot = parts.slot;
             if (k >= lineCount)
             {
                 slot.SetActive(false);
@@ -107,13 +110,12 @@ public class OrderMenu : Component, ILessonMenu
             slot.SetActive(true);
             var product = line.name is null ? null : gameState.FindProduct(line.name);
             int stock = product?.count ?? 0;
-            if (slot.Find("Image")?.GetComponent<Image>() is { } image)
-                image.Sprite = product?.iconName is { } icon ? Scene.Resources.LoadSprite("Sprites/products/" + icon) : null;
-            var count = slot.Find("count")?.GetComponent<Text>();
-            if (count is not null) count.text = stock.ToString(CultureInfo.InvariantCulture) + "/" + line.count.ToString(CultureInfo.InvariantCulture);
+            parts.picture.Sprite = product?.iconName is { } icon ? Scene.Resources.LoadSprite("Sprites/products/" + icon) : null;
+            var count = parts.count;
+            count.text = stock.ToString(CultureInfo.InvariantCulture) + "/" + line.count.ToString(CultureInfo.InvariantCulture);
             bool enough = stock >= line.count;
-            slot.Find("check")?.SetActive(enough);
-            if (count is not null) count.Color = enough ? EnoughColor : ShortColor;
+            parts.check.SetActive(enough);
+            count.Color = enough ? EnoughColor : ShortColor;
             if (!enough) sendable = false;
         }
         // An order beyond the panel's slots could never be checked, so it is never sendable.
@@ -149,19 +151,19 @@ public class OrderMenu : Component, ILessonMenu
         train.SendTrain(pack);
         Extras.Count(Scene, Stat.OrdersSent);
 
-        if (gameState.tutIndex == 12)
+        if (gameState.tutIndex == TutorialSteps.SendOrder)
         {
             gameState.tutIsCompleted = true;
-            gameState.tutIndex = 13;
+            gameState.tutIndex = TutorialSteps.Completed;
             (tutorial1 ?? gameState.tutorial1)?.SetActive(false);
             (tutorial2 ?? gameState.tutorial2)?.SetActive(false);
             ShowBubble();
         }
 
-        if (packs.Count == FullBoard) return;
+        if (!OrderDraw.DrawsAfterSend(packs.Count)) return;
         // A fresh generator for every drawing, seeded from the scene's source so a seeded game replays.
         var random = new Random(Scene.Random.Next());
-        int n = packs.Count == 0 ? random.Next(1, 2 + 1) : random.Next(0, 2 + 1);
+        int n = OrderDraw.NewOrders(random, packs.Count);
         for (int i = 0; i < n; i++)
         {
             var made = makePack(random, gameState.level);
@@ -170,37 +172,12 @@ public class OrderMenu : Component, ILessonMenu
         }
     }
 
-    /// <summary>
-    /// One new order at <paramref name="level"/>: a random city, coins in [5·level + 100, 5·level + 200], XP by
-    /// level band, and three different products unlocked at that level (one unit of a killing product, else one
-    /// to three). Null when fewer than three products are unlocked, which the catalogue never allows.
-    /// </summary>
+    /// <summary>One new order at <paramref name="level"/> under <see cref="OrderDraw"/>; null (and a warning) when too few products are unlocked.</summary>
     public Pack? makePack(Random random, int level)
     {
-        var pool = new List<Product>();
-        foreach (var p in gameState.products)
-            if (p.lockLevel <= level && p.name is not null) pool.Add(p);
-        if (pool.Count < 3)
-        {
-            Scene.Log.Warn($"orders: only {pool.Count} products are unlocked at level {level}; no order drawn");
-            return null;
-        }
-        var cities = gameState.cities;
-        var pack = new Pack
-        {
-            name = cities.Count > 0 ? cities[random.Next(cities.Count)] : "",
-            isCompleted = false,
-            coin = random.Next(5 * level + 100, 5 * level + 200 + 1),
-            xp = level <= 8 ? random.Next(5, 10 + 1) : level <= 15 ? random.Next(10, 20 + 1) : random.Next(20, 40 + 1),
-            products = new List<PackProduct>(3),
-        };
-        for (int i = 0; i < 3; i++)
-        {
-            int at = random.Next(pool.Count);
-            var product = pool[at];
-            pack.products.Add(new PackProduct { name = product.name, count = product.isKilling ? 1 : random.Next(1, 3 + 1) });
-            pool.RemoveAt(at);
-        }
+        var pack = OrderDraw.Draw(random, gameState.products, gameState.cities, level);
+        if (pack is null)
+            Scene.Log.Warn($"orders: only {OrderDraw.Unlocked(gameState.products, level)} products are unlocked at level {level}; no order drawn");
         return pack;
     }
 
@@ -215,18 +192,16 @@ public class OrderMenu : Component, ILessonMenu
     /// <summary>While the tutorial runs the menu cannot be closed by hand; opening it at step 11 moves to 12.</summary>
     public void checkTut()
     {
-        gameObject.Find("close")?.SetActive(gameState.tutIsCompleted);
-        if (!gameState.tutIsCompleted && gameState.tutIndex == 11) gameState.tutIndex = 12;
+        close.SetActive(gameState.tutIsCompleted);
+        if (!gameState.tutIsCompleted && gameState.tutIndex == TutorialSteps.TapTrain) gameState.tutIndex = TutorialSteps.SendOrder;
     }
 
     private void ArmSend(Pack? pack)
     {
-        var sendGo = gameObject.Find("send");
-        if (sendGo?.GetComponent<Button>() is not { } button) return;
+        var button = sendButton;
         button.onClick.RemoveAllListeners();
-        var image = sendGo.ChildCount > 0 ? sendGo.GetChild(0).GetComponent<Image>() : null;
         button.Interactable = pack is not null;
-        if (image is not null) image.Sprite = Scene.Resources.LoadSprite(pack is not null ? SendPicture : SendPictureGray);
+        sendPicture.Sprite = Scene.Resources.LoadSprite(pack is not null ? SendPicture : SendPictureGray);
         if (pack is not null) button.onClick.AddListener(() => send(pack));
     }
 
@@ -235,26 +210,25 @@ public class OrderMenu : Component, ILessonMenu
     {
         shown = null;
         if (subtitle is not null) subtitle.text = "";
-        SetText(gameObject, "odul/coinCount", "0");
-        SetText(gameObject, "odul/diamondCount", "0");
-        if (gameObject.Find("gerekler") is { } gerekler)
-            for (int k = 0; k < gerekler.ChildCount; k++) gerekler.GetChild(k).SetActive(false);
+        rewardCoins.text = "0";
+        rewardXp.text = "0";
+        foreach (var parts in slots) parts.slot.SetActive(false);
         ArmSend(null);
     }
 
     private void MarkRow(Pack pack)
     {
         for (int i = 0; i < transforms.Count; i++)
-            transforms[i].Find("selected")?.SetActive(ReferenceEquals(_rowPacks[i], pack));
+            transforms[i].FindOrLog("selected")?.SetActive(ReferenceEquals(_rowPacks[i], pack));
     }
 
     private void ShowBubble()
     {
         if (baloncuk is null) return;
         baloncuk.SetActive(true);
-        SetText(baloncuk, "text", gameState.Text("tut_completed"));
-        SetText(baloncuk, "Button/text", gameState.Text("ok"));
-        if (baloncuk.Find("Button")?.GetComponent<Button>() is { } ok)
+        if (bubbleText is not null) bubbleText.text = gameState.Text("tut_completed");
+        if (bubbleOk?.Caption is { } okText) okText.text = gameState.Text("ok");
+        if (bubbleOk is { } ok)
         {
             var bubble = baloncuk;
             ok.onClick.RemoveAllListeners();
@@ -262,8 +236,9 @@ public class OrderMenu : Component, ILessonMenu
         }
     }
 
+    // A row is a copy of the template made at run time: its texts are found by name.
     private static void SetText(GameObject parent, string path, string text)
     {
-        if (parent.Find(path)?.GetComponent<Text>() is { } t) t.text = text;
+        if (parent.FindOrLog(path)?.GetComponent<Text>() is { } t) t.text = text;
     }
 }

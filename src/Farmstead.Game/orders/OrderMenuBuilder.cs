@@ -27,21 +27,31 @@ public static class OrderMenuBuilder
         var title = UiKit.Label(panel, "title", "", UiKit.FontTitle, new Vector2(536, 72), UiKit.Cream, outline: true);
         UiKit.Anchor(title.gameObject, UiKit.TopCenter, new Vector2(0, -8));
         title.gameObject.Pivot = new Vector2(0.5f, 0.5f);
-        UiKit.CloseButton(panel, menu);
+        var close = UiKit.CloseButton(panel, menu);
 
         var list = UiKit.Inset(panel, "liste", new Vector2(470, 4 * RowSpacing - 18 + 30), new Vector2(-480, -40));
         var template = BuildRow(list.gameObject);
 
         UiKit.Inset(panel, "detay", new Vector2(930, 690), new Vector2(DetailX, -40));
-        UiKit.Label(panel, "subtitle", "", UiKit.FontTitle + 8, new Vector2(860, 84), UiKit.TextDark, position: new Vector2(DetailX, 236));
-        BuildLines(panel);
-        BuildReward(panel);
-        BuildSend(panel);
+        var subtitle = UiKit.Label(panel, "subtitle", "", UiKit.FontTitle + 8, new Vector2(860, 84), UiKit.TextDark, position: new Vector2(DetailX, 236));
+        var slots = BuildLines(panel);
+        var (rewardCoins, rewardXp) = BuildReward(panel);
+        var (send, sendPicture) = BuildSend(panel);
 
-        var bubble = BuildBubble(gameState);
+        var bubble = BuildBubble(gameState, out var bubbleText, out var bubbleOk);
 
         var controller = panel.AddComponent<OrderMenu>();
         controller.gameState = gameState;
+        controller.title = title;
+        controller.subtitle = subtitle;
+        controller.slots = slots;
+        controller.rewardCoins = rewardCoins;
+        controller.rewardXp = rewardXp;
+        controller.sendButton = send;
+        controller.sendPicture = sendPicture;
+        controller.close = close.gameObject;
+        controller.bubbleText = bubbleText;
+        controller.bubbleOk = bubbleOk;
         controller.tutorial1 = gameState.tutorial1;
         controller.tutorial2 = gameState.tutorial2;
         controller.baloncuk = bubble;
@@ -83,15 +93,16 @@ public static class OrderMenuBuilder
     }
 
     /// <summary>Three product slots: the picture, the stock over the count asked, a tick when the stock covers it.</summary>
-    static void BuildLines(GameObject panel)
+    static OrderSlot[] BuildLines(GameObject panel)
     {
         var gerekler = UiKit.Obj(panel, "gerekler", new Vector2(860, 250), new Vector2(DetailX, 40));
-        for (int k = 0; k < 3; k++)
+        var slots = new OrderSlot[3];
+        for (int k = 0; k < slots.Length; k++)
         {
             var slot = UiKit.Box(gerekler, "gerek" + k, new Vector2(240, 240), UiKit.WoodLight.WithAlpha(0.55f), 34, new Vector2((k - 1) * 280, 0));
             slot.RaycastTarget = false;
-            UiKit.ImageObj(slot.gameObject, "Image", null, new Vector2(150, 150), new Vector2(0, 28));
-            UiKit.Label(slot.gameObject, "count", "", UiKit.FontTitle, new Vector2(220, 64), UiKit.Bad, position: new Vector2(0, -82));
+            var picture = UiKit.ImageObj(slot.gameObject, "Image", null, new Vector2(150, 150), new Vector2(0, 28));
+            var count = UiKit.Label(slot.gameObject, "count", "", UiKit.FontTitle, new Vector2(220, 64), UiKit.Bad, position: new Vector2(0, -82));
             var check = UiKit.Box(slot.gameObject, "check", new Vector2(64, 64), UiKit.Outline, 32);
             UiKit.Anchor(check.gameObject, UiKit.TopRight, new Vector2(10, 10));
             check.RaycastTarget = false;
@@ -100,38 +111,43 @@ public static class OrderMenuBuilder
             tick.RaycastTarget = false;
             UiKit.ImageObj(check.gameObject, "ok", "Sprites/icons/ok", new Vector2(40, 40));
             check.gameObject.SetActive(false);
+            slots[k] = new OrderSlot { slot = slot.gameObject, picture = picture, count = count, check = check.gameObject };
         }
+        return slots;
     }
 
     /// <summary>The reward of the order shown: its coins and its XP.</summary>
-    static void BuildReward(GameObject panel)
+    static (Text coins, Text xp) BuildReward(GameObject panel)
     {
         var odul = UiKit.Box(panel, "odul", new Vector2(560, 92), UiKit.WoodLight.WithAlpha(0.55f), 46, new Vector2(DetailX, -170));
         odul.RaycastTarget = false;
         UiKit.ImageObj(odul.gameObject, "coin", "Sprites/icons/coin", new Vector2(72, 72), new Vector2(-220, 0));
-        UiKit.Label(odul.gameObject, "coinCount", "", UiKit.FontTitle, new Vector2(170, 70), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-85, 0));
+        var coins = UiKit.Label(odul.gameObject, "coinCount", "", UiKit.FontTitle, new Vector2(170, 70), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-85, 0));
         UiKit.ImageObj(odul.gameObject, "star", "Sprites/icons/star", new Vector2(72, 72), new Vector2(60, 0));
-        UiKit.Label(odul.gameObject, "diamondCount", "", UiKit.FontTitle, new Vector2(150, 70), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(185, 0));
+        var xp = UiKit.Label(odul.gameObject, "diamondCount", "", UiKit.FontTitle, new Vector2(150, 70), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(185, 0));
+        return (coins, xp);
     }
 
     /// <summary>The send button; its first child is the locomotive picture, grey while the order cannot go.</summary>
-    static void BuildSend(GameObject panel)
+    static (Button send, Image picture) BuildSend(GameObject panel)
     {
         var size = new Vector2(420, 120);
         var go = UiKit.Obj(panel, "send", size, new Vector2(DetailX, -315));
         var img = go.AddComponent<Image>();
         img.Sprite = UiKit.LoadSprite(go, UiKit.StyleSprite(ButtonStyle.Green));
         if (img.Sprite is null) { img.Color = UiKit.GreenCol; img.CornerRadius = 36; }
-        go.AddComponent<Button>();
-        UiKit.ImageObj(go, "resim", OrderMenu.SendPictureGray, new Vector2(96, 96), new Vector2(-120, 4));
+        var button = go.AddComponent<Button>();
+        var picture = UiKit.ImageObj(go, "resim", OrderMenu.SendPictureGray, new Vector2(96, 96), new Vector2(-120, 4));
         var label = UiKit.Label(go, "text", "", UiKit.FontButton + 4, new Vector2(240, 90), UiKit.Cream, position: new Vector2(50, 4), outline: true);
         LangLabel.Bind(label, "send");
+        button.Caption = label;
+        return (button, picture);
     }
 
     /// <summary>The bubble that closes the tutorial: the farmer, the message and its "OK". Over the HUD, out of "Menus".</summary>
-    static GameObject BuildBubble(GameState gameState)
+    static GameObject BuildBubble(GameState gameState, out Text text, out Button ok)
     {
         var ui = gameState.uiMenus.Parent!;
-        return UiKit.FarmerPanel(ui, BubbleName);
+        return UiKit.FarmerPanel(ui, BubbleName, out text, out ok);
     }
 }

@@ -10,8 +10,6 @@ namespace Farmstead.Game;
 /// </summary>
 public class Train : Component
 {
-    /// <summary>Presses this long or longer are camera drags, not taps.</summary>
-    public const float HoldLimit = 0.2f;
     public const float DepartSeconds = 6f;
     public const float ReturnSeconds = 4f;
     public const string DepartSound = "Sounds/tren1";
@@ -46,7 +44,7 @@ public class Train : Component
 
     protected override void Update()
     {
-        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        timeMouseDown = TapRule.Held(timeMouseDown, mouseDown, Time.DeltaTime);
         if (isInStation) return;
         // A train sent off again from the end of the track settles that order before it turns back.
         if (isMoving) return;
@@ -88,7 +86,7 @@ public class Train : Component
     /// </summary>
     private bool AdOnScreen()
     {
-        _adCard ??= Scene.Find("/AdCanvas/ad_card");
+        _adCard ??= Scene.FindOrLog("/AdCanvas/ad_card");
         return _adCard is not null && _adCard.ActiveInHierarchy;
     }
 
@@ -97,7 +95,7 @@ public class Train : Component
     protected override void OnMouseUp()
     {
         mouseDown = false;
-        if (!isMoving && !gameState.isAnyMenuOpen && !AdOnScreen() && TutorialAllows() && timeMouseDown < HoldLimit) openMenu();
+        if (!isMoving && !gameState.isAnyMenuOpen && !AdOnScreen() && TutorialAllows() && TapRule.Train.IsTap(timeMouseDown)) openMenu();
         timeMouseDown = 0;
     }
 
@@ -106,7 +104,7 @@ public class Train : Component
     /// menu has no close control then, so opening it earlier, before there is stock for the order, would leave
     /// the player no way out.
     /// </summary>
-    private bool TutorialAllows() => gameState.tutIsCompleted || gameState.tutIndex is 11 or 12;
+    private bool TutorialAllows() => gameState.tutIsCompleted || gameState.tutIndex is TutorialSteps.TapTrain or TutorialSteps.SendOrder;
 
     private void openMenu()
     {

@@ -31,6 +31,8 @@ public static class TrainBuilder
 
         BuildSteam(scene, go, train, renderer);
 
+        gameState.orders = new OrdersPart();
+        gameState.cities = new List<string>(gameState.orders.Cities);
         var menu = OrderMenuBuilder.Build(scene, gameState, train);
         if (menu is not null) train.trainMenu = menu.gameObject;
 
@@ -77,7 +79,7 @@ public static class TrainBuilder
 
     static void BuildTractor(Scene scene, WorldLayout layout)
     {
-        if (scene.Find("/traktor") is not { } go) return;
+        if (scene.FindOrLog("/traktor") is not { } go) return;
         var tractor = go.AddComponent<TraktorController>();
         tractor.animator = go.AddComponent<Animator>();
         var here = go.Position;
@@ -99,7 +101,7 @@ public static class TrainBuilder
 
     static void BuildPassingTrain(Scene scene, WorldLayout layout)
     {
-        if (scene.Find("/tren_pass") is not { } template) return;
+        if (scene.FindOrLog("/tren_pass") is not { } template) return;
         var go = new GameObject("tren_gecis", scene);
         var main = go.AddComponent<MainController>();
         main.train = template;
@@ -118,8 +120,8 @@ public static class TrainBuilder
         flight.stars = Pieces(layer, "star", "Sprites/icons/star", 4);
         flight.coinGain = Gain(layer, "coinGain");
         flight.xpGain = Gain(layer, "xpGain");
-        flight.coinTarget = ui.Find("Ust/coin/icon");
-        flight.xpTarget = ui.Find("Ust/levelStar");
+        flight.coinTarget = ui.FindOrLog("Ust/coin/icon");
+        flight.xpTarget = ui.FindOrLog("Ust/levelStar");
         flight.audioData = Source(gameState, "odul", "Sounds/odul");
         return flight;
     }

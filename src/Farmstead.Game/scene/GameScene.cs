@@ -33,11 +33,11 @@ public static class GameScene
             var s = new GameObject(name, sounds).AddComponent<AudioSource>();
             s.Clip = scene.Resources.LoadAudio("Sounds/" + name);
             s.Loop = name == "rain";
+            if (name == "rain") gameState.rainAudio = s;
+            else if (name == "levelup") gameState.levelupAudio = s;
+            else if (name == "boost") gameState.boostAudio = s;
         }
         gameState.sounds = sounds;
-        gameState.rainAudio = sounds.Find("rain")!.GetComponent<AudioSource>();
-        gameState.levelupAudio = sounds.Find("levelup")!.GetComponent<AudioSource>();
-        gameState.boostAudio = sounds.Find("boost")!.GetComponent<AudioSource>();
 
         var music = new GameObject("main_music", scene);
         var playlist = music.AddComponent(new MusicPlaylist { Gain = MusicGain });

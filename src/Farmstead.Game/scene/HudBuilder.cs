@@ -131,8 +131,12 @@ public static class HudBuilder
         UiKit.StretchFull(remain.gameObject, 6);
         remain.gameObject.Size = new Vector2(-84, -12);
         remain.gameObject.LocalPosition = new Vector3(32, 0, 0);
-        panel.AddComponent<WeatherPanel>();
+        var weather = panel.AddComponent<WeatherPanel>();
+        weather.gameState = gs;
+        weather.masks = masks;
+        weather.remain = remain;
         gs.wheather = panel;
+        gs.weatherPanel = weather;
     }
 
     // ---- Settings ----
@@ -149,8 +153,8 @@ public static class HudBuilder
         LangLabel.Bind(musicLabel, "music");
         var soundToggle = SettingRow(inset.gameObject, "sound", "Sprites/icons/sound", new Vector2(0, -70), out var soundLabel);
         LangLabel.Bind(soundLabel, "sounds");
-        var musicSlider = VolumeSlider(musicToggle.gameObject.Parent!);
-        var soundSlider = VolumeSlider(soundToggle.gameObject.Parent!);
+        var musicSlider = VolumeSlider(musicToggle.gameObject.Parent!, musicLabel);
+        var soundSlider = VolumeSlider(soundToggle.gameObject.Parent!, soundLabel);
 
         var languages = new GameObject("languages", go) { Size = new Vector2(820, 110), LocalPosition = new Vector3(0, -100, 0) };
         string[] codes = { "tr", "en", "sp" };
@@ -166,6 +170,10 @@ public static class HudBuilder
         s.soundToggle = soundToggle;
         s.musicSlider = musicSlider;
         s.soundSlider = soundSlider;
+        s.switchBoard = inset.gameObject;
+        s.title = title;
+        s.languages = languages;
+        s.exitButton = exit;
         exit.onClick.AddListener(s.exit);
         DisplayMenuBuilder.Build(go, menus, gs);
         BackupMenuBuilder.Build(go, menus, gs);
@@ -185,14 +193,11 @@ public static class HudBuilder
     }
 
     /// <summary>The row's volume, between its name and its switch.</summary>
-    private static Slider VolumeSlider(GameObject row)
+    private static Slider VolumeSlider(GameObject row, Text label)
     {
-        if (row.Find("label") is { } label)
-        {
-            label.Size = new Vector2(190, 90);
-            label.LocalPosition = new Vector3(-155, 0, 0);
-            label.GetComponent<Text>()!.BestFit = true;
-        }
+        label.gameObject.Size = new Vector2(190, 90);
+        label.gameObject.LocalPosition = new Vector3(-155, 0, 0);
+        label.BestFit = true;
         var go = UiKit.Obj(row, "volume", new Vector2(210, 26), new Vector2(40, 0));
         var slider = go.AddComponent<Slider>();
         slider.Interactable = true;
@@ -258,7 +263,7 @@ public static class HudBuilder
         var tebrik = UiKit.Label(go, "tebrik", "", UiKit.FontTitle, new Vector2(520, 80), UiKit.Cream, outline: true);
         UiKit.Anchor(tebrik.gameObject, UiKit.TopCenter, new Vector2(0, -8));
         tebrik.gameObject.Pivot = new Vector2(0.5f, 0.5f);
-        UiKit.CloseButton(go, menu);
+        var close = UiKit.CloseButton(go, menu);
         // The card stands for the interstitial now and then: it says so in the corner, as the ad card does.
         var tag = UiKit.Box(go, "adTag", new Vector2(110, 52), UiKit.YellowCol, 16, new Vector2(-300, 250));
         tag.RaycastTarget = false;
@@ -271,19 +276,26 @@ public static class HudBuilder
         var glow = UiKit.Box(go, "glow", new Vector2(300, 300), UiKit.YellowCol.WithAlpha(0.35f), 150, new Vector2(0, 80));
         glow.RaycastTarget = false;
         UiKit.ImageObj(go, "star", "Sprites/icons/star", new Vector2(260, 260), new Vector2(0, 80));
-        UiKit.Label(go, "level", "", UiKit.FontHuge + 8, new Vector2(200, 140), UiKit.Cream, position: new Vector2(0, 70), outline: true);
+        var level = UiKit.Label(go, "level", "", UiKit.FontHuge + 8, new Vector2(200, 140), UiKit.Cream, position: new Vector2(0, 70), outline: true);
         var caption = UiKit.Label(go, "caption", "", UiKit.FontBody, new Vector2(660, 56), UiKit.Cream, position: new Vector2(0, -92), outline: true);
         LangLabel.Bind(caption, "new_level");
         var unlocks = UiKit.Label(go, "unlocks", "", UiKit.FontSmall + 2, new Vector2(680, 96), UiKit.Cream, position: new Vector2(0, -170), outline: true);
         unlocks.Wrap = true;
         var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 96), ButtonStyle.Green, position: new Vector2(0, -280));
-        LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
+        LangLabel.Bind(ok.Caption!, "ok");
         ok.onClick.AddListener(menu.close);
         var countdown = UiKit.Label(go, "countdown", "", UiKit.FontBody, new Vector2(600, 70), UiKit.Cream, position: new Vector2(0, -280), outline: true);
         countdown.gameObject.SetActive(false);
 
         var msg = go.AddComponent<LevelupMessage>();
         msg.gameState = gs;
+        msg.tebrikText = tebrik;
+        msg.levelText = level;
+        msg.unlocksText = unlocks;
+        msg.countdownText = countdown;
+        msg.adTag = tag.gameObject;
+        msg.closeButton = close.gameObject;
+        msg.okButton = ok.gameObject;
         gs.levelup_message = go;
     }
 
@@ -297,12 +309,12 @@ public static class HudBuilder
 
         var orta = UiKit.Label(go, "orta_message", "", UiKit.FontTitle - 6, new Vector2(740, 320), UiKit.TextDark, position: new Vector2(0, 60));
         orta.Wrap = true;
-        UiKit.ImageObj(go, "image", null, new Vector2(200, 200), new Vector2(0, 140));
+        var image = UiKit.ImageObj(go, "image", null, new Vector2(200, 200), new Vector2(0, 140));
         var alt = UiKit.Label(go, "alt_message", "", UiKit.FontBody + 2, new Vector2(740, 130), UiKit.TextDark, position: new Vector2(0, -40));
         alt.Wrap = true;
 
         var offer = UiKit.ButtonObj(go, "Button", "", new Vector2(380, 104), ButtonStyle.Blue, position: new Vector2(0, -222));
-        var caption = offer.gameObject.Find("text")!.GetComponent<Text>()!;
+        var caption = offer.Caption!;
         caption.gameObject.Name = "watch";
         caption.Alignment = TextAnchor.MiddleRight;
         caption.gameObject.Size = new Vector2(-40, -20);
@@ -322,9 +334,14 @@ public static class HudBuilder
 
         // A plain message closes with "OK" where a shortage shows its offer.
         var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 100), ButtonStyle.Green, position: new Vector2(0, -222));
-        LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
+        LangLabel.Bind(ok.Caption!, "ok");
         ok.onClick.AddListener(menu.close);
         gs.hata_menu = go;
+        gs.messageParts = new MessageParts
+        {
+            orta = orta, alt = alt, image = image, allowance = allowance,
+            ok = ok.gameObject, offer = offer, offerIcon = icon, offerCount = count,
+        };
     }
 
     // ---- Tutorial message ----
@@ -332,10 +349,11 @@ public static class HudBuilder
     private static void BuildTutorialPanel(GameObject menus, GameState gs)
     {
         // No menu mask here: while the tutorial speaks, the player must still reach the farm behind it.
-        var go = UiKit.FarmerPanel(menus, "tutorial_menu");
-        var ok = go.Find("Button")!.GetComponent<Button>()!;
-        LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
+        var go = UiKit.FarmerPanel(menus, "tutorial_menu", out var text, out var ok);
+        LangLabel.Bind(ok.Caption!, "ok");
         ok.onClick.AddListener(() => go.SetActive(false));
         gs.tutorial_menu = go;
+        gs.tutorialText = text;
+        gs.tutorialOk = ok;
     }
 }

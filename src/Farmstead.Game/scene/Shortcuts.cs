@@ -33,7 +33,7 @@ public class Shortcuts : Component
     {
         ShowScale();
         var list = new List<TarlaController>();
-        if (Scene.Find("tarlalar") is { } tarlalar)
+        if (Scene.FindOrLog("tarlalar") is { } tarlalar)
             for (int i = 0; i < tarlalar.ChildCount; i++)
                 if (tarlalar.GetChild(i).GetComponent<TarlaController>() is { } tc) list.Add(tc);
         _fields = list.ToArray();
@@ -77,7 +77,7 @@ public class Shortcuts : Component
     public void SettingsButton()
     {
         if (TopmostMenu() is not null || (overlay?.ActiveSelf ?? false)) { Escape(); return; }
-        if (Scene.Find("/Canvas/UI/Alt/butonlar/settings")?.GetComponent<Button>() is { Interactable: true } gear
+        if (Scene.FindOrLog("/Canvas/UI/Alt/butonlar/settings")?.GetComponent<Button>() is { Interactable: true } gear
             && gear.gameObject.ActiveInHierarchy)
             gear.onClick.Invoke();
     }
@@ -106,7 +106,7 @@ public class Shortcuts : Component
             gameState.closeAllTarlaSecmeEkrani();
             return;
         }
-        if (Scene.Find("/Canvas/UI/Alt/butonlar/settings")?.GetComponent<Button>() is { Interactable: true } gear
+        if (Scene.FindOrLog("/Canvas/UI/Alt/butonlar/settings")?.GetComponent<Button>() is { Interactable: true } gear
             && gear.gameObject.ActiveInHierarchy)
             gear.onClick.Invoke();
     }

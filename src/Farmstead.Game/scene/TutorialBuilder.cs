@@ -10,7 +10,7 @@ namespace Farmstead.Game;
 /// </summary>
 public static class TutorialBuilder
 {
-    public const int Steps = 13;
+    public const int Steps = TutorialSteps.Completed;
     public const int Messages = 5;
     /// <summary>How far a pointer dips while it bobs, in canvas units (about a tenth of a world unit at the default zoom).</summary>
     public const float BobDistance = 22f;
@@ -62,23 +62,23 @@ public static class TutorialBuilder
         var field = TutorialField(scene);
         switch (step)
         {
-            case 0 or 2:
+            case TutorialSteps.TapField or TutorialSteps.TapRipeField:
                 p.target = field?.gameObject;
                 p.worldOffset = new Vector2(0, 0.35f);
                 break;
-            case 1:
+            case TutorialSteps.Plant:
                 // The first crop of the planting panel: the one a new game can plant.
                 p.root = field?.gameObject;
                 p.path = "palet/urunler/" + (field?.ekmeMenusu?.ChildCount > 0 ? FirstCropName(field!) : "");
                 break;
-            case 3:
+            case TutorialSteps.Harvest:
                 p.root = field?.gameObject;
                 p.path = "palet/bic";
                 break;
-            case 4 or 7 or 8:
+            case TutorialSteps.TapBarn or TutorialSteps.TapCoop or TutorialSteps.TapFactory:
                 p.target = BuildingFor(scene, step);
                 break;
-            case 11:
+            case TutorialSteps.TapTrain:
                 p.path = "/tren";
                 // The train is long: the arrow stands on its wagons, clear of the message above.
                 p.worldOffset = new Vector2(0, -0.25f);
@@ -93,11 +93,11 @@ public static class TutorialBuilder
     public static string? MenuTargetPath(int step) => step switch
     {
         // The barn on the first pass, the coop on the second: whichever menu is showing.
-        5 => "/Canvas/UI/Menus/ahirMenu/hayvan/animalProductContainer/product0/start|/Canvas/UI/Menus/kumesMenu/hayvan/animalProductContainer/product0/start",
-        6 => "/Canvas/UI/Menus/ahirMenu/hayvan/time/finish|/Canvas/UI/Menus/kumesMenu/hayvan/time/finish",
-        9 => "/Canvas/UI/Menus/fabrikaMenu/product/produce",
-        10 => "/Canvas/UI/Menus/fabrikaMenu/product/time/finish",
-        12 => "/Canvas/UI/Menus/trainMenu/send",
+        TutorialSteps.StartAnimal => "/Canvas/UI/Menus/ahirMenu/hayvan/animalProductContainer/product0/start|/Canvas/UI/Menus/kumesMenu/hayvan/animalProductContainer/product0/start",
+        TutorialSteps.CollectAnimal => "/Canvas/UI/Menus/ahirMenu/hayvan/time/finish|/Canvas/UI/Menus/kumesMenu/hayvan/time/finish",
+        TutorialSteps.StartGood => "/Canvas/UI/Menus/fabrikaMenu/product/produce",
+        TutorialSteps.CollectGood => "/Canvas/UI/Menus/fabrikaMenu/product/time/finish",
+        TutorialSteps.SendOrder => "/Canvas/UI/Menus/trainMenu/send",
         _ => null,
     };
 
@@ -112,7 +112,7 @@ public static class TutorialBuilder
 
     private static TarlaController? TutorialField(Scene scene)
     {
-        var tarlalar = scene.Find("tarlalar");
+        var tarlalar = scene.FindOrLog("tarlalar");
         if (tarlalar is null) return null;
         for (int i = 0; i < tarlalar.ChildCount; i++)
             if (tarlalar.GetChild(i).GetComponent<TarlaController>() is { isTut: true } tc) return tc;
@@ -121,7 +121,7 @@ public static class TutorialBuilder
 
     private static GameObject? BuildingFor(Scene scene, int step)
     {
-        var binalar = scene.Find("binalar");
+        var binalar = scene.FindOrLog("binalar");
         if (binalar is null) return null;
         for (int i = 0; i < binalar.ChildCount; i++)
             if (binalar.GetChild(i).GetComponent<BinaController>() is { } bc && bc.tutIndex == step) return bc.gameObject;
@@ -132,7 +132,7 @@ public static class TutorialBuilder
     /// The steps whose button has a caption or a figure right above it (the collect buttons, the factory's
     /// start with its ingredient ticks, the order's send under its reward): their arrow points from the left.
     /// </summary>
-    public static bool Sideways(int step) => step is 6 or 9 or 10 or 12;
+    public static bool Sideways(int step) => step is TutorialSteps.CollectAnimal or TutorialSteps.StartGood or TutorialSteps.CollectGood or TutorialSteps.SendOrder;
 
     private static TutorialPointer BuildPointer(GameObject parent, string name, bool sideways)
     {
@@ -164,6 +164,7 @@ public static class TutorialBuilder
         var m = panel.AddComponent<TutorialMessage>();
         m.gameState = gs;
         m.index = index;
+        m.text = text;
         return panel;
     }
 

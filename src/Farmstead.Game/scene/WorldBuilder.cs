@@ -15,10 +15,10 @@ public static class WorldBuilder
     /// <summary>The tutorial steps at which a building answers taps; the others never do during the tutorial.</summary>
     public static int TutorialIndexOf(string building) => building switch
     {
-        "ahir" => 4,
-        "kumes" => 7,
-        "fabrika" => 8,
-        _ => -1,
+        "ahir" => TutorialSteps.TapBarn,
+        "kumes" => TutorialSteps.TapCoop,
+        "fabrika" => TutorialSteps.TapFactory,
+        _ => TutorialSteps.None,
     };
 
     public static void Build(Scene scene, GameState gameState)
@@ -70,7 +70,7 @@ public static class WorldBuilder
 
         BuildFields(scene, gameState, layout, shared);
         BuildHerds(scene, gameState, layout);
-        LivestockBuilder.Build(scene, gameState, layout);
+        foreach (var (building, menu) in LivestockBuilder.Build(scene, gameState, layout)) OpenFromEvery(gameState, building, menu);
         BuildingsMenuBuilder.Build(scene, gameState);
         StaffBuilder.Build(scene, gameState, layout);
         MineBuilder.Build(scene, gameState, layout);
@@ -222,5 +222,13 @@ public static class WorldBuilder
             return;
         }
         controller.menu = menu;
+    }
+
+    // Every building of that name on the map opens the menu.
+    static void OpenFromEvery(GameState gs, string building, GameObject menu)
+    {
+        if (gs.binalar is null) return;
+        foreach (var child in gs.binalar.Children)
+            if (child.GetComponent<BinaController>() is { } controller && controller.name == building) controller.menu = menu;
     }
 }

@@ -3,16 +3,13 @@ using Farmstead.Engine;
 namespace Farmstead.Game;
 
 /// <summary>
-/// A tappable building in the world. A short press (under <see cref="HoldLimit"/>) that is not over the
+/// A tappable building in the world. A short press (a tap by <see cref="TapRule.Building"/>) that is not over the
 /// interface opens the building's menu, unless a menu is already showing or the tutorial is waiting for
 /// another building (a building answers at its own tutorial step and through its lesson, so a lesson's
 /// menu closed by anything opens again from it). A building whose menu is not in the scene opens nothing.
 /// </summary>
 public class BinaController : Component
 {
-    /// <summary>Presses this long or longer are camera drags, not taps.</summary>
-    public const float HoldLimit = 0.12f;
-
     public string name = "";
     public int level;
     public int tutIndex;
@@ -25,7 +22,7 @@ public class BinaController : Component
 
     protected override void Awake()
     {
-        gameState = Scene.Find("/Game")?.GetComponent<GameState>()
+        gameState = Scene.FindOrLog("/Game")?.GetComponent<GameState>()
             ?? throw new InvalidOperationException("BinaController needs the game state at /Game.");
     }
 
@@ -35,7 +32,7 @@ public class BinaController : Component
 
     protected override void Update()
     {
-        if (mouseDown) timeMouseDown += Time.DeltaTime;
+        timeMouseDown = TapRule.Held(timeMouseDown, mouseDown, Time.DeltaTime);
     }
 
     protected override void OnMouseUp()
@@ -44,7 +41,7 @@ public class BinaController : Component
         bool tap = !IsPointerOverUIObject()
             && !gameState.isAnyMenuOpen
             && gameState.TutorialLetsBuildingAnswer(tutIndex)
-            && timeMouseDown < HoldLimit;
+            && TapRule.Building.IsTap(timeMouseDown);
         if (tap) showMenu();
         timeMouseDown = 0;
     }

@@ -15,6 +15,7 @@ public class BinaMenuController : Component
     public GameObject upgradeContainer = null!;
     public GameObject upgradeTemplate = null!;
     public GameObject doneTemplate = null!;
+    public Text title = null!;
     private List<GameObject> transforms = new();
     private AudioSource? boostAudio;
     /// <summary>Distance between row tops, in canvas units: the menu has room for every building without scrolling.</summary>
@@ -24,8 +25,8 @@ public class BinaMenuController : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
-        boostAudio = Scene.Find("/sounds/boost")?.GetComponent<AudioSource>();
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
+        boostAudio = Scene.FindOrLog("/sounds/boost")?.GetComponent<AudioSource>();
     }
 
     protected override void OnEnable() => initUpgrades();
@@ -44,7 +45,7 @@ public class BinaMenuController : Component
     public void initUpgrades()
     {
         destroyUpgrades();
-        SetText(gameObject.Find("baslik/baslikText"), gameState.Text("buildings"));
+        title.text = gameState.Text("buildings");
         upgradeTemplate.SetActive(false);
         doneTemplate.SetActive(false);
 
@@ -52,31 +53,32 @@ public class BinaMenuController : Component
         {
             int level = building.level;
             var levels = building.levels ?? new List<BuildingLevel>();
+            // Rows are copies of the templates made here: their parts are found by name.
             GameObject row;
             if (level >= levels.Count)
             {
                 row = Scene.Instantiate(doneTemplate, upgradeContainer);
-                SetText(row.Find("baslik"), gameState.Text(building.name ?? ""));
-                SetText(row.Find("gives"), UpgradeGain.Describe(gameState, building, level, null));
-                SetPicture(row.Find("next"), level, building.imageName, gameState.hava);
+                SetText(row.FindOrLog("baslik"), gameState.Text(building.name ?? ""));
+                SetText(row.FindOrLog("gives"), UpgradeGain.Describe(gameState, building, level, null));
+                SetPicture(row.FindOrLog("next"), level, building.imageName, gameState.hava);
             }
             else
             {
                 var next = levels[level];
                 row = Scene.Instantiate(upgradeTemplate, upgradeContainer);
-                SetPicture(row.Find("current"), level, building.imageName, 0);
-                SetPicture(row.Find("next"), level + 1, building.imageName, 0);
-                SetText(row.Find("baslik"), gameState.Text(building.name ?? ""));
+                SetPicture(row.FindOrLog("current"), level, building.imageName, 0);
+                SetPicture(row.FindOrLog("next"), level + 1, building.imageName, 0);
+                SetText(row.FindOrLog("baslik"), gameState.Text(building.name ?? ""));
                 // What the next level gives, beside what this one does.
-                SetText(row.Find("gives"), UpgradeGain.Describe(gameState, building, level, level + 1));
-                SetText(row.Find("fiyat/fiyat"), next.price.ToString(CultureInfo.InvariantCulture));
-                var lockPanel = row.Find("lock");
-                var upgrade = row.Find("upgrade");
+                SetText(row.FindOrLog("gives"), UpgradeGain.Describe(gameState, building, level, level + 1));
+                SetText(row.FindOrLog("fiyat/fiyat"), next.price.ToString(CultureInfo.InvariantCulture));
+                var lockPanel = row.FindOrLog("lock");
+                var upgrade = row.FindOrLog("upgrade");
                 if (gameState.level < next.lockLevel)
                 {
                     lockPanel?.SetActive(true);
                     SetText(lockPanel, gameState.Text("locked"));
-                    SetText(lockPanel?.Find("level"), next.lockLevel.ToString(CultureInfo.InvariantCulture));
+                    SetText(lockPanel?.FindOrLog("level"), next.lockLevel.ToString(CultureInfo.InvariantCulture));
                     upgrade?.SetActive(false);
                 }
                 else

@@ -38,9 +38,10 @@ public static class BuildingsMenuBuilder
         controller.upgradeContainer = list.gameObject;
         controller.upgradeTemplate = upgradeTemplate;
         controller.doneTemplate = doneTemplate;
+        controller.title = title;
         controller.rowSpacing = 150f;
 
-        var butonlar = scene.Find("/Canvas/UI/Alt/butonlar");
+        var butonlar = scene.FindOrLog("/Canvas/UI/Alt/butonlar");
         if (butonlar is not null)
         {
             var button = UiKit.IconButton(butonlar, "buildings", "Sprites/binalar/1/ahir_0", 116, ButtonStyle.Blue);
@@ -100,7 +101,7 @@ public static class BuildingsMenuBuilder
         var level = UiKit.Label(lockPanel, "level", "", UiKit.FontBody, new Vector2(70, 70), UiKit.Cream, outline: true);
         UiKit.Anchor(level.gameObject, UiKit.MiddleRight, new Vector2(-10, 0));
         var upgrade = UiKit.ButtonObj(row, "upgrade", "", new Vector2(300, 96), ButtonStyle.Green, position: new Vector2(450, 0));
-        LangLabel.Bind(upgrade.gameObject.Find("text")!.GetComponent<Text>()!, "upgrade");
+        LangLabel.Bind(upgrade.Caption!, "upgrade");
 
         row.SetActive(false);
         return row;

@@ -15,12 +15,16 @@ public class IsciAlmaMenu : Component
 
     public GameState gameState = null!;
     public AudioSource? coin_decrease;
+    // The menu's parts, handed over by its builder.
+    public Text title = null!, desc = null!, count = null!, wage = null!;
+    public GameObject buy = null!;
+    public Text buyText = null!;
     private int level;
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
-        coin_decrease ??= Scene.Find("/sounds/coin_decrease")?.GetComponent<AudioSource>();
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
+        coin_decrease ??= Scene.FindOrLog("/sounds/coin_decrease")?.GetComponent<AudioSource>();
     }
 
     protected override void OnEnable()
@@ -36,22 +40,19 @@ public class IsciAlmaMenu : Component
 
     public void initMenu()
     {
-        var baslik = gameObject.Find("baslik");
-        if (baslik is not null && baslik.ChildCount > 0) SetText(baslik.GetChild(0), gameState.Text("workers"));
-        SetText(gameObject.Find("desc"), gameState.Text("worker_desc"));
-        SetText(gameObject.Find("wage"), gameState.Text("wage_every", Wages.Wage.ToString(CultureInfo.InvariantCulture),
-            TimeBar.FormatDuration((float)(Wages.DueHours * 3600), gameState.lang)));
+        title.text = gameState.Text("workers");
+        desc.text = gameState.Text("worker_desc");
+        wage.text = gameState.Text("wage_every", Wages.Wage.ToString(CultureInfo.InvariantCulture),
+            TimeBar.FormatDuration((float)(Wages.DueHours * 3600), gameState.lang));
         int n = gameState.workers.Count;
-        SetText(gameObject.Find("count"), n.ToString(CultureInfo.InvariantCulture) + "/" + Limit.ToString(CultureInfo.InvariantCulture));
-        var buy = gameObject.Find("buy");
-        if (buy is null) return;
+        count.text = n.ToString(CultureInfo.InvariantCulture) + "/" + Limit.ToString(CultureInfo.InvariantCulture);
         if (n == MaxWorkers)
         {
             buy.SetActive(false);
             return;
         }
         buy.SetActive(true);
-        SetText(buy.Find("buyText"), gameState.Text("buy"));
+        buyText.text = gameState.Text("buy");
     }
 
     /// <summary>The "buy" button: hires one worker while the houses have room.</summary>
@@ -74,11 +75,5 @@ public class IsciAlmaMenu : Component
         }
         int houseLevel = gameState.FindBuilding("ev")?.level ?? 1;
         gameState.SetMessage("Sprites/binalar/" + houseLevel.ToString(CultureInfo.InvariantCulture) + "/ev_0", "home_not_enough");
-    }
-
-    private static void SetText(GameObject? go, string value)
-    {
-        var t = go?.GetComponent<Text>();
-        if (t is not null) t.text = value;
     }
 }

@@ -17,14 +17,15 @@ public class IsciEvMenu : Component
     public GameObject workerTemplate = null!;
     public Sprite? happy, angry;
     public AudioSource? coin_decrease;
+    public Text title = null!;
     /// <summary>Rows are laid out in columns of this many, top to bottom then left to right.</summary>
     public int rowsPerColumn = 3;
     public Vector2 cellStep = new(500, 150);
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
-        coin_decrease ??= Scene.Find("/sounds/coin_decrease")?.GetComponent<AudioSource>();
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
+        coin_decrease ??= Scene.FindOrLog("/sounds/coin_decrease")?.GetComponent<AudioSource>();
     }
 
     protected override void OnEnable() => initWorkers();
@@ -34,7 +35,7 @@ public class IsciEvMenu : Component
     public void initWorkers()
     {
         destroyWorkers();
-        SetText(gameObject.Find("baslikText"), gameState.Text("workers"));
+        title.text = gameState.Text("workers");
         workerTemplate.SetActive(false);
         var now = Scene.Clock.Now;
         var workers = gameState.workers;
@@ -47,9 +48,10 @@ public class IsciEvMenu : Component
             row.LocalPosition = workerTemplate.LocalPosition
                 + new Vector3(((col - (columns - 1) / 2f)) * cellStep.X, -line * cellStep.Y, 0);
             row.SetActive(true);
-            SetText(row.Find("baslik"), gameState.Text("worker") + " " + (i + 1).ToString(CultureInfo.InvariantCulture));
-            var mood = row.Find("mood")?.GetComponent<Image>();
-            var pay = row.Find("Pay");
+            // A row is a copy of the template made here: its parts are found by name.
+            SetText(row.FindOrLog("baslik"), gameState.Text("worker") + " " + (i + 1).ToString(CultureInfo.InvariantCulture));
+            var mood = row.FindOrLog("mood")?.GetComponent<Image>();
+            var pay = row.FindOrLog("Pay");
             if (!Wages.IsDue(worker, now))
             {
                 if (mood is not null) mood.Sprite = happy;
@@ -58,14 +60,14 @@ public class IsciEvMenu : Component
             else
             {
                 if (mood is not null) mood.Sprite = angry;
-                SetText(pay?.Find("payText"), gameState.Text("pay_bill"));
+                SetText(pay?.FindOrLog("payText"), gameState.Text("pay_bill"));
                 var button = pay?.GetComponent<Button>();
                 if (button is not null)
                 {
                     button.onClick.RemoveAllListeners();
                     button.onClick.AddListener(() => this.pay(worker));
                 }
-                row.Find("checked")?.SetActive(false);
+                row.FindOrLog("checked")?.SetActive(false);
             }
             transforms.Add(row);
         }

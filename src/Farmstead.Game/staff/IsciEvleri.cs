@@ -23,7 +23,7 @@ public class IsciEvleri : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
     }
 
     protected override void Update()

@@ -25,7 +25,7 @@ public static class StaffBuilder
         var hire = BuildHireMenu(gameState);
         var house = BuildHouseMenu(gameState, hire);
 
-        if (gameState.binalar?.Find("ev") is { } ev)
+        if (gameState.binalar?.FindOrLog("ev") is { } ev)
         {
             if (ev.GetComponent<BinaController>() is { } bc) bc.menu = house;
             var place = layout.Object("ev");
@@ -35,7 +35,7 @@ public static class StaffBuilder
         }
 
         gameState.openHiring = () => Open(gameState, hire);
-        if (scene.Find("/Canvas/UI/Alt/butonlar") is { } butonlar)
+        if (scene.FindOrLog("/Canvas/UI/Alt/butonlar") is { } butonlar)
         {
             var button = UiKit.IconButton(butonlar, "workers", "Sprites/icons/worker", 116, ButtonStyle.Green);
             button.onClick.AddListener(() => Open(gameState, hire));
@@ -77,7 +77,7 @@ public static class StaffBuilder
         var countPill = UiKit.Box(panel, "countPill", new Vector2(230, 76), UiKit.WoodDark, 38, new Vector2(-40, -66));
         countPill.RaycastTarget = false;
         UiKit.ImageObj(countPill.gameObject, "icon", "Sprites/icons/worker", new Vector2(66, 66), new Vector2(-70, 2));
-        UiKit.Label(panel, "count", "", UiKit.FontTitle - 8, new Vector2(130, 66), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, -66), outline: true);
+        var countText = UiKit.Label(panel, "count", "", UiKit.FontTitle - 8, new Vector2(130, 66), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, -66), outline: true);
 
         // Beside it, what a worker costs to keep: the wage and how often it falls due.
         var wagePill = UiKit.Box(panel, "wagePill", new Vector2(330, 76), UiKit.Parchment, 38, new Vector2(250, -66));
@@ -88,7 +88,7 @@ public static class StaffBuilder
         wage.BestFit = true;
 
         var buy = UiKit.ButtonObj(panel, "buy", "", new Vector2(400, 104), ButtonStyle.Green, UiKit.FontButton, new Vector2(0, -220));
-        var buyText = buy.gameObject.Find("text")!;
+        var buyText = buy.Caption!.gameObject;
         buyText.Name = "buyText";
         buyText.Size = new Vector2(-170, -20);
         buyText.LocalPosition = new Vector3(-70, 4, 0);
@@ -96,7 +96,13 @@ public static class StaffBuilder
 
         var controller = panel.AddComponent<IsciAlmaMenu>();
         controller.gameState = gameState;
-        controller.coin_decrease = gameState.sounds?.Find("coin_decrease")?.GetComponent<AudioSource>();
+        controller.coin_decrease = gameState.sounds?.FindOrLog("coin_decrease")?.GetComponent<AudioSource>();
+        controller.title = title;
+        controller.desc = desc;
+        controller.count = countText;
+        controller.wage = wage;
+        controller.buy = buy.gameObject;
+        controller.buyText = buy.Caption;
         buy.onClick.AddListener(controller.buyWorker);
         return panel;
     }
@@ -127,7 +133,7 @@ public static class StaffBuilder
         var template = BuildWorkerRow(list.gameObject);
 
         var hireButton = UiKit.ButtonObj(panel, "hire", "", new Vector2(360, 96), ButtonStyle.Blue, UiKit.FontButton, new Vector2(0, -300));
-        var hireText = hireButton.gameObject.Find("text")!;
+        var hireText = hireButton.Caption!.gameObject;
         hireText.Size = new Vector2(-120, -20);
         hireText.LocalPosition = new Vector3(40, 4, 0);
         LangLabel.Bind(hireText.GetComponent<Text>()!, "hire");
@@ -140,7 +146,8 @@ public static class StaffBuilder
         controller.workerTemplate = template;
         controller.happy = panel.Scene.Resources.LoadSprite(HappyFace);
         controller.angry = panel.Scene.Resources.LoadSprite(AngryFace);
-        controller.coin_decrease = gameState.sounds?.Find("coin_decrease")?.GetComponent<AudioSource>();
+        controller.coin_decrease = gameState.sounds?.FindOrLog("coin_decrease")?.GetComponent<AudioSource>();
+        controller.title = title;
         controller.rowsPerColumn = 3;
         controller.cellStep = new Vector2(590, 150);
         return panel;
@@ -162,7 +169,7 @@ public static class StaffBuilder
         UiKit.Label(row, "baslik", "", UiKit.FontBody, new Vector2(200, 60), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-40, 0));
 
         var pay = UiKit.ButtonObj(row, "Pay", "", new Vector2(250, 96), ButtonStyle.Green, UiKit.FontSmall + 2, new Vector2(150, 0));
-        var payText = pay.gameObject.Find("text")!;
+        var payText = pay.Caption!.gameObject;
         payText.Name = "payText";
         payText.Size = new Vector2(-110, -16);
         payText.LocalPosition = new Vector3(-46, 4, 0);

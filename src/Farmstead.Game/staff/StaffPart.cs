@@ -23,7 +23,7 @@ public sealed class StaffPart : IStaffPart
         }
     }
 
-    public int checkWorkers(DateTime now) => _gs.workers.RemoveAll(w => (now - w.sonMaas).TotalHours >= 24);
+    public int checkWorkers(DateTime now) => _gs.workers.RemoveAll(w => Wages.HasQuit(w, now));
 
     public int WagesFallenDue(DateTime lastSave, DateTime now)
     {

@@ -102,4 +102,34 @@ public class LookupTests : IDisposable
         Assert.Equal(1, alt.ChildCount);
         Assert.Throws<InvalidOperationException>(() => _f.Scene.Find("/Game")!.SetParent(second));
     }
+
+    [Fact]
+    public void A_missing_child_is_logged_once_per_path()
+    {
+        var log = _f.Host.Services.Log;
+        var game = _f.Scene.Find("/Game")!;
+        int before = log.Lines;
+
+        Assert.NotNull(game.FindOrLog("hayvan/time"));          // found: nothing to say
+        Assert.Equal(before, log.Lines);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(game.FindOrLog("hayvan/nope"));
+            _f.Host.Step();
+        }
+        Assert.Equal(before + 1, log.Lines);
+        Assert.Contains("/Game/hayvan/nope", log.LastLine);
+
+        // The same full path looked up from another object is the same miss.
+        game.Find("hayvan")!.FindOrLog("nope");
+        Assert.Equal(before + 1, log.Lines);
+
+        // Another path and a scene path each get their own line, once.
+        game.FindOrLog("hayvan/other");
+        _f.Scene.FindOrLog("/Game/nothing");
+        _f.Scene.FindOrLog("/Game/nothing");
+        Assert.Equal(before + 3, log.Lines);
+        Assert.Equal(3, _f.Scene.Missing.Count);
+    }
 }

@@ -46,7 +46,7 @@ public static class AwayBuilder
 
         var ok = UiKit.ButtonObj(go, "ok", "", new Vector2(280, 100), ButtonStyle.Green);
         UiKit.Anchor(ok.gameObject, UiKit.BottomCenter, new Vector2(0, 34));
-        LangLabel.Bind(ok.gameObject.Find("text")!.GetComponent<Text>()!, "ok");
+        LangLabel.Bind(ok.Caption!, "ok");
         ok.onClick.AddListener(menu.close);
 
         gs.awayPanel = p;

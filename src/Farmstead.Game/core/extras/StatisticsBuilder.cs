@@ -67,7 +67,7 @@ public static class StatisticsBuilder
             // Beside the save's export and import, in the settings' row of buttons.
             var open = UiKit.ButtonObj(gs.settings.gameObject, "statistics", "", new Vector2(270, 100), ButtonStyle.Blue,
                 UiKit.FontButton - 4, new Vector2(295, Settings.ButtonRowY));
-            LangLabel.Bind(open.gameObject.Find("text")!.GetComponent<Text>()!, "stats_title");
+            LangLabel.Bind(open.Caption!, "stats_title");
             open.onClick.AddListener(() =>
             {
                 gs.closeAllMenus();

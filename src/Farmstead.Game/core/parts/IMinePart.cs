@@ -5,6 +5,8 @@ public interface IMinePart
 {
     /// <summary>Takes the expedition record after a start or a catch-up and shows it (ending it if its time is up).</summary>
     void ShowExpedition(Maden maden);
+    /// <summary>Moves the expedition on by <paramref name="elapsed"/> seconds away; true when it finished in that time.</summary>
+    bool CatchUp(Maden maden, float elapsed);
     void setTexts();
     void closeAllMenus();
 }

@@ -29,7 +29,7 @@ public static class DisplayMenuBuilder
         (m.slower, m.capText, m.faster) = StepRow(inset.gameObject, "cap", "display_fps", -190);
 
         var open = UiKit.ButtonObj(settings, "display", "", new Vector2(270, 100), ButtonStyle.Blue, UiKit.FontButton - 4, new Vector2(-295, RowY));
-        LangLabel.Bind(open.gameObject.Find("text")!.GetComponent<Text>()!, "display_title");
+        LangLabel.Bind(open.Caption!, "display_title");
         open.onClick.AddListener(() =>
         {
             gs.closeAllMenus();

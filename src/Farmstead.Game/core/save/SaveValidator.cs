@@ -80,7 +80,7 @@ public sealed class SaveValidator
         if (s.coin < 0 && Mend($"coin {s.coin}", "set to 0")) s.coin = 0;
         if (s.elmas < 0 && Mend($"elmas {s.elmas}", "set to 0")) s.elmas = 0;
         if ((s.hava is < 0 or > 2) && Mend($"hava {s.hava}", "set to 0 (clear)")) s.hava = 0;
-        if (s.tutIndex < 0 && Mend($"tutIndex {s.tutIndex}", "set to 0")) s.tutIndex = 0;
+        if (s.tutIndex < TutorialSteps.TapField && Mend($"tutIndex {s.tutIndex}", "set to 0")) s.tutIndex = TutorialSteps.TapField;
         if (!IsTimer(s.time) && Mend($"time {s.time}", "set to 0")) s.time = 0;
         if ((s.language is null || !Languages.Contains(s.language)) && Mend($"language '{s.language}'", "set to 'en'")) s.language = "en";
 

@@ -16,11 +16,11 @@ public class Tutorial : Component
     /// <summary>The message shown at a step, or -1.</summary>
     public static int MessageFor(int step) => step switch
     {
-        0 => 0,
-        4 => 1,
-        7 => 2,
-        8 => 3,
-        11 => 4,
+        TutorialSteps.TapField => 0,
+        TutorialSteps.TapBarn => 1,
+        TutorialSteps.TapCoop => 2,
+        TutorialSteps.TapFactory => 3,
+        TutorialSteps.TapTrain => 4,
         _ => -1,
     };
 

@@ -8,7 +8,8 @@ public class TutorialMessage : Component
     public GameState gameState = null!;
     public int index;
     private string? _shownLang;
-    private Text? _text;
+    /// <summary>The panel's message, handed over by its builder.</summary>
+    public Text? text;
 
     protected override void OnEnable() => Refresh();
 
@@ -20,9 +21,8 @@ public class TutorialMessage : Component
 
     private void Refresh()
     {
-        _text ??= gameObject.Find("text")?.GetComponent<Text>();
-        if (_text is null || gameState is null) return;
-        _text.text = gameState.Text(Key(index));
+        if (text is null || gameState is null) return;
+        text.text = gameState.Text(Key(index));
         _shownLang = gameState.lang;
     }
 

@@ -74,7 +74,7 @@ public class TutorialPointer : Component
         else
         {
             // A menu the player opened covers the farm: a world target waits for it to close.
-            _mask ??= Scene.Find("/Canvas/UI/Alt/menu_mask");
+            _mask ??= Scene.FindOrLog("/Canvas/UI/Alt/menu_mask");
             if (_mask is not null && _mask.ActiveInHierarchy) return false;
             var cam = Scene.MainCamera;
             if (cam is null) return false;

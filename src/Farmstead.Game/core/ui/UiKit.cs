@@ -112,12 +112,16 @@ public static class UiKit
     /// Drawn as rounded rects so it stays crisp at any size and aspect.
     /// </summary>
     public static GameObject Panel(GameObject parent, string name, Vector2 size, bool dark = false, Vector2 position = default)
+        => Panel(parent, name, size, out _, dark, position);
+
+    /// <summary>The same board, handing back its face "bg", where its contents go.</summary>
+    public static GameObject Panel(GameObject parent, string name, Vector2 size, out GameObject face, bool dark = false, Vector2 position = default)
     {
         var go = Obj(parent, name, size, position);
         var edge = go.AddComponent<Image>();
         edge.Color = Outline;
         edge.CornerRadius = PanelRadius;
-        var face = Obj(go, "bg", Vector2.Zero);
+        face = Obj(go, "bg", Vector2.Zero);
         StretchFull(face, OutlineWidth);
         var faceImg = face.AddComponent<Image>();
         faceImg.Color = dark ? WoodDark : Wood;
@@ -208,22 +212,28 @@ public static class UiKit
         var label = Label(go, "text", text, fontSize, Vector2.Zero, Cream, outline: true);
         StretchFull(label.gameObject, 10f);
         label.gameObject.LocalPosition = new Vector3(0, size.Y * 0.04f, 0);
+        b.Caption = label;
         return b;
     }
 
     /// <summary>A round button showing an icon: the button object carries the disc, the child "icon" the picture.</summary>
     public static Button IconButton(GameObject parent, string name, string iconPath, float diameter,
         ButtonStyle style = ButtonStyle.Yellow, Vector2 position = default)
+        => IconButton(parent, name, iconPath, diameter, out _, out _, style, position);
+
+    /// <summary>The same round button, handing back its face (the disc's colour) and its icon.</summary>
+    public static Button IconButton(GameObject parent, string name, string iconPath, float diameter,
+        out Image face, out Image icon, ButtonStyle style = ButtonStyle.Yellow, Vector2 position = default)
     {
         var go = Obj(parent, name, new Vector2(diameter, diameter), position);
         var disc = go.AddComponent<Image>();
         disc.Color = Outline;
         disc.CornerRadius = diameter / 2;
         var b = go.AddComponent<Button>();
-        var face = Box(go, "face", Vector2.Zero, StyleColor(style), diameter / 2 - 4);
+        face = Box(go, "face", Vector2.Zero, StyleColor(style), diameter / 2 - 4);
         StretchFull(face.gameObject, 4f);
         face.RaycastTarget = false;
-        ImageObj(go, "icon", iconPath, new Vector2(diameter * 0.62f, diameter * 0.62f));
+        icon = ImageObj(go, "icon", iconPath, new Vector2(diameter * 0.62f, diameter * 0.62f));
         return b;
     }
 
@@ -299,7 +309,10 @@ public static class UiKit
     /// The farmer's wide message at the bottom of the view: his picture, the "text" and an "OK" "Button".
     /// Built hidden.
     /// </summary>
-    public static GameObject FarmerPanel(GameObject parent, string name)
+    public static GameObject FarmerPanel(GameObject parent, string name) => FarmerPanel(parent, name, out _, out _);
+
+    /// <summary>The same panel, handing back its message and its "OK".</summary>
+    public static GameObject FarmerPanel(GameObject parent, string name, out Text text, out Button ok)
     {
         var go = UiKit.Panel(parent, name, new Vector2(1240, 270));
         go.SetActive(false);
@@ -308,9 +321,9 @@ public static class UiKit
         UiKit.Anchor(farmer.gameObject, UiKit.MiddleLeft, new Vector2(20, 0));
         farmer.gameObject.Pivot = new Vector2(0, 0.5f);
         UiKit.Inset(go, "inset", new Vector2(730, 200), new Vector2(-10, 0));
-        var text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
+        text = UiKit.Label(go, "text", "", UiKit.FontBody, new Vector2(690, 180), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 0));
         text.Wrap = true;
-        var ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
+        ok = UiKit.ButtonObj(go, "Button", "", new Vector2(200, 96), ButtonStyle.Green);
         UiKit.Anchor(ok.gameObject, UiKit.MiddleRight, new Vector2(-40, 0));
         return go;
     }

@@ -2,12 +2,12 @@ using Farmstead.Engine;
 
 namespace Farmstead.Game;
 
-/// <summary>The crop fields' share of the start, the catch-up after a pause, and the closing of every panel.</summary>
-public sealed class FieldsPart : IFieldsPart
+/// <summary>The fields' and the factory's share of the start, the catch-up after a pause, and the closing of every panel.</summary>
+public sealed class CropsPart : ICropsPart
 {
     private readonly GameState _gs;
 
-    public FieldsPart(GameState gameState) => _gs = gameState;
+    public CropsPart(GameState gameState) => _gs = gameState;
 
     public void loadFields(float elapsed)
     {
@@ -20,7 +20,7 @@ public sealed class FieldsPart : IFieldsPart
             if (controller is null) continue;
             var f = fields[i];
             controller.field = f;
-            if (f.phase <= 0) continue;
+            if (!FieldCycle.IsPlanted(f)) continue;
             bool growing = !f.isDone && f.time < f.maxTime;
             controller.loadField(elapsed);
             if (growing && f.time >= f.maxTime) _gs.Away?.crops.Add(f.product?.name);
@@ -38,7 +38,7 @@ public sealed class FieldsPart : IFieldsPart
             var go = tarlalar.GetChild(i);
             if (go.GetComponent<TarlaController>() is not { } tc) continue;
             var field = tc.field ?? fields[i];
-            if (field.phase == 0)
+            if (field.phase == FieldCycle.Empty)
             {
                 go.Find("tarla")?.SetActive(false);
                 go.Find("palet/urunler")?.SetActive(false);
@@ -49,5 +49,11 @@ public sealed class FieldsPart : IFieldsPart
                 go.Find("palet/bic")?.SetActive(false);
             }
         }
+    }
+
+    public void loadFabrika(float elapsed)
+    {
+        foreach (var p in _gs.products)
+            if (FactoryProduction.CatchUp(p, elapsed)) _gs.Away?.goods.Add(p.name);
     }
 }
