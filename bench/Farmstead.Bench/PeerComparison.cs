@@ -34,23 +34,28 @@ public static class PeerComparison
             // The busy farm's data folder, made once and copied for every run.
             string busy = Path.Combine(work, "busy");
             var host = FullScene.Start(busy);
-            host.Scene.Find("/Game")!.GetComponent<Farmstead.Game.GameState>()!.SaveGame();
+            host.Scene.Find("/Game")!.GetComponent<Farmstead.Game.Core.GameState>()!.SaveGame();
             host.Quit();
             host.Services.Log.Dispose();
 
-            // The busy farm twice: as it stands, and with the barn's menu open over it.
-            var scenes = new (string name, string? seed, string menu)[] { ("new game", null, ""), ("busy farm", busy, ""), ("busy farm, barn open", busy, "barn") };
+            // The busy farm twice: as it stands, and with the barn's menu open over it. Every run's first game starts
+            // cold (a picture cache of its own, empty); the warm start then runs on the cache that cold start filled.
+            var scenes = new (string name, string? seed, string menu)[]
+            {
+                ("new game", null, ""), ("new game, warm", null, ""), ("busy farm", busy, ""), ("busy farm, barn open", busy, "barn"),
+            };
             var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
             {
+                string cache = Path.Combine(work, $"run{run}-cache");
                 foreach (var (scene, seed, menu) in scenes)
                 {
-                    string dir = Path.Combine(work, $"run{run}-{scene.Replace(", ", "-").Replace(' ', '-')}");
+                    string dir = Path.Combine(work, $"run{run}-{scene.Replace(' ', '-').Replace(",", "")}");
                     if (seed is not null) CopyFolder(seed, dir);
                     else Directory.CreateDirectory(dir);
                     string recording = Path.Combine(dir, "frame.rec");
                     // The game first in each pair: the peer replays the frame it recorded.
-                    var g = RunGame(game, dir, recording, frames, menu);
+                    var g = RunGame(game, dir, recording, frames, cache, menu);
                     var p = RunPeer(peer, recording, frames, dir);
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
@@ -62,11 +67,13 @@ public static class PeerComparison
             Console.WriteLine($"{runs} runs of {frames} frames, 1280x720, medians; ratio = game / peer, median and spread (lowest-highest) over the runs");
             Console.WriteLine("| figure | Farmstead | bare peer | ratio | spread |");
             Console.WriteLine("|---|---:|---:|---:|---|");
-            Row("process start to first frame, new game", rows["new game"], f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, cold (empty picture cache)", rows["new game"], f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, warm (picture cache filled)", rows["new game, warm"], f => f.FirstFrameMs, "ms");
             Row("main-thread work per frame, new game", rows["new game"], f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm", rows["busy farm"], f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm with the barn open", rows["busy farm, barn open"], f => f.WorkMs, "ms");
             Row($"peak resident memory, new game, {frames} frames", rows["new game"], f => f.PeakMb, "MB");
+            Row($"peak resident memory, new game warm, {frames} frames", rows["new game, warm"], f => f.PeakMb, "MB");
             Row($"peak resident memory, busy farm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
             return 0;
         }
@@ -89,9 +96,9 @@ public static class PeerComparison
     private static string Describe(Figures f) =>
         string.Create(CultureInfo.InvariantCulture, $"first frame {f.FirstFrameMs:0} ms, work {f.WorkMs:0.00} ms, peak {f.PeakMb:0} MB");
 
-    private static Figures? RunGame(string dll, string dir, string recording, int frames, string menu)
+    private static Figures? RunGame(string dll, string dir, string recording, int frames, string cache, string menu)
     {
-        var (ok, _, time) = Start(dll, ["--data-dir", dir, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
+        var (ok, _, time) = Start(dll, ["--data-dir", dir, "--cache-dir", cache, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
             ("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu));
         string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
         if (!ok || !File.Exists(recording))

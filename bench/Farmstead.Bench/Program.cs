@@ -17,7 +17,7 @@ public static class Program
         {
             // A data folder holding the busy farm, for looking at it (and timing it) in the window.
             var host = FullScene.Start(args[1]);
-            host.Scene.Find("/Game")!.GetComponent<Farmstead.Game.GameState>()!.SaveGame();
+            host.Scene.Find("/Game")!.GetComponent<Farmstead.Game.Core.GameState>()!.SaveGame();
             host.Quit();
             host.Services.Log.Dispose();
             return 0;

@@ -9,6 +9,8 @@ public sealed class CommandLine
     public const int DefaultHeight = 720;
 
     public string? DataDir { get; private set; }
+    /// <summary>Folder of the rasterised pictures kept between runs (default: the per-user cache folder).</summary>
+    public string? CacheDir { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool Fullscreen { get; private set; }
@@ -32,6 +34,7 @@ public sealed class CommandLine
         Usage: Farmstead [options]
 
           --data-dir DIR      folder for the save file and the log (default: the per-user data folder)
+          --cache-dir DIR     folder of the pictures kept between runs (default: FARMSTEAD_CACHE_DIR, else the per-user cache folder)
           --window WxH        window size in pixels, e.g. 1280x720 (default 1280x720)
           --fullscreen        start in fullscreen (F11 toggles it while playing)
           --scene NAME        first scene: GameScene (default) or StartScene
@@ -94,6 +97,13 @@ public sealed class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; }
                     cl.DataDir = v;
+                    break;
+                }
+                case "--cache-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--cache-dir needs a folder"; return null; }
+                    cl.CacheDir = v;
                     break;
                 }
                 case "--window":

@@ -39,6 +39,7 @@ internal sealed class DesktopApp
     // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
     private string? _recordTo;
     private FontBook _fonts = null!;
+    private RasterCache? _cache;
 
     private void OpenMenu(Scene scene, string menu)
     {
@@ -70,7 +71,11 @@ internal sealed class DesktopApp
         var placement = _options.WindowGiven ? null : WindowPlacement.Load(_dataDir, _log);
         int width = placement?.Width ?? _options.Width, height = placement?.Height ?? _options.Height;
         // Pictures are rasterised when first drawn, at the size they are drawn at; the first frame's go first.
-        using var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12));
+        var cacheDir = RasterCache.DefaultFolder(_options.CacheDir);
+        var cache = _cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
+        // The folder's bound is checked once a run, off the main thread (and again whenever writes pass it).
+        if (cache is not null) ThreadPool.UnsafeQueueUserWorkItem(_ => cache.Trim(), null);
+        using var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12), cache);
         var assets = new RaylibAssetSource(assetsRoot, streamer);
         using var audio = new RaylibAudioDevice(assets, _log);
         double audioMs = clock.Elapsed.TotalMilliseconds;
@@ -105,7 +110,7 @@ internal sealed class DesktopApp
             RunningClock = RunningClocks.ForThisMachine(),
         };
         services.OnlineServer = _options.Server;
-        var prefs = Farmstead.Game.PrefsFile.Load(_dataDir, _log);
+        var prefs = Farmstead.Game.Core.PrefsFile.Load(_dataDir, _log);
         _display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
         _log.Info("settings: " + prefs);
         services.Display = _display;
@@ -142,7 +147,7 @@ internal sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(320, 240);
         _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, drawn at {PixelScale.Width}x{PixelScale.Height} pixels (the system's scale {Raylib.GetWindowScaleDPI().X:0.##})");
-        WindowIcon.Apply(assets, _log);
+        WindowIcon.Apply(assets, _log, _cache);
         if (placement is not null)
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -219,7 +224,7 @@ internal sealed class DesktopApp
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _display.Toggle();
         if (wake?.TakeRequest() == true) BringForward();
         if (_debugKeys && Raylib.IsKeyPressed(KeyboardKey.F9))
-            host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>()?.TurnWeatherNow();
+            host.Scene.Find("/Game")?.GetComponent<Farmstead.Game.Core.GameState>()?.TurnWeatherNow();
         if (PixelScale.Width != host.ScreenWidth || PixelScale.Height != host.ScreenHeight)
         {
             host.SetScreenSize(PixelScale.Width, PixelScale.Height);
@@ -361,7 +366,7 @@ internal sealed class DesktopApp
     private void ReportStartup(double audioMs, double sceneMs, double windowMs, double firstFrameMs, TextureStreamer streamer, SceneRenderer renderer)
     {
         double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        _log.Info($"first frame {sinceProcess:0} ms after process start (after Main: audio {audioMs:0} ms, scene {sceneMs:0} ms, window {windowMs:0} ms, drawn {firstFrameMs:0} ms; {streamer.ReadyCount} pictures ready, {renderer.FirstFrameWaited} waited for)");
+        _log.Info($"first frame {sinceProcess:0} ms after process start (after Main: audio {audioMs:0} ms, scene {sceneMs:0} ms, window {windowMs:0} ms, drawn {firstFrameMs:0} ms; {streamer.ReadyCount} pictures ready, {renderer.FirstFrameWaited} waited for; picture cache {(streamer.Cache is { } c ? $"{c.Hits} read, {c.Misses} rasterised" : "off")})");
     }
 
     /// <summary>The frame as drawn so far (before the buffers swap), as a PNG.</summary>

@@ -22,7 +22,7 @@ public static class Program
         }
         if (options.Version)
         {
-            Console.WriteLine("Farmstead " + Farmstead.Game.GameVersion.Full);
+            Console.WriteLine("Farmstead " + Farmstead.Game.Core.GameVersion.Full);
             return 0;
         }
         if (options.InstallDesktopEntry || options.UninstallDesktopEntry)
@@ -77,7 +77,7 @@ public static class Program
             log.Error($"no assets folder found beside {AppContext.BaseDirectory} or above it");
             return 1;
         }
-        log.Info($"Farmstead {Farmstead.Game.GameVersion.Full} starting; data in {dataDir}, assets in {assets}");
+        log.Info($"Farmstead {Farmstead.Game.Core.GameVersion.Full} starting; data in {dataDir}, assets in {assets}");
         var reporter = new CrashReporter(dataDir, log);
         DesktopApp? app = null;
         var gameThread = Environment.CurrentManagedThreadId;

@@ -35,11 +35,26 @@ internal static unsafe class WindowIcon
         return pixels;
     }
 
+    /// <summary>The icon from the picture cache when it is there; rasterised (and kept there) when not.</summary>
+    private static byte[]? Cached(string file, RasterCache? cache)
+    {
+        byte[]? hash = cache is null ? null : RasterCache.HashFile(file);
+        byte[]? key = hash is null ? null : RasterCache.Key(hash, $"icon size={Size} straight");
+        if (key is not null)
+        {
+            var kept = new byte[Size * Size * 4];
+            if (cache!.TryRead(key, kept)) return kept;
+        }
+        var pixels = Render(file, Size, out _);
+        if (pixels is not null && key is not null) cache!.Write(key, pixels);
+        return pixels;
+    }
+
     /// <summary>Sets the icon of the open window; a missing picture only costs a line in the log.</summary>
-    public static void Apply(FileAssetSource assets, Log log)
+    public static void Apply(FileAssetSource assets, Log log, RasterCache? cache = null)
     {
         var file = assets.Resolve(SpritePath, ".svg");
-        byte[]? pixels = file is null ? null : Render(file, Size, out var error);
+        byte[]? pixels = file is null ? null : Cached(file, cache);
         if (pixels is null)
         {
             log.Warn($"no window icon ({SpritePath}.svg)");

@@ -101,7 +101,7 @@ public sealed class BalanceGame : IDisposable
         Host.PointerUp(new Vector2(screen.X, screen.Y));
         Frames(1);
         // The menu grows in before its buttons take clicks.
-        Seconds(Farmstead.Game.Menu.AnimSeconds + 0.05);
+        Seconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05);
     }
 
     /// <summary>Clicks a UI object at its centre.</summary>

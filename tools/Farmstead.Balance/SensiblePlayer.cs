@@ -100,11 +100,11 @@ public sealed class SensiblePlayer
         foreach (var menu in S.uiMenus.Children)
         {
             if (!menu.ActiveSelf) continue;
-            if (menu.GetComponent<Farmstead.Game.Menu>() is { } m) m.close();
+            if (menu.GetComponent<Farmstead.Game.Core.Menu>() is { } m) m.close();
             else menu.SetActive(false);
         }
         S.closeAllTarlaSecmeEkrani();
-        _g.Seconds(Farmstead.Game.Menu.AnimSeconds + 0.05);
+        _g.Seconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05);
         S.isAnyMenuOpen = false;
     }
 
@@ -210,7 +210,7 @@ public sealed class SensiblePlayer
         if (VaccinationsDue() > 0) Offer(500, 3, () => { VisitBarn("kumes"); VisitBarn("ahir"); });
 
         // Investing.
-        if (NextInvestment() is { } goal && S.coin >= goal.price + Reserve) Offer(goal.worth, 3, goal.run);
+        if (NextInvestment() is { } goal && S.coin >= goal.Price + Reserve) Offer(goal.Worth, 3, goal.Run);
         if (SaleWorthIt() is { } sale) Offer(sale.value, 3, () => Booked(Source.Market, () => Sell(sale.items)));
 
         // Diamonds on the scarcest thing: a worker's field still growing.
@@ -231,7 +231,7 @@ public sealed class SensiblePlayer
         // The diamond offer's ad, from the "+" by the diamonds.
         if (_ads.May("elmas", now)) offer(ElmasSatinAl.WatchedElmas * Ledger.CoinsPerDiamond, AdHouseRewarded.Seconds + 2, WatchDiamondAd);
         // The shortage message's ad, after a purchase the coins fell short of.
-        if (_ads.May("coin", now) && NextInvestment() is { } goal && S.coin < goal.price + Reserve) offer(200, AdHouseRewarded.Seconds + 4, () => WatchCoinAd(goal));
+        if (_ads.May("coin", now) && NextInvestment() is { } goal && S.coin < goal.Price + Reserve) offer(200, AdHouseRewarded.Seconds + 4, () => WatchCoinAd(goal));
         // The mine's ad takes the expedition's time away.
         if (_ads.May("mine", now) && S.maden.isRunning) offer(60, AdHouseRewarded.Seconds + 2, WatchMineAd);
     }
@@ -410,7 +410,7 @@ public sealed class SensiblePlayer
         return n;
     }
 
-    private sealed record Investment(string name, int price, double worth, Action run);
+    private sealed record Investment(string Name, int Price, double Worth, Action Run);
 
     /// <summary>The next thing the player saves for, in the order its kind builds its farm.</summary>
     private Investment? NextInvestment()
@@ -458,7 +458,7 @@ public sealed class SensiblePlayer
     private (double value, List<(Product p, int n)> items)? SaleWorthIt()
     {
         var goal = NextInvestment();
-        int wanted = goal is null ? 0 : goal.price + Reserve - S.coin;
+        int wanted = goal is null ? 0 : goal.Price + Reserve - S.coin;
         int level = S.FindBuilding("pazar")?.level ?? 1;
         var items = new List<(Product, int)>();
         int coins = 0;
@@ -621,7 +621,7 @@ public sealed class SensiblePlayer
         var button = _g.Find("/Canvas/UI/Alt/butonlar/workers");
         if (button is null) return;
         _g.Click(button);
-        _g.Seconds(Farmstead.Game.Menu.AnimSeconds + 0.05);
+        _g.Seconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05);
         _g.Find("/Canvas/UI/Menus/" + StaffBuilder.HireMenuName)?.GetComponent<IsciAlmaMenu>()?.buyWorker();
         _g.Seconds(0.3);
     }
@@ -631,7 +631,7 @@ public sealed class SensiblePlayer
         var button = _g.Find("/Canvas/UI/Alt/butonlar/buildings");
         if (button is null) return;
         _g.Click(button);
-        _g.Seconds(Farmstead.Game.Menu.AnimSeconds + 0.05);
+        _g.Seconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05);
         _g.Find("/Canvas/UI/Menus/" + BuildingsMenuBuilder.MenuName)?.GetComponent<BinaMenuController>()?.upgradeBuilding(b);
         _g.Seconds(0.3);
     }
@@ -643,7 +643,7 @@ public sealed class SensiblePlayer
         _g.Tap(bc.gameObject);
         if (bc.menu.Find("shop") is not { } shop || !shop.ActiveInHierarchy) return;
         _g.Click(shop);
-        _g.Seconds(Farmstead.Game.Menu.AnimSeconds + 0.05);
+        _g.Seconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05);
         _g.Find("/Canvas/UI/Menus/" + AnimalShopBuilder.MenuName)?.GetComponent<HayvanMenuController>()?.buyAnimal(race);
         _g.Seconds(0.3);
     }
@@ -690,7 +690,7 @@ public sealed class SensiblePlayer
             ? FindNamed(_g.Find("/Canvas/UI/Ust")!, "elmas_plus") : null;
         if (plus is null) return;
         _g.Click(plus);
-        _g.Seconds(Farmstead.Game.Menu.AnimSeconds + 0.05);
+        _g.Seconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05);
         S.uiMenus.GetComponentInChildren<ElmasSatinAl>()?.watch();
     });
 
@@ -704,7 +704,7 @@ public sealed class SensiblePlayer
     private void WatchCoinAd(Investment goal) => WatchRewarded("coin", () =>
     {
         // The purchase falls short; the message offers the ad.
-        goal.run();
+        goal.Run();
         var offer = S.hata_menu.Find("Button");
         if (S.hata_menu.ActiveSelf && offer is { ActiveSelf: true }) offer.GetComponent<Button>()?.onClick.Invoke();
     });

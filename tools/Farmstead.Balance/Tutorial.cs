@@ -9,7 +9,7 @@ public static class TutorialRun
     /// <summary>Follows the tour to its end; false if it stopped answering.</summary>
     public static bool Follow(BalanceGame g)
     {
-        var tour = g.Find("/Tutorial")?.GetComponent<Farmstead.Game.Tutorial>();
+        var tour = g.Find("/Tutorial")?.GetComponent<Farmstead.Game.Core.Tutorial>();
         if (tour is null) return g.Game.tutIsCompleted;
         var gs = g.Game;
         g.Frames(2);

@@ -98,29 +98,29 @@ public sealed class Invariants
         }
     }
 
-    private static void CheckRecords(GameState s, Action<bool, string> Rule)
+    private static void CheckRecords(GameState s, Action<bool, string> rule)
     {
         bool InList(Product? p) => p is not null && s.products.Exists(q => ReferenceEquals(q, p));
 
         // Buildings.
         foreach (var b in s.buildings)
-            Rule(b.levels is not null && b.level >= 1 && b.level <= b.levels.Count, $"building: {b.name} at level {b.level} of {b.levels?.Count}");
+            rule(b.levels is not null && b.level >= 1 && b.level <= b.levels.Count, $"building: {b.name} at level {b.level} of {b.levels?.Count}");
         int BuildingLevel(string name) => s.FindBuilding(name)?.level ?? 1;
 
         // Fields.
         foreach (var f in s.fields)
         {
             string at = $"field {s.fields.IndexOf(f)}";
-            Rule(f.phase is >= 0 and <= 4, $"field: {at} in phase {f.phase}");
+            rule(f.phase is >= 0 and <= 4, $"field: {at} in phase {f.phase}");
             if (f.phase == 0)
             {
-                Rule(!f.isDone, $"field: {at} is empty but ripe");
+                rule(!f.isDone, $"field: {at} is empty but ripe");
             }
             else
             {
-                Rule(InList(f.product), $"field: {at} grows '{f.product?.name}', not a product of the list");
-                Rule(f.product is null || f.product.isPlanting, $"field: {at} grows {f.product?.name}, which cannot be planted");
-                Rule(f.maxTime > 0, $"field: {at} growth takes {f.maxTime} s");
+                rule(InList(f.product), $"field: {at} grows '{f.product?.name}', not a product of the list");
+                rule(f.product is null || f.product.isPlanting, $"field: {at} grows {f.product?.name}, which cannot be planted");
+                rule(f.maxTime > 0, $"field: {at} growth takes {f.maxTime} s");
             }
         }
 
@@ -131,17 +131,17 @@ public sealed class Invariants
             var home = r.type == 0 ? "kumes" : "ahir";
             int capacity = r.quota * BuildingLevel(home);
             // A new game's first animals come with the farm, whatever the quota.
-            Rule(animals.Count <= Math.Max(capacity, 1), $"animal: {animals.Count} {r.name} for a capacity of {capacity}");
+            rule(animals.Count <= Math.Max(capacity, 1), $"animal: {animals.Count} {r.name} for a capacity of {capacity}");
             foreach (var a in animals)
             {
                 string at = $"{r.name} {animals.IndexOf(a)}";
-                Rule(!(a.isRunning && a.isDone), $"animal: {at} both producing and done");
-                Rule(a.health is >= 0 and <= 3, $"animal: {at} has health {a.health}");
+                rule(!(a.isRunning && a.isDone), $"animal: {at} both producing and done");
+                rule(a.health is >= 0 and <= 3, $"animal: {at} has health {a.health}");
                 if (a.isRunning || a.isDone)
                 {
-                    Rule(InList(a.product), $"animal: {at} makes '{a.product?.name}', not a product of the list");
-                    Rule(a.product?.name is { } pn && r.products is not null && r.products.Contains(pn), $"animal: {at} makes {a.product?.name}, not one of its breed's");
-                    Rule(a.maxTime > 0, $"animal: {at} production takes {a.maxTime} s");
+                    rule(InList(a.product), $"animal: {at} makes '{a.product?.name}', not a product of the list");
+                    rule(a.product?.name is { } pn && r.products is not null && r.products.Contains(pn), $"animal: {at} makes {a.product?.name}, not one of its breed's");
+                    rule(a.maxTime > 0, $"animal: {at} production takes {a.maxTime} s");
                 }
             }
         }
@@ -151,71 +151,71 @@ public sealed class Invariants
         foreach (var p in s.products)
         {
             if (!p.isProducted) continue;
-            Rule(!(p.isRunning && p.isDone), $"factory: {p.name} both running and done");
+            rule(!(p.isRunning && p.isDone), $"factory: {p.name} both running and done");
             if (p.isRunning) running++;
-            if (p.isRunning) Rule(p.maxTime > 0, $"factory: {p.name} batch takes {p.maxTime} s");
+            if (p.isRunning) rule(p.maxTime > 0, $"factory: {p.name} batch takes {p.maxTime} s");
             foreach (var n in p.necessities ?? new List<Necessity>())
-                Rule(n.name is not null && s.FindProduct(n.name) is not null, $"factory: {p.name} needs unknown '{n.name}'");
+                rule(n.name is not null && s.FindProduct(n.name) is not null, $"factory: {p.name} needs unknown '{n.name}'");
         }
         var ambar = s.FindBuilding("ambar");
         if (ambar?.levels is { } al && ambar.level >= 1 && ambar.level <= al.Count)
-            Rule(running <= al[ambar.level - 1].maxProductCount, $"factory: {running} batches for a capacity of {al[ambar.level - 1].maxProductCount}");
+            rule(running <= al[ambar.level - 1].maxProductCount, $"factory: {running} batches for a capacity of {al[ambar.level - 1].maxProductCount}");
 
         // Orders.
         var packs = s.stage?.packs;
         // Sending from a board of three may add two: four is the most the board can hold.
-        Rule(packs is not null && packs.Count >= 1 && packs.Count <= OrderMenu.FullBoard + 1, $"order: the board holds {packs?.Count} orders");
+        rule(packs is not null && packs.Count >= 1 && packs.Count <= OrderMenu.FullBoard + 1, $"order: the board holds {packs?.Count} orders");
         foreach (var pack in packs ?? new List<Pack>())
         {
-            Rule(pack.coin > 0 && pack.xp > 0, $"order: {pack.name} pays {pack.coin} coins and {pack.xp} XP");
-            Rule(pack.products is { Count: > 0 }, $"order: {pack.name} asks for nothing");
+            rule(pack.coin > 0 && pack.xp > 0, $"order: {pack.name} pays {pack.coin} coins and {pack.xp} XP");
+            rule(pack.products is { Count: > 0 }, $"order: {pack.name} asks for nothing");
             foreach (var line in pack.products ?? new List<PackProduct>())
             {
                 var p = line.name is null ? null : s.FindProduct(line.name);
-                Rule(p is not null, $"order: {pack.name} asks for unknown '{line.name}'");
-                Rule(line.count >= 1 && (p is null || !p.isKilling || line.count == 1), $"order: {pack.name} asks for {line.count} {line.name}");
+                rule(p is not null, $"order: {pack.name} asks for unknown '{line.name}'");
+                rule(line.count >= 1 && (p is null || !p.isKilling || line.count == 1), $"order: {pack.name} asks for {line.count} {line.name}");
             }
         }
 
         // Mine.
         var m = s.maden;
-        Rule(!(m.isRunning && m.isDone), "mine: both running and done");
-        if (m.isDone) Rule(m.elmasCount is >= 1 and <= 10, $"mine: done with {m.elmasCount} diamonds");
-        else Rule(m.elmasCount == 0, $"mine: {m.elmasCount} diamonds pending while not done");
-        if (m.isRunning) Rule(m.maxTime > 0, $"mine: an expedition takes {m.maxTime} s");
+        rule(!(m.isRunning && m.isDone), "mine: both running and done");
+        if (m.isDone) rule(m.elmasCount is >= 1 and <= 10, $"mine: done with {m.elmasCount} diamonds");
+        else rule(m.elmasCount == 0, $"mine: {m.elmasCount} diamonds pending while not done");
+        if (m.isRunning) rule(m.maxTime > 0, $"mine: an expedition takes {m.maxTime} s");
 
         // Workers: two per level of the houses, six at most; the first comes with the farm.
         int houses = BuildingLevel("ev");
-        Rule(s.workers.Count <= Math.Max(1, Math.Min(6, 2 * houses)), $"worker: {s.workers.Count} hired with houses at level {houses}");
+        rule(s.workers.Count <= Math.Max(1, Math.Min(6, 2 * houses)), $"worker: {s.workers.Count} hired with houses at level {houses}");
 
-        Rule(s.hava is >= 0 and <= 2, $"weather: {s.hava}");
-        Rule(s.currentLanguage is "tr" or "en" or "sp", $"language: '{s.currentLanguage}'");
+        rule(s.hava is >= 0 and <= 2, $"weather: {s.hava}");
+        rule(s.currentLanguage is "tr" or "en" or "sp", $"language: '{s.currentLanguage}'");
     }
 
-    private static void CheckWorld(SoakGame g, Action<bool, string> Rule)
+    private static void CheckWorld(SoakGame g, Action<bool, string> rule)
     {
         var s = g.Game;
         if (g.Scene.FindComponent<Train>() is { } train)
         {
-            Rule(!train.isMoving || train.isInStation, "train: moving while away");
+            rule(!train.isMoving || train.isInStation, "train: moving while away");
         }
         // A flag left set with no menu showing would freeze the camera and every building for good.
         if (s.isAnyMenuOpen && s.uiMenus is not null)
         {
             bool shown = false;
             foreach (var c in s.uiMenus.Children) shown |= c.ActiveSelf;
-            Rule(shown, "menu: marked open with no menu showing");
+            rule(shown, "menu: marked open with no menu showing");
         }
         if (s.hata_menu is { ActiveInHierarchy: true } panel)
         {
             var orta = panel.Find("orta_message");
             var alt = panel.Find("alt_message");
             var shownText = orta is { ActiveSelf: true } ? orta.GetComponent<Text>()?.text : alt?.GetComponent<Text>()?.text;
-            Rule(!string.IsNullOrWhiteSpace(shownText), "text: the message panel shows no text");
+            rule(!string.IsNullOrWhiteSpace(shownText), "text: the message panel shows no text");
         }
     }
 
-    private void CheckTexts(SoakGame g, GameState s, Action<bool, string> Rule)
+    private void CheckTexts(SoakGame g, GameState s, Action<bool, string> rule)
     {
         if (!_tables.TryGetValue(s.currentLanguage, out var current)) return;
         var currentValues = _values[s.currentLanguage];
@@ -236,8 +236,8 @@ public sealed class Invariants
             var label = t.gameObject.GetComponent<LangLabel>();
             if (label is not null && label.label == t && label.key.Length > 0)
             {
-                Rule(current.ContainsKey(label.key), $"text: no '{label.key}' in {s.currentLanguage} ({ScenePaths.Of(t.gameObject)})");
-                Rule(!current.TryGetValue(label.key, out var want) || t.text == want,
+                rule(current.ContainsKey(label.key), $"text: no '{label.key}' in {s.currentLanguage} ({ScenePaths.Of(t.gameObject)})");
+                rule(!current.TryGetValue(label.key, out var want) || t.text == want,
                     $"text: '{t.text}' for '{label.key}' in {s.currentLanguage} ({ScenePaths.Of(t.gameObject)})");
             }
             var shown = t.text;
@@ -248,11 +248,11 @@ public sealed class Invariants
                 Checks++;
                 if (_values[code].Contains(shown) && !IsNeutral(shown))
                 {
-                    Rule(false, $"text: '{shown}' of {code} shown in {s.currentLanguage} ({ScenePaths.Of(t.gameObject)})");
+                    rule(false, $"text: '{shown}' of {code} shown in {s.currentLanguage} ({ScenePaths.Of(t.gameObject)})");
                     break;
                 }
             }
-            Rule(!(current.ContainsKey(shown) && LooksLikeKey(shown)), $"text: the bare key '{shown}' shown ({ScenePaths.Of(t.gameObject)})");
+            rule(!(current.ContainsKey(shown) && LooksLikeKey(shown)), $"text: the bare key '{shown}' shown ({ScenePaths.Of(t.gameObject)})");
         }
     }
 

@@ -207,10 +207,10 @@ public sealed class RandomPlayer
             var type = c.GetType();
             if (!Pressable.TryGetValue(type, out var yes))
             {
-                const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Instance |
+                const System.Reflection.BindingFlags any = System.Reflection.BindingFlags.Instance |
                     System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-                yes = type.GetMethod("OnMouseDown", Any)?.DeclaringType != typeof(Component) ||
-                      type.GetMethod("OnMouseUp", Any)?.DeclaringType != typeof(Component);
+                yes = type.GetMethod("OnMouseDown", any)?.DeclaringType != typeof(Component) ||
+                      type.GetMethod("OnMouseUp", any)?.DeclaringType != typeof(Component);
                 Pressable[type] = yes;
             }
             if (yes) return true;

@@ -35,6 +35,9 @@ internal sealed class SpriteTexture
     internal int JobsLeft;
     internal Lazy<SKSvg?>? Svg;
     internal string? Error;
+    /// <summary>The file's content hash for the picture cache, taken once (null when it could not be).</summary>
+    internal byte[]? Hash;
+    internal bool Hashed;
     /// <summary>The scale of the sharpest pass asked for, and whether it carries mipmaps (world pictures
     /// are drawn smaller as the camera zooms out; interface pictures are drawn at one size).</summary>
     internal float PlannedScale;

@@ -27,9 +27,12 @@ internal sealed unsafe class TextureStreamer : IDisposable
     private readonly bool _trace = Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_TEXTURES") is not null;
     private volatile bool _stopping;
 
-    public TextureStreamer(Log log, int workers)
+    private readonly RasterCache? _cache;
+
+    public TextureStreamer(Log log, int workers, RasterCache? cache = null)
     {
         _log = log;
+        _cache = cache;
         _workers = new Thread[Math.Max(1, workers)];
         for (int i = 0; i < _workers.Length; i++)
         {
@@ -39,6 +42,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
     }
 
     public int Count => _all.Count;
+    public RasterCache? Cache => _cache;
     public int ReadyCount => _onGpu.Count;
     public long UploadedBytes { get; private set; }
     /// <summary>Bytes of every texture on the GPU now, mipmaps included.</summary>
@@ -213,7 +217,17 @@ internal sealed unsafe class TextureStreamer : IDisposable
             _work.Wait();
             if (_stopping) return;
             if (_urgent.TryDequeue(out var item) || _background.TryDequeue(out item)) Run(item.job, item.tile);
+            // At rest after a burst of rasterising: what only rasterising needed goes back to the system.
+            if (_work.CurrentCount == 0 && Interlocked.Exchange(ref _rasterised, 0) != 0) AtRest();
         }
+    }
+
+    private int _rasterised;
+
+    private static void AtRest()
+    {
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+        NativeHeap.Trim();
     }
 
     private void Run(RasterJob job, int tile)
@@ -224,7 +238,16 @@ internal sealed unsafe class TextureStreamer : IDisposable
         try
         {
             if (job.Detail is { Dropped: true }) job.Failed = true;    // scrolled away before its turn
-            else if (job.Svg!.Value?.Picture is { } picture) job.Pixels[tile] = SvgRasterizer.RenderTile(picture, job.Plan, tile, job.Mips);
+            else if (FromCache(job, tile) is { } cached) job.Pixels[tile] = cached;
+            else if (job.Svg!.Value?.Picture is { } picture)
+            {
+                var pixels = SvgRasterizer.RenderTile(picture, job.Plan, tile, job.Mips);
+                job.Pixels[tile] = pixels;
+                // Only a start that rasterised loads Skia; one that read every picture from the cache never does.
+                Volatile.Write(ref _rasterised, 1);
+                if (_cache is not null && ContentHash(tex) is { } hash)
+                    _cache.Write(RasterCache.Key(hash, RasterCache.Describe(job.Plan, tile, job.Mips)), pixels.AsSpan());
+            }
             else job.Failed = true;
         }
         catch (Exception e)
@@ -247,6 +270,32 @@ internal sealed unsafe class TextureStreamer : IDisposable
         done?.Dispose();
         _done.Enqueue(job);
         _finished.Set();
+    }
+
+    /// <summary>The tile's pixels from the picture cache, or null when they must be rasterised.</summary>
+    private TilePixels? FromCache(RasterJob job, int tile)
+    {
+        if (_cache is null || ContentHash(job.Owner) is not { } hash) return null;
+        var t = job.Plan.Tiles[tile];
+        int pad = job.Plan.TilePad;
+        var pixels = new TilePixels(t.Width + 2 * pad, t.Height + 2 * pad, job.Mips);
+        if (_cache.TryRead(RasterCache.Key(hash, RasterCache.Describe(job.Plan, tile, job.Mips)), pixels.AsSpan())) return pixels;
+        pixels.Dispose();
+        return null;
+    }
+
+    /// <summary>The picture file's content hash, read once per picture (null: the picture is not cached).</summary>
+    private static byte[]? ContentHash(SpriteTexture tex)
+    {
+        lock (tex)
+        {
+            if (!tex.Hashed)
+            {
+                tex.Hash = RasterCache.HashFile(tex.File);
+                tex.Hashed = true;
+            }
+            return tex.Hash;
+        }
     }
 
     /// <summary>Uploads finished passes until the time budget is spent (always at least one tile).</summary>

@@ -47,9 +47,25 @@ internal sealed class FontBook : IGlyphMetrics, IDisposable
         var font = Raylib.LoadFontEx(file, size, Glyphs.Codepoints, Glyphs.Codepoints.Length);
         if (_trace) Console.Error.WriteLine($"[fonts] {System.IO.Path.GetFileName(file)} at {size} px: {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FreeGlyphImages(font);
         face = new FontFace(font, owned: true);
         _faces[(useBold, size)] = face;
         return face;
+    }
+
+    /// <summary>
+    /// The atlas is on the GPU once loaded: the glyphs' own images it was packed from (a copy of every glyph in
+    /// system memory) are freed at once. Unloading the font later frees the empty images as nothing.
+    /// </summary>
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data is null) continue;
+            Raylib.UnloadImage(image);
+            image.Data = null;
+        }
     }
 
     /// <summary>Advance in pixels, measured on the atlas that will draw the text, so layout and drawing agree.</summary>

@@ -15,7 +15,7 @@ public sealed class NrbfClassShape
 
     private const string ListName = "System.Collections.Generic.List`1";
 
-    private static int s_slots;
+    private static int _slots;
 
     private readonly byte[] _metadata;
     private readonly NrbfLibrary[] _libraries;
@@ -41,7 +41,7 @@ public sealed class NrbfClassShape
             if (m.Library is not null && !libs.Contains(m.Library)) libs.Add(m.Library);
         _libraries = libs.ToArray();
         _metadata = EncodeMetadata();
-        Slot = Interlocked.Increment(ref s_slots) - 1;
+        Slot = Interlocked.Increment(ref _slots) - 1;
     }
 
     /// <summary>This shape's own number in the process, by which a writer keeps what it wrote of it.</summary>

@@ -89,8 +89,8 @@ public abstract class Component
         lock (HookCache)
         {
             if (HookCache.TryGetValue(t, out var h)) return h;
-            const BindingFlags F = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            bool Overrides(string name) => t.GetMethod(name, F, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            const BindingFlags any = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            bool Overrides(string name) => t.GetMethod(name, any, Type.EmptyTypes)?.DeclaringType != typeof(Component);
             h = (Overrides(nameof(Update)), Overrides(nameof(OnMouseDown)) || Overrides(nameof(OnMouseUp)));
             HookCache[t] = h;
             return h;

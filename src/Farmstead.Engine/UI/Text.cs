@@ -14,7 +14,9 @@ public sealed class Text : Widget
     private bool _buffered;
 
     /// <summary>The label's text.</summary>
+#pragma warning disable IDE1006 // the game's code reads and writes labels by this name throughout
     public string text
+#pragma warning restore IDE1006
     {
         get => _string ??= new string(_chars, 0, _length);
         set

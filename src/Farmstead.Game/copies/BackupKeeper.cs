@@ -1,6 +1,7 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Copies;
 
 /// <summary>
 /// Makes the backups on the clock: an hourly copy when another whole hour of play is done, a daily copy on

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Copies;
 
 /// <summary>
 /// The backups panel: the newest copies, each with its date, the farm's level and coins; a press restores

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Copies;
 
 /// <summary>The settings' "Backups" button, the panel that lists the copies, and the keeper that makes them.</summary>
 public static class BackupMenuBuilder

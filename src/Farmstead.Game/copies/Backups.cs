@@ -1,7 +1,8 @@
 using System.Globalization;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Copies;
 
 /// <summary>
 /// The dated copies of the save in "backups" beside it: one for every hour of play and one for every day

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Copies;
 
 /// <summary>
 /// The settings menu's save buttons (export, import) and version, and the import panel they open. The

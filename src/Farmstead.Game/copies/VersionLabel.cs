@@ -1,6 +1,7 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Copies;
 
 /// <summary>The game's version in the player's language ("Version 0.1.0"), following language changes.</summary>
 public class VersionLabel : Component

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The summary of a time away: the restore steps write what they do into <see cref="Away"/> while a

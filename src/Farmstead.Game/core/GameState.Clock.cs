@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The device clock set back (or forward again) while the game runs: no time passed, so no date may count any.</summary>
 public partial class GameState

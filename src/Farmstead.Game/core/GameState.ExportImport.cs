@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 public partial class GameState
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Language texts, the message panels and closing menus. Every visible word is looked up by key with
@@ -114,6 +114,9 @@ public partial class GameState
         {
             button.SetActive(true);
             parts.offerIcon.Sprite = Scene.Resources.LoadSprite("Sprites/icons/worker");
+            // The hiring's word takes the whole button: no "watch" beside it.
+            parts.offerCaption.gameObject.SetActive(false);
+            parts.offerCount.gameObject.Size = new System.Numerics.Vector2(HireWordWidth, parts.offerCount.gameObject.Size.Y);
             parts.offerCount.text = Text("hire");
             var h = parts.offer;
             h.onClick.RemoveAllListeners();
@@ -129,6 +132,8 @@ public partial class GameState
         int type = coins ? 0 : 1;
         int amount = coins ? 200 : 10;
         button.SetActive(true);
+        parts.offerCaption.gameObject.SetActive(true);
+        parts.offerCount.gameObject.Size = new System.Numerics.Vector2(OfferCountWidth, parts.offerCount.gameObject.Size.Y);
         parts.offerIcon.Sprite = Scene.Resources.LoadSprite(coins ? "Sprites/icons/coin" : "Sprites/icons/diamond");
         parts.offerCount.text = "+" + amount;
         var b = parts.offer;
@@ -155,6 +160,9 @@ public partial class GameState
     }
 
     /// <summary>Closes the planting and harvest panels of every field and the mine's panels.</summary>
+    // The offer button's count beside "watch", and the hiring's word across the button.
+    private const float OfferCountWidth = 120f, HireWordWidth = 260f;
+
     public void closeAllTarlaSecmeEkrani()
     {
         madenController?.closeAllMenus();

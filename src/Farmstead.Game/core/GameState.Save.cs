@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 public partial class GameState
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// What the game state keeps for the tutorial while it runs: which animal lesson is under way, the menu a

@@ -1,7 +1,7 @@
 using Farmstead.Engine;
 using System.Numerics;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The hub of the game, on the scene object "/Game": the player's state, the catalogue lists, start-up,

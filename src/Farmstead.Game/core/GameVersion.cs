@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The game's version, from the build (Directory.Build.props), with the commit it was built from when known.</summary>
 public static class GameVersion

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Parsed language files. A file's text is parsed once and its table kept, so the per-frame lookups of

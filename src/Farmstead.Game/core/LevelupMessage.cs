@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The level-up card: the congratulation, the new level and what it unlocks. When it stands for the

@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The shared behaviour of every pop-up menu: it grows in when shown, shrinks out when closed, shows

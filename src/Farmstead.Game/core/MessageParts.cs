@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The message panel's parts as its builder made them: the text alone in the middle, or a picture with the
@@ -15,4 +15,6 @@ public sealed class MessageParts
     public required Button offer;
     public required Image offerIcon;
     public required Text offerCount;
+    /// <summary>The offer's "watch" word, hidden when the offer is the hiring.</summary>
+    public required Text offerCaption;
 }

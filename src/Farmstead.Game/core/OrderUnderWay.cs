@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The note beside the save of the order the train carries: its city and its reward, enough to tell it from

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// One player action under way (<see cref="GameState.HoldSaves"/>): the saves it asks for wait until it is

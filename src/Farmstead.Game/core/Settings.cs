@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The settings menu: music and sounds with their volumes, language, exit.</summary>
 public class Settings : Component

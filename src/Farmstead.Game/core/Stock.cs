@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The stock rule of every action that spends goods (a factory batch, an order): what it needs is counted

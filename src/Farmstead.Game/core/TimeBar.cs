@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A progress bar that also formats the remaining time.</summary>
 public class TimeBar : Component

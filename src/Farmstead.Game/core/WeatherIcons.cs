@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The weather panel's three pictures, drawn from simple shapes (or the icon when there is one).</summary>
 public static class WeatherIcons

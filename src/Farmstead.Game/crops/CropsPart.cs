@@ -1,6 +1,7 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
 /// <summary>The fields' and the factory's share of the start, the catch-up after a pause, and the closing of every panel.</summary>
 public sealed class CropsPart : ICropsPart

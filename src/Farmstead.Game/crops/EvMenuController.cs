@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// The home view, opened from the farmhouse: the leaderboard medals won, each with its count, and the stock

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// The factory menu "fabrikaMenu" under "Menus": the title, the close control "close", the capacity

@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// The factory's rule, used by its menu every frame (open or not) and by the start: every factory good is its

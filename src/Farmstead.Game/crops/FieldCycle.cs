@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// The life of one crop field, used by the field in the world every frame, by its speed-up and harvest, and by

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// The factory's menu, the view of <see cref="FactoryProduction"/>. Every factory product is its own line:

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// The home view "evMenu" under "Menus": the title "titleImg"/"title", the captions "medals" and "products",

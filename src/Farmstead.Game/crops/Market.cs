@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// The market's menu: every product in stock as a row, and a sale panel for the selected one with a quantity,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// The market menu "pazarMenu" under "Menus": the title, the row grid "urunler" with its hidden template,

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Input;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Crops;
 
 /// <summary>
 /// One crop field in the world, bound by position to a <see cref="Field"/> record. It shows the field's life,

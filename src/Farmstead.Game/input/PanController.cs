@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Input;
 
 /// <summary>
 /// The camera rig: drag to pan, pinch or turn the wheel to zoom, always inside the map's limits. The camera

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Input;
 
 /// <summary>
 /// How long a press on one kind of world object may last and still be a tap: below <see cref="Seconds"/>, or

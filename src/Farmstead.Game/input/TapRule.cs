@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Input;
 
 /// <summary>
 /// The tap-or-drag rule of every tappable world object, with its table of limits: a press that began on the

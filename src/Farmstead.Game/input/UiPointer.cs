@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Input;
 
 /// <summary>
 /// The one "is the pointer over the interface" test that the camera and every tappable world object

@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Livestock;
 
 /// <summary>
 /// The health rule every animal follows, counted from its last vaccination: full health for the first 9

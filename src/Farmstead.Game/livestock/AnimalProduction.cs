@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Livestock;
 
 /// <summary>
 /// The production rule of one animal, used by the barn and coop menus every frame and by the catch-up

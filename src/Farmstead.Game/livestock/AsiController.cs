@@ -1,7 +1,8 @@
 using System.Globalization;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Livestock;
 
 /// <summary>
 /// The vaccination indicator beside an animal building: a bobbing bubble with "x" and the number of the

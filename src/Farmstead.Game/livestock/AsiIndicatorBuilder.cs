@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Livestock;
 
 /// <summary>
 /// The vaccination indicator over an animal building: the object "durum" whose first child, the bubble,

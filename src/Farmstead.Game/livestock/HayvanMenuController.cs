@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Livestock;
 
 /// <summary>
 /// The animal shop: one row per breed of the catalogue, barn and coop together, with its price, the animals

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Livestock;
 
 /// <summary>
 /// The animals of one breed standing in their pen: one figure per animal, up to the figures the pen has room

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Livestock;
 
 /// <summary>The animals' share of the start and the catch-up after a pause: deaths, running productions, herds on the map.</summary>
 public sealed class LivestockPart : ILivestockPart

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Mine;
 
 /// <summary>
 /// What the mine needs of the ads layer: the rewarded ad unit id and a way to make a fresh advert for it.

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Mine;
 
 /// <summary>
 /// One rewarded advert, as the ads layer hands it out: it loads, tells whether it is ready, shows, and

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Input;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Mine;
 
 /// <summary>
 /// The mine, the view of <see cref="MineExpedition"/>: timed expeditions on the wall clock that bring back 1

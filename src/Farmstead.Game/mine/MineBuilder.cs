@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Mine;
 
 /// <summary>
 /// Makes the map's mine "/maden" tappable and gives it its panels and wagon: the world panel group "palet"

@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Mine;
 
 /// <summary>
 /// The mine's rule, used by the mine in the world every frame and by the start: an expedition costs 20 coins

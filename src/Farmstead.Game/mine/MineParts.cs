@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Mine;
 
 /// <summary>The mine's three world panels and what the mine writes on them and binds, as its builder made them.</summary>
 public sealed class MineParts

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// How many rewarded ads each offer may pay out in a day. On the desktop no ad network rations them, so

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>The advertising ids this build was made with (MSBuild properties AdAppId, AdInterstitialUnitId, AdRewardedUnitId).</summary>
 public static class AdBuildSettings

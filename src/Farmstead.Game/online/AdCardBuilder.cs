@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// Builds the ads: the screen canvas "/AdCanvas" over every other canvas with the hidden full-window card

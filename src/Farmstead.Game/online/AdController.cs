@@ -1,6 +1,8 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Mine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// The game's ads: one shared rewarded ad, whose reward each offer chooses just before showing it, and

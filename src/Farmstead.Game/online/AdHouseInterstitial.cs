@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>A house ad between moments of play: its close control appears after <see cref="CloseAfter"/> seconds.</summary>
 public sealed class AdHouseInterstitial : AdHouse, IInterstitialAd

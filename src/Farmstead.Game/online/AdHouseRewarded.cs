@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>A house ad that earns its reward when it has run for <see cref="Seconds"/>; it may be closed at any time.</summary>
 public sealed class AdHouseRewarded : AdHouse, IRewardedAd

@@ -1,6 +1,7 @@
 using Farmstead.Engine;
+using Farmstead.Game.Mine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// The mine's rewarded advert on the ads layer: a rewarded ad of its own on the shared unit, shown only

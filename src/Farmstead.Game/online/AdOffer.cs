@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>The farm's offers of a rewarded ad, each with its own daily allowance (<see cref="AdAllowance"/>).</summary>
 public enum AdOffer

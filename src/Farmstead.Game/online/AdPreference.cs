@@ -1,6 +1,7 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// The player's "ads on or off" switch, kept in a small file of its own beside the save ("ads=on" or

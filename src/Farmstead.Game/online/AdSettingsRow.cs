@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>The settings menu's "ads" switch: shows the player's choice whenever the menu opens and keeps every change.</summary>
 public class AdSettingsRow : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>Everything the ads add to the game scene: the card and controller, the diamond offer, the settings switch.</summary>
 public static class AdsBuilder

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// The authentication service: exchanges a one-time code for a user id and a signed token, and tells

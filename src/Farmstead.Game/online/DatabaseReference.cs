@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// A place in the JSON tree database, spoken to in the common REST dialect: GET and PUT of

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// This computer's online identity, in "account.json" in the data folder: the display name the player

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// The diamond offer panel: 20 diamonds for 200 coins ("buy"), or 10 diamonds for watching the rewarded

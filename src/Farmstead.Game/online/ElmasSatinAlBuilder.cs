@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// Builds the diamond offer panel "elmas_satin_al" among the pop-up menus, and the green "+" on the top

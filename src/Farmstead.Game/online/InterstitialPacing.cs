@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// When an interstitial may come: the level-up's own card, and only then. Never while the tour runs, never

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>The medal the last day's board gives the player: looked up once a day, awarded once per board.</summary>
 public sealed class LeaderBoardMedals

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// Runs network work off the frame loop and hands each answer back to the game thread, where

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// The HTTP side of the online services: every call has a deadline for the whole exchange (connecting,

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>Small JSON helpers of the online code; every reader is forgiving and answers null on a bad text.</summary>
 public static class OnlineJson

@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// What the leaderboard side keeps beside the save, in "leaderboard.json" in the data folder: the gains

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// The game's connection to the leaderboard service: the address (the command line's --server, else

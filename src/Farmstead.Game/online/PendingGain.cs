@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// XP gained on one day and not yet known to be in that day's record. Its key goes with every try of

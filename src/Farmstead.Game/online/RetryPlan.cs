@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// When to try the service again: a delay that doubles from a first to a most, each wait drawn at

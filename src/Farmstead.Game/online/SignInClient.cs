@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// The desktop's stand-in for a games platform's sign-in: the device proves itself with its own key

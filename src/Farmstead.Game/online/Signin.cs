@@ -1,6 +1,7 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Online;
 
 /// <summary>
 /// Signs the player in at start: this computer's account (its name, chosen once, and its device key) gets

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Orders;
 
 /// <summary>
 /// A straight move from one point to another over a fixed time, stepped by its owner each frame. The

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Orders;
 
 /// <summary>
 /// The through train that passes the farm now and then: every <see cref="interval"/> seconds a copy of the

@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Orders;
 
 /// <summary>
 /// The order board's draw, used by the board after every send and by a new game for its first order. An order

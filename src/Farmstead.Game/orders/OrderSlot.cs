@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Orders;
 
 /// <summary>One line of the order shown: its slot, the product's picture, the stock over the count asked, the tick.</summary>
 public sealed class OrderSlot

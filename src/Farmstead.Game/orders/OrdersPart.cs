@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Orders;
 
 /// <summary>The orders' share of a new game: the order draw's first order and its cities.</summary>
 public sealed class OrdersPart : IOrdersPart

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Orders;
 
 /// <summary>
 /// Shows a delivered order's reward arriving: a handful of coins fly from where the train went to the coin

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Input;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Orders;
 
 /// <summary>
 /// The delivery train. Waiting at the station, a short tap opens the order menu. A sent order rides away on it

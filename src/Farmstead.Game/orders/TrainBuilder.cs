@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Orders;
 
 /// <summary>
 /// Brings the railway to life: the delivery train "/tren" with its order menu, its sounds and the reward

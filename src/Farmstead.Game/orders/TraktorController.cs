@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Orders;
 
 /// <summary>
 /// The tractor that ploughs the strip between the railway and the sea: back and forth for ever, facing

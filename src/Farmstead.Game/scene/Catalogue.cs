@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// The farm's starting records as shipped in assets/catalogue.json: what a new game begins with

@@ -1,6 +1,8 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Online;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// Builds the game's one scene: the game state on "/Game" with the catalogue, the sounds and the music,

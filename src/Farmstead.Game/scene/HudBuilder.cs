@@ -1,7 +1,10 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Copies;
+using Farmstead.Game.Core;
+using Farmstead.Game.Online;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// The screen UI of the game scene: "/Canvas" with the snow and rain layers under everything, then "UI"
@@ -340,7 +343,7 @@ public static class HudBuilder
         gs.messageParts = new MessageParts
         {
             orta = orta, alt = alt, image = image, allowance = allowance,
-            ok = ok.gameObject, offer = offer, offerIcon = icon, offerCount = count,
+            ok = ok.gameObject, offer = offer, offerIcon = icon, offerCount = count, offerCaption = caption,
         };
     }
 

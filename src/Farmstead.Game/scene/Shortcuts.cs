@@ -1,7 +1,10 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Crops;
+using Farmstead.Game.Input;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// The keyboard and the gamepad on the desktop: Esc or B closes the topmost menu as its own close control

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Input;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// Builds the keyboard's pieces: the <see cref="Shortcuts"/> component, the list of shortcuts on its own

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Crops;
+using Farmstead.Game.Staff;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// Builds the tutorial's own screen canvas over everything else: the pointers of steps 0 to 12

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Crops;
+using Farmstead.Game.Input;
+using Farmstead.Game.Livestock;
+using Farmstead.Game.Mine;
+using Farmstead.Game.Orders;
+using Farmstead.Game.Staff;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Scenes;
 
 /// <summary>
 /// Builds the farm: the camera rig, the ground "/ana_resim", the landmarks and decoration, the buildings under

@@ -1,6 +1,8 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
+using Farmstead.Game.Input;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Staff;
 
 /// <summary>
 /// A tappable building in the world. A short press (a tap by <see cref="TapRule.Building"/>) that is not over the

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Staff;
 
 /// <summary>
 /// The building upgrade menu: one row per building of the catalogue, built from hidden templates each time the

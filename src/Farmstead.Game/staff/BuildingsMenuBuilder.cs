@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Staff;
 
 /// <summary>
 /// The building upgrade menu under "Menus" — title "baslik"/"baslikText", the row list "rows" and the two row

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Staff;
 
 /// <summary>
 /// The worker house menu: one row per hired worker, happy while paid, angry with a pay button once the

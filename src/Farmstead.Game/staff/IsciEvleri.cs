@@ -1,7 +1,8 @@
 using System.Globalization;
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Staff;
 
 /// <summary>
 /// The wage indicator over the worker houses: hidden while no wage is due, else a bobbing "x" and the

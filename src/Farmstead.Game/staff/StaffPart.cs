@@ -1,6 +1,7 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Staff;
 
 /// <summary>The buildings' and workers' share of the start and the catch-up after a pause.</summary>
 public sealed class StaffPart : IStaffPart

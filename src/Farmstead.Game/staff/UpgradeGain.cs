@@ -1,6 +1,9 @@
 using System.Globalization;
+using Farmstead.Game.Core;
+using Farmstead.Game.Crops;
+using Farmstead.Game.Livestock;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Staff;
 
 /// <summary>
 /// What a building's level gives, in the player's language, for the buildings menu: the barn's and the coop's

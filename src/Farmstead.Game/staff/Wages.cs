@@ -1,4 +1,6 @@
-namespace Farmstead.Game;
+using Farmstead.Game.Core;
+
+namespace Farmstead.Game.Staff;
 
 /// <summary>
 /// The wage rule every worker follows: 30 coins, due 12 hours after the last payment (fractions count); a

@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Staff;
 
 /// <summary>Turns two meshing wheels beside the worker houses: the small one twice as fast, the other way round.</summary>
 public class Working : Component

@@ -100,7 +100,7 @@ public class MessagesTests
     }
 
     [Fact]
-    public void closeAllMenus_hides_every_pop_up_at_once()
+    public void CloseAllMenus_hides_every_pop_up_at_once()
     {
         using var f = GameFixture.Start();
         foreach (var child in f.Game.uiMenus.Children) child.SetActive(true);

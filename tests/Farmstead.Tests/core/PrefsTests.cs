@@ -20,7 +20,7 @@ public class PrefsTests
         Assert.Equal(music.Volume, f.Audio.VolumeOf(music), 3); // full volume to start with
 
         var settings = f.Game.settings;
-        settings.gameObject.GetComponent<Farmstead.Game.Menu>()!.open();
+        settings.gameObject.GetComponent<Farmstead.Game.Core.Menu>()!.open();
         f.Host.StepSeconds(0.4f);
         // Dragging the music's slider halfway, as the pointer would.
         var r = settings.musicSlider!.gameObject.ScreenRect;
@@ -46,7 +46,7 @@ public class PrefsTests
         Assert.Equal(kept, f.Scene.Mix.Music, 2);
         Assert.Equal(0.2f, f.Scene.Mix.Effects, 2);
         Assert.Equal(f.Game.normalAudio!.Volume * kept, f.Audio.VolumeOf(f.Game.normalAudio!), 2);
-        f.Game.settings.gameObject.GetComponent<Farmstead.Game.Menu>()!.open();
+        f.Game.settings.gameObject.GetComponent<Farmstead.Game.Core.Menu>()!.open();
         f.Host.StepSeconds(0.4f);
         Assert.Equal(kept, f.Game.settings.musicSlider!.Value, 2);
         Assert.Equal(0.2f, f.Game.settings.soundSlider!.Value, 2);
@@ -75,7 +75,7 @@ public class PrefsTests
         var display = (HeadlessDisplay)f.Scene.Services.Display;
         var panel = f.Find("/Canvas/UI/Menus/" + DisplayMenuBuilder.MenuName);
         var menu = panel.GetComponent<DisplayMenu>()!;
-        panel.GetComponent<Farmstead.Game.Menu>()!.open();
+        panel.GetComponent<Farmstead.Game.Core.Menu>()!.open();
         f.Host.StepSeconds(0.4f);
 
         menu.StepSize(-1);

@@ -139,7 +139,7 @@ public class TutorialTests
         FollowArrows(f);
 
         // The first pass shows on the statistics: a harvest, milk and eggs, a good, an order.
-        var counts = Game.Extras.Of(f.Scene)!;
+        var counts = Farmstead.Game.Core.Extras.Of(f.Scene)!;
         Assert.Equal((1L, 2L, 1L, 1L), (counts.Get(Stat.CropsHarvested), counts.Get(Stat.AnimalProducts), counts.Get(Stat.GoodsMade), counts.Get(Stat.OrdersSent)));
         Assert.False(g.tutorial1!.ActiveSelf);
         Assert.False(g.tutorial2!.ActiveSelf);

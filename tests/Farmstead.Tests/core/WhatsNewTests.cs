@@ -40,7 +40,7 @@ public class WhatsNewTests
         var panel = f.Game.whatsNewPanel!;
         Assert.True(panel.IsOpen);
         Assert.Equal("Novedades", f.TextAt(panel.gameObject, "baslik/text"));
-        Assert.StartsWith("• Música", panel.body.text);
+        Assert.StartsWith("• Cada panel", panel.body.text);   // the Spanish notes
         Assert.Contains(GameVersion.Number, panel.version.text);
         Assert.Equal(GameVersion.Number, Note(f));
 

@@ -64,7 +64,7 @@ public class MarketTests
     {
         using var f = Stocked(g => g.FindProduct("wheat")!.count = 5);
         var panel = f.Open("pazar").Find("product")!;
-        int unit = Farmstead.Game.Market.UnitPrice(f.Product("wheat").price, 1, 0);
+        int unit = Farmstead.Game.Crops.Market.UnitPrice(f.Product("wheat").price, 1, 0);
         for (int i = 0; i < 6; i++) f.ClickIn(panel, "inc");
         Assert.Equal("5", f.TextAt(panel, "count"));
         Assert.Equal((5 * unit).ToString(), f.TextAt(panel, "price"));
@@ -98,7 +98,7 @@ public class MarketTests
 
         int coin = g.coin;
         f.ClickIn(panel, "sell");
-        Assert.Equal(coin + Farmstead.Game.Market.UnitPrice(f.Product("cow_milk").price, 1, 1), g.coin);
+        Assert.Equal(coin + Farmstead.Game.Crops.Market.UnitPrice(f.Product("cow_milk").price, 1, 1), g.coin);
         Assert.Single(Rows(f));
         Assert.Equal(f.T("wheat"), f.TextAt(panel, "name"));
 

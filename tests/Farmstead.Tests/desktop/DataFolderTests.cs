@@ -21,6 +21,7 @@ public sealed class DataFolderTests : IDisposable
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         var psi = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment[Farmstead.Desktop.RasterCache.FolderVariable] = Path.Combine(Path.GetTempPath(), "farmstead-tests-picture-cache");
         psi.ArgumentList.Add(GameProcess.GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;

@@ -36,6 +36,8 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The games the tests start keep their pictures in a folder of the tests' own, not the user's cache.
+        psi.Environment[Farmstead.Desktop.RasterCache.FolderVariable] = Path.Combine(Path.GetTempPath(), "farmstead-tests-picture-cache");
         if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);

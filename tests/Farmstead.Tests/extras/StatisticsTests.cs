@@ -7,7 +7,7 @@ namespace Farmstead.Tests.Extras;
 
 public class StatisticsTests
 {
-    private static Game.Extras Keeper(GameFixture f) => Game.Extras.Of(f.Scene)!;
+    private static Farmstead.Game.Core.Extras Keeper(GameFixture f) => Farmstead.Game.Core.Extras.Of(f.Scene)!;
 
     private static string ValueOf(GameFixture f, string key)
     {

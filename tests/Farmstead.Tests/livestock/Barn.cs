@@ -15,7 +15,7 @@ internal static class Barn
     public static BarkMenu Open(this GameFixture f, string building)
     {
         f.TapOn(f.Building(building).gameObject);
-        f.Host.StepSeconds(Game.Menu.AnimSeconds);
+        f.Host.StepSeconds(Farmstead.Game.Core.Menu.AnimSeconds);
         Assert.True(f.Menu(building).ActiveSelf, building + " menu did not open");
         return f.Controller(building);
     }

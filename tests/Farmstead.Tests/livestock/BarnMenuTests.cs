@@ -36,7 +36,7 @@ public class BarnMenuTests
         Assert.Same(f.Breed("cow"), barn.selectedRace);
         Assert.True(barn.RaceButtons[0].Find("mask")!.ActiveSelf);
         f.Host.Click(f.Menu("ahir").Find("close")!);
-        f.Host.StepSeconds(Game.Menu.AnimSeconds + 0.05f);
+        f.Host.StepSeconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05f);
         var coop = f.Open("kumes");
         Assert.Equal(2, coop.RaceButtons.Count);
         Assert.Same(f.Breed("chicken"), coop.selectedRace);
@@ -51,7 +51,7 @@ public class BarnMenuTests
         Assert.True(f.Find("/Canvas/UI/Alt/menu_mask").ActiveSelf);
         Assert.True(f.Menu("ahir").Find("close")!.ActiveSelf);
         f.Host.Click(f.Menu("ahir").Find("close")!);
-        f.Host.StepSeconds(Game.Menu.AnimSeconds + 0.05f);
+        f.Host.StepSeconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05f);
         Assert.False(f.Menu("ahir").ActiveSelf);
         Assert.False(f.Game.isAnyMenuOpen);
         Assert.False(f.Find("/Canvas/UI/Alt/menu_mask").ActiveSelf);

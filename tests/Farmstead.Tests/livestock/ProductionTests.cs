@@ -63,7 +63,7 @@ public class ProductionTests
 
         // The menu closed: the cow goes on.
         f.Host.Click(f.Menu("ahir").Find("close")!);
-        f.Host.StepSeconds(Game.Menu.AnimSeconds + 0.05f);
+        f.Host.StepSeconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05f);
         float closed = cow.time;
         f.Frame(5f);
         Assert.Equal(closed + 5f, cow.time, 3);

@@ -14,7 +14,7 @@ public class ShopTests
     {
         f.Open(from);
         f.Host.Click(f.Menu(from).Find("shop")!);
-        f.Host.StepSeconds(Game.Menu.AnimSeconds);
+        f.Host.StepSeconds(Farmstead.Game.Core.Menu.AnimSeconds);
         Assert.True(Shop(f).ActiveSelf);
         Assert.False(f.Menu(from).ActiveSelf);
         Assert.True(f.Game.isAnyMenuOpen);
@@ -102,7 +102,7 @@ public class ShopTests
 
         // Closing the shop destroys its rows and frees the world.
         f.Host.Click(Shop(f).Find("close")!);
-        f.Host.StepSeconds(Game.Menu.AnimSeconds + 0.05f);
+        f.Host.StepSeconds(Farmstead.Game.Core.Menu.AnimSeconds + 0.05f);
         Assert.Empty(shop.Rows);
         Assert.False(f.Game.isAnyMenuOpen);
     }

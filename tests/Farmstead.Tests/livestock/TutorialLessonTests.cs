@@ -43,7 +43,7 @@ public class TutorialLessonTests
         var start = f.Find("/Canvas/UI/Menus/" + building + "Menu/hayvan/animalProductContainer/product0/start");
         Assert.True(start.Interactable());
         Assert.False(f.Find("/Canvas/UI/Menus/" + building + "Menu/hayvan/animalProductContainer/product1/start").Interactable());
-        f.Host.StepSeconds(Game.Menu.AnimSeconds);
+        f.Host.StepSeconds(Farmstead.Game.Core.Menu.AnimSeconds);
         f.Host.Click(start);
         Assert.Equal(104, f.Game.tutIndex);
         var animal = f.Controller(building).selectedAnimal!;

@@ -33,14 +33,14 @@ public class MineTests
         Assert.Equal(f.T("coin_not_enough"), f.Message());
         Assert.False(f.Game.maden.isRunning);
         Assert.Equal(MadenController.Price - 1, f.Game.coin);
-        Assert.Equal(0, Game.Extras.Of(f.Scene)!.Get(Stat.Expeditions));
+        Assert.Equal(0, Farmstead.Game.Core.Extras.Of(f.Scene)!.Get(Stat.Expeditions));
 
         f.Game.coin = MadenController.Price;
         f.Game.hata_menu.SetActive(false);
         StartExpedition(f);
         Assert.Equal(0, f.Game.coin);
         Assert.True(f.Game.maden.isRunning);
-        Assert.Equal(1, Game.Extras.Of(f.Scene)!.Get(Stat.Expeditions));
+        Assert.Equal(1, Farmstead.Game.Core.Extras.Of(f.Scene)!.Get(Stat.Expeditions));
         Assert.False(m.StartPanel.ActiveSelf);
         Assert.True(m.ProgressPanel.ActiveSelf);
         f.Host.StepSeconds(MadenController.WagonSeconds + 0.1f);

@@ -93,7 +93,7 @@ public class AdsTests
         Assert.True(f.Game.time > weather + 2);
     }
 
-    private static void Played(GameFixture f, double minutes) => Game.Extras.Of(f.Scene)!.data.playSeconds = minutes * 60;
+    private static void Played(GameFixture f, double minutes) => Farmstead.Game.Core.Extras.Of(f.Scene)!.data.playSeconds = minutes * 60;
 
     private static void LevelUp(GameFixture f)
     {

@@ -206,7 +206,7 @@ public class ServiceOperatorTests
     {
         await using var svc = TestService.Start(extra: ["--Limits:PerUserPerMinute", "5", "--Limits:PerUserBurst", "100"]);
         var me = await svc.NewPlayer("Ali");
-        using var http = new Farmstead.Game.OnlineHttp(new Uri(svc.Url + "/"), TimeSpan.FromSeconds(10));
+        using var http = new Farmstead.Game.Online.OnlineHttp(new Uri(svc.Url + "/"), TimeSpan.FromSeconds(10));
         Farmstead.Engine.OnlineResult last = new();
         for (int i = 0; i < 7; i++) last = await http.SendAsync(HttpMethod.Get, Day + ".json?auth=" + Uri.EscapeDataString(me.Token));
         Assert.Equal(429, last.Status);
@@ -214,8 +214,8 @@ public class ServiceOperatorTests
         Assert.Contains("rate limited: player bucket", svc.Log.Text);
 
         // The game's waits: never before the service's time, spread at random, doubling without one.
-        var plan = new Farmstead.Game.RetryPlan(2, 60);
-        var waits = Enumerable.Range(0, 20).Select(_ => new Farmstead.Game.RetryPlan(2, 60).Next(30)).ToList();
+        var plan = new Farmstead.Game.Online.RetryPlan(2, 60);
+        var waits = Enumerable.Range(0, 20).Select(_ => new Farmstead.Game.Online.RetryPlan(2, 60).Next(30)).ToList();
         Assert.All(waits, w => Assert.InRange(w, 30, 40));
         Assert.True(waits.Distinct().Count() > 10);
         float a = plan.Next(), b = plan.Next(), c = plan.Next();

@@ -200,7 +200,7 @@ public class ServiceTrustTests
             req.Headers.TryAddWithoutValidation("Idempotency-Key", key);
             return await svc.Http.SendAsync(req);
         }
-        var k1 = Farmstead.Game.PendingGain.NewKey();
+        var k1 = Farmstead.Game.Online.PendingGain.NewKey();
         var first = await Put(3, "\"0\"", k1);
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         // The same create again, and the retry of a game that read again and added its gain once more.
@@ -208,7 +208,7 @@ public class ServiceTrustTests
         Assert.Equal(HttpStatusCode.OK, (await Put(6, first.Headers.ETag!.Tag, k1)).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await Put(6, null, k1)).StatusCode);
         Assert.Equal(3, (await svc.Get(path, me.Token)).GetProperty("xp").GetInt32());
-        var k2 = Farmstead.Game.PendingGain.NewKey();
+        var k2 = Farmstead.Game.Online.PendingGain.NewKey();
         Assert.Equal(HttpStatusCode.OK, (await Put(5, first.Headers.ETag!.Tag, k2)).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await Put(7, "\"2\"", k2)).StatusCode);
         Assert.Equal(5, (await svc.Get(path, me.Token)).GetProperty("xp").GetInt32());

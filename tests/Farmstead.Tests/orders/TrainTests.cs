@@ -160,7 +160,7 @@ public class TrainTests
 
         // During the ride the market has no wheat to offer, and a sale pressed on a stale choice sells nothing.
         var market = Farmstead.Tests.Crops.Menus.Open(f, "pazar");
-        var sale = market.GetComponent<Farmstead.Game.Market>()!;
+        var sale = market.GetComponent<Farmstead.Game.Crops.Market>()!;
         Assert.Equal(0, g.FindProduct("wheat")!.count);
         Assert.Equal(g.products.Count(p => p.count > 0), sale.transforms.Count(r => !r.IsDestroyed));
         sale.selectedProduct = g.FindProduct("wheat");
@@ -173,7 +173,7 @@ public class TrainTests
         Assert.Equal(coins + pack.coin, g.coin);
         Assert.Equal(xp + pack.xp, g.currentXp);
         Assert.Null(g.orderUnderWay);
-        Assert.Null(Game.Extras.Of(f.Scene)!.data.orderUnderWay);
+        Assert.Null(Farmstead.Game.Core.Extras.Of(f.Scene)!.data.orderUnderWay);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class TrainTests
         f.Host.StepSeconds(2f);
         Assert.True(f.Train().isMoving);
         // The note beside the save names the order; the save holds it on the train, its goods gone.
-        Assert.Equal(pack.name, Game.Extras.Of(f.Scene)!.data.orderUnderWay?.name);
+        Assert.Equal(pack.name, Farmstead.Game.Core.Extras.Of(f.Scene)!.data.orderUnderWay?.name);
         Assert.Contains("orderUnderWay", File.ReadAllText(Path.Combine(f.DataDir, ExtrasFile.FileName)));
 
         // Killed mid-ride: the start reads the send's own save.
@@ -207,7 +207,7 @@ public class TrainTests
         // Paid once: the next start finds nothing on the train.
         f.Reopen(TimeSpan.FromHours(1), beforeStart: W.HoldWeather);
         Assert.Equal(coins + pack.coin, f.Game.coin);
-        Assert.Null(Game.Extras.Of(f.Scene)!.data.orderUnderWay);
+        Assert.Null(Farmstead.Game.Core.Extras.Of(f.Scene)!.data.orderUnderWay);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public class SaveCodecTests
 
         foreach (var shape in shapes)
         {
-            var type = typeof(Save).Assembly.GetType("Farmstead.Game." + shape.Name, throwOnError: true)!;
+            var type = typeof(Save).Assembly.GetType(typeof(Save).Namespace + "." + shape.Name, throwOnError: true)!;
             var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToList();
             Assert.Equal(fields.Select(f => f.Name), shape.Members.Select(m => m.Name));
             for (int i = 0; i < fields.Count; i++)

@@ -26,7 +26,7 @@ public class BackupTests
         Assert.Equal(new[] { "daily-" + day + ".save" }, Names(f)); // the day's copy; less than an hour played
         Assert.Equal(File.ReadAllBytes(f.SavePath), File.ReadAllBytes(Path.Combine(Folder(f), Names(f)[0])));
 
-        var extras = Farmstead.Game.Extras.Of(f.Scene)!;
+        var extras = Farmstead.Game.Core.Extras.Of(f.Scene)!;
         extras.data.playSeconds = Backups.HourSeconds - 2;
         Play(f, 3);
         Assert.Single(Names(f), n => n.StartsWith(Backups.Hourly, StringComparison.Ordinal) && n.EndsWith("-h1.save", StringComparison.Ordinal));
@@ -58,7 +58,7 @@ public class BackupTests
         f.Game.coin = 9999;
         f.Game.SaveGame();
         var panel = f.Find("/Canvas/UI/Menus/" + BackupMenuBuilder.MenuName);
-        panel.GetComponent<Farmstead.Game.Menu>()!.open();
+        panel.GetComponent<Farmstead.Game.Core.Menu>()!.open();
         f.Host.StepSeconds(0.4f);
         var menu = panel.GetComponent<BackupMenu>()!;
         var shown = menu.rows.Where(r => r.gameObject.ActiveSelf).ToArray();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>Builds the "While you were away" panel under the menus; it grows or shrinks with its number of lines.</summary>
 public static class AwayBuilder

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// "While you were away": one line for each thing the catch-up did, with its picture, under the time

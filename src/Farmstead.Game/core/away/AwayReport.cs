@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// What the catch-up after a time away did, written by the restore steps as they do it: nothing here is

@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Keeps the extras file: the interface size and the farm's statistics. Coins and diamonds earned and

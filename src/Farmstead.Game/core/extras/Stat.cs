@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The farm's running counts on the statistics screen.</summary>
 public enum Stat

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The statistics screen: the farm's running counts, play time and the day it was first played.</summary>
 public class StatisticsMenu : Component

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>What the game state asks of the online account: send the XP gained, and award the last day's board medal.</summary>
 public interface IAccountPart

@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>What the game state asks of the ads: whether they are on, the level-up card's pacing, and the shortage message's offer.</summary>
 public interface IAdsPart

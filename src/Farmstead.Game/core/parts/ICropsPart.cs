@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>What the game state asks of the fields and the factory at a start, after a pause and when something closes every panel.</summary>
 public interface ICropsPart

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A menu that a tutorial lesson is done in: nothing but the lesson closes it while that lesson runs.</summary>
 public interface ILessonMenu

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>What the game state asks of the animals at a start and after a pause.</summary>
 public interface ILivestockPart

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>What the game state asks of the mine: show the caught-up expedition, retell its texts, close its panels.</summary>
 public interface IMinePart

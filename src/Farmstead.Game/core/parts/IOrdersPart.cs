@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>What the game state asks of the orders: a new game's first order and the cities orders come from.</summary>
 public interface IOrdersPart

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A menu whose running timers the game state advances every frame, open or not (the barn's, the coop's, the factory's).</summary>
 public interface ITimedMenu

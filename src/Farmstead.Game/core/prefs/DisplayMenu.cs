@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The display panel: full screen on or off, the window's size among the common sizes that fit the screen

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The player's sound and display settings in "settings.json" beside the save: the music and effects

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>One owned animal; <see cref="product"/> points into the game's product list.</summary>
 public class Animal

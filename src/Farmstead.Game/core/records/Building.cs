@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>An upgradeable building; levels[i] describes level i + 1.</summary>
 public class Building

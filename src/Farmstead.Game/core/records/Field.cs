@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>One crop field; list order matches the field objects in the world.</summary>
 public class Field

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>How often a leaderboard place has been won.</summary>
 public class Medal

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A catalogue product with the player's stock of it and, for factory goods, the factory timer.</summary>
 public class Product

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A breed of animal kept in the barn (type 1) or the coop (type 0).</summary>
 public class Race

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The snapshot written to the save file; members in save-file order.</summary>
 public class Save

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The player's entry on the daily leaderboard (online only, never in the save file).</summary>
 public class Score

@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The storage record; created with a new game and only ever saved and loaded.</summary>
 public class WareHouse

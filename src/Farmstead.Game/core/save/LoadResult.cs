@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The outcome of <see cref="SaveStore.Load"/>.</summary>
 /// <param name="Status">What was found.</param>

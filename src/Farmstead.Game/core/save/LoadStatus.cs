@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>What <see cref="SaveStore.Load"/> found.</summary>
 public enum LoadStatus

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The save file's bytes: a <see cref="Save"/> graph in the binary object format, written by our own writer

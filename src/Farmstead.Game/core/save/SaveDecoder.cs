@@ -2,7 +2,7 @@ using System.Reflection.Metadata;
 using System.Text;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Reads a save file's records straight into new game records, driven by <see cref="SaveLayouts"/>: the scan

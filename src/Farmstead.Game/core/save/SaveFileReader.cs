@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Reads a save file's bytes as every file beside it is read (<see cref="BoundedFile"/>): a regular file only,

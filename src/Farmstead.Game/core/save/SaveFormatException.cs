@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The bytes are not a save file this game can read.</summary>
 public sealed class SaveFormatException : Exception

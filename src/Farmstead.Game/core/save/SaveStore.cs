@@ -1,7 +1,7 @@
 using Farmstead.Engine;
 using System.Globalization;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The one save slot in the data folder, written so that a crash or a full disk at any moment leaves the last

@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Bobs its object for ever, 0.6 s each way: down by <see cref="distance"/> and back, or, for an arrow that

@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A tutorial message panel: shows the text of "tut" + <see cref="index"/> in its child "text".</summary>
 public class TutorialMessage : Component

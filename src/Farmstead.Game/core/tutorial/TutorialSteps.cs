@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The tutorial's steps as named values, and which building answers at each: a building answers at its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>Lays its active children out in a row from its right edge leftwards, vertically centred.</summary>
 public class RowLayout : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>Builds the "what's new" panel under the menus and its watch beside the game state.</summary>
 public static class WhatsNewBuilder

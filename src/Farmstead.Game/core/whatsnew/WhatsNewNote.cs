@@ -1,7 +1,7 @@
 using System.Text;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// When the "what's new" panel shows: at the first start of a new version, to a player who already had

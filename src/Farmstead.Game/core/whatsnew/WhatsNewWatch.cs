@@ -1,6 +1,6 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>Runs beside the game state: decides at start whether the what's-new panel is due and opens it when the way is clear.</summary>
 public class WhatsNewWatch : Component

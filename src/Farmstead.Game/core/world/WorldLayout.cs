@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>One placed thing of the map: ground, decoration, building or landmark, in world units.</summary>
 public sealed class LayoutObject

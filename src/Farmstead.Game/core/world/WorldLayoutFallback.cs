@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// The map used when assets/layout.json is missing: the ground, the buildings in a row and the fields in a

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 internal sealed class SaveBooleanField<T>(string name, SaveRef<T, bool> field) : SaveField<T>(NrbfMember.Boolean(name), SaveValueKind.Boolean) where T : class
 {

@@ -1,6 +1,6 @@
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>One row of a record's layout: the member's name and type in the file, where it lives, and how it is read.</summary>
 internal abstract class SaveField<T> where T : class

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 internal sealed class SaveInt32Field<T>(string name, SaveRef<T, int> field) : SaveField<T>(NrbfMember.Int32(name), SaveValueKind.Int32) where T : class
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// A saved record's layout, declared once: its class name and its fields in file order. The writer writes the

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The layout of the records of class <typeparamref name="T"/>.</summary>
 internal sealed class SaveLayout<T> : SaveLayout where T : class, new()

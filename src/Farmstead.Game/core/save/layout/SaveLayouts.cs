@@ -1,6 +1,6 @@
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Every saved record's layout, in one table each: member name, type and order, exactly as the file holds
@@ -22,11 +22,11 @@ internal static class SaveLayouts
 
     public static readonly NrbfClassShape StringList = NrbfClassShape.ListOfStrings();
 
-    public static readonly SaveLayout<Necessity> Necessity = new(nameof(Game.Necessity),
+    public static readonly SaveLayout<Necessity> Necessity = new(nameof(Necessity),
         new SaveStringField<Necessity>("name", static r => ref r.name),
         new SaveInt32Field<Necessity>("necessityCount", static r => ref r.necessityCount));
 
-    public static readonly SaveLayout<Product> Product = new(nameof(Game.Product),
+    public static readonly SaveLayout<Product> Product = new(nameof(Product),
         new SaveStringField<Product>("name", static r => ref r.name),
         new SaveInt32Field<Product>("type", static r => ref r.type),
         new SaveInt32Field<Product>("lockLevel", static r => ref r.lockLevel),
@@ -43,7 +43,7 @@ internal static class SaveLayouts
         new SaveBooleanField<Product>("isProducted", static r => ref r.isProducted),
         new SaveBooleanField<Product>("isPlanting", static r => ref r.isPlanting));
 
-    public static readonly SaveLayout<Animal> Animal = new(nameof(Game.Animal),
+    public static readonly SaveLayout<Animal> Animal = new(nameof(Animal),
         new SaveDateTimeField<Animal>("sonAsi", static r => ref r.sonAsi),
         new SaveSingleField<Animal>("time", static r => ref r.time),
         new SaveSingleField<Animal>("maxTime", static r => ref r.maxTime),
@@ -52,7 +52,7 @@ internal static class SaveLayouts
         new SaveInt32Field<Animal>("health", static r => ref r.health),
         new SaveRecordField<Animal, Product>("product", static r => ref r.product, Product));
 
-    public static readonly SaveLayout<Race> Race = new(nameof(Game.Race),
+    public static readonly SaveLayout<Race> Race = new(nameof(Race),
         new SaveStringField<Race>("name", static r => ref r.name),
         new SaveInt32Field<Race>("lockLevel", static r => ref r.lockLevel),
         new SaveInt32Field<Race>("price", static r => ref r.price),
@@ -64,7 +64,7 @@ internal static class SaveLayouts
         new SaveStringListField<Race>("products", static r => ref r.products),
         new SaveListField<Race, Animal>("animals", static r => ref r.animals, Animal));
 
-    public static readonly SaveLayout<Field> Field = new(nameof(Game.Field),
+    public static readonly SaveLayout<Field> Field = new(nameof(Field),
         new SaveInt32Field<Field>("id", static r => ref r.id),
         new SaveInt32Field<Field>("phase", static r => ref r.phase),
         new SaveSingleField<Field>("time", static r => ref r.time),
@@ -72,51 +72,51 @@ internal static class SaveLayouts
         new SaveRecordField<Field, Product>("product", static r => ref r.product, Product),
         new SaveBooleanField<Field>("isDone", static r => ref r.isDone));
 
-    public static readonly SaveLayout<PackProduct> PackProduct = new(nameof(Game.PackProduct),
+    public static readonly SaveLayout<PackProduct> PackProduct = new(nameof(PackProduct),
         new SaveStringField<PackProduct>("name", static r => ref r.name),
         new SaveInt32Field<PackProduct>("count", static r => ref r.count));
 
-    public static readonly SaveLayout<Pack> Pack = new(nameof(Game.Pack),
+    public static readonly SaveLayout<Pack> Pack = new(nameof(Pack),
         new SaveStringField<Pack>("name", static r => ref r.name),
         new SaveBooleanField<Pack>("isCompleted", static r => ref r.isCompleted),
         new SaveListField<Pack, PackProduct>("products", static r => ref r.products, PackProduct),
         new SaveInt32Field<Pack>("coin", static r => ref r.coin),
         new SaveInt32Field<Pack>("xp", static r => ref r.xp));
 
-    public static readonly SaveLayout<Stage> Stage = new(nameof(Game.Stage),
+    public static readonly SaveLayout<Stage> Stage = new(nameof(Stage),
         new SaveListField<Stage, Pack>("packs", static r => ref r.packs, Pack));
 
-    public static readonly SaveLayout<BuildingLevel> BuildingLevel = new(nameof(Game.BuildingLevel),
+    public static readonly SaveLayout<BuildingLevel> BuildingLevel = new(nameof(BuildingLevel),
         new SaveInt32Field<BuildingLevel>("price", static r => ref r.price),
         new SaveInt32Field<BuildingLevel>("lockLevel", static r => ref r.lockLevel),
         new SaveInt32Field<BuildingLevel>("maxProductCount", static r => ref r.maxProductCount));
 
-    public static readonly SaveLayout<Building> Building = new(nameof(Game.Building),
+    public static readonly SaveLayout<Building> Building = new(nameof(Building),
         new SaveStringField<Building>("name", static r => ref r.name),
         new SaveStringField<Building>("imageName", static r => ref r.imageName),
         new SaveInt32Field<Building>("level", static r => ref r.level),
         new SaveListField<Building, BuildingLevel>("levels", static r => ref r.levels, BuildingLevel));
 
-    public static readonly SaveLayout<Worker> Worker = new(nameof(Game.Worker),
+    public static readonly SaveLayout<Worker> Worker = new(nameof(Worker),
         new SaveDateTimeField<Worker>("sonMaas", static r => ref r.sonMaas));
 
-    public static readonly SaveLayout<Medal> Medal = new(nameof(Game.Medal),
+    public static readonly SaveLayout<Medal> Medal = new(nameof(Medal),
         new SaveInt32Field<Medal>("count", static r => ref r.count),
         new SaveInt32Field<Medal>("degree", static r => ref r.degree));
 
-    public static readonly SaveLayout<WareHouse> WareHouse = new(nameof(Game.WareHouse),
+    public static readonly SaveLayout<WareHouse> WareHouse = new(nameof(WareHouse),
         new SaveInt32Field<WareHouse>("level", static r => ref r.level),
         new SaveInt32Field<WareHouse>("farmerLimit", static r => ref r.farmerLimit),
         new SaveInt32Field<WareHouse>("productLimit", static r => ref r.productLimit));
 
-    public static readonly SaveLayout<Maden> Maden = new(nameof(Game.Maden),
+    public static readonly SaveLayout<Maden> Maden = new(nameof(Maden),
         new SaveSingleField<Maden>("time", static r => ref r.time),
         new SaveSingleField<Maden>("maxTime", static r => ref r.maxTime),
         new SaveBooleanField<Maden>("isRunning", static r => ref r.isRunning),
         new SaveBooleanField<Maden>("isDone", static r => ref r.isDone),
         new SaveInt32Field<Maden>("elmasCount", static r => ref r.elmasCount));
 
-    public static readonly SaveLayout<Save> Save = new(nameof(Game.Save),
+    public static readonly SaveLayout<Save> Save = new(nameof(Save),
         new SaveInt32Field<Save>("level", static r => ref r.level),
         new SaveInt32Field<Save>("currentXp", static r => ref r.currentXp),
         new SaveInt32Field<Save>("maxXp", static r => ref r.maxXp),

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A member holding a generic list of records of another layout (or null).</summary>
 internal sealed class SaveListField<T, TChild>(string name, SaveRef<T, List<TChild>?> field, SaveLayout<TChild> layout)

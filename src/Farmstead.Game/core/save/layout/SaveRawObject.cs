@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>
 /// Seen through this class, any object's first field is <see cref="Data"/>: the start from which a layout

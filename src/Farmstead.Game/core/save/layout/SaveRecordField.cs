@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A member holding one record of another layout (or null); a record met twice is the same object.</summary>
 internal sealed class SaveRecordField<T, TChild>(string name, SaveRef<T, TChild?> field, SaveLayout<TChild> layout)

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 internal sealed class SaveSingleField<T>(string name, SaveRef<T, float> field) : SaveField<T>(NrbfMember.Single(name), SaveValueKind.Single) where T : class
 {

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 internal sealed class SaveStringField<T>(string name, SaveRef<T, string?> field) : SaveField<T>(NrbfMember.String(name), SaveValueKind.String) where T : class
 {

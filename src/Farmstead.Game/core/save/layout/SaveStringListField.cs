@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Farmstead.Engine.Nrbf;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>A member holding a generic list of strings (or null).</summary>
 internal sealed class SaveStringListField<T>(string name, SaveRef<T, List<string>?> field)

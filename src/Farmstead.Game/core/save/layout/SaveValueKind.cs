@@ -1,4 +1,4 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 /// <summary>The kinds of saved field, as the writer walks them.</summary>
 internal enum SaveValueKind : byte

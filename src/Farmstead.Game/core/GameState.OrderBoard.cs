@@ -1,10 +1,7 @@
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 public partial class GameState
 {
-    /// <summary>The orders' share of a new game, set by the train's builder (which also hands over the cities).</summary>
-    public IOrdersPart? orders;
-
     /// <summary>The first order board of a new game: the one order of <see cref="OrderDraw.FirstOrder"/>.</summary>
     public void createStage()
     {

@@ -1,13 +1,10 @@
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
+/// <summary>The level-up card, which carries the interstitial when the ads' pacing allows, and the shortage message's ad.</summary>
 public partial class GameState
 {
-    /// <summary>The ads (set by the scene builder); null in a scene without them.</summary>
-    public IAdsPart? adController;
-
-
     /// <summary>True when the shortage messages may offer an ad: ads exist and the player has not switched them off.</summary>
     public bool AdsOffered => adController is null || adController.AdsOn;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Farmstead.Engine;
 
-namespace Farmstead.Game;
+namespace Farmstead.Game.Core;
 
 public partial class GameState
 {
@@ -9,8 +9,6 @@ public partial class GameState
     public const string NotSignedIn = "usr2";
     public const int BoardSize = 50;
 
-    /// <summary>The online record keeper; null in a scene without the online objects.</summary>
-    public IAccountPart? accountController;
 
     /// <summary>The key of a local calendar day in the online database: month, day, year as eight digits.</summary>
     public static string DateKey(DateTime day) =>
