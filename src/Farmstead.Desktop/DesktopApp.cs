@@ -43,7 +43,7 @@ internal sealed class DesktopApp
 
     private void OpenMenu(Scene scene, string menu)
     {
-        var game = scene.Find("/Game")?.GetComponent<Farmstead.Game.GameState>();
+        var game = scene.Find("/Game")?.GetComponent<Farmstead.Game.Core.GameState>();
         var controller = menu switch
         {
             "barn" => game?.ahirController,
