@@ -13,7 +13,8 @@ public sealed class CropsPart : ICropsPart
     public void loadFields(float elapsed)
     {
         var fields = _gs.fields;
-        var parent = _gs.Scene.Find("tarlalar");
+        // The fields' root is the world builder's, so it is found by name.
+        var parent = _gs.Scene.FindOrLog("tarlalar");
         if (parent is null) return;
         for (int i = 0; i < fields.Count && i < parent.ChildCount; i++)
         {
@@ -31,7 +32,7 @@ public sealed class CropsPart : ICropsPart
     public void closePickers()
     {
         var fields = _gs.fields;
-        var tarlalar = _gs.Scene.Find("tarlalar");
+        var tarlalar = _gs.Scene.FindOrLog("tarlalar");
         if (tarlalar is null) return;
         int n = Math.Min(fields.Count, tarlalar.ChildCount);
         for (int i = 0; i < n; i++)
@@ -41,13 +42,13 @@ public sealed class CropsPart : ICropsPart
             var field = tc.field ?? fields[i];
             if (field.phase == FieldCycle.Empty)
             {
-                go.Find("tarla")?.SetActive(false);
-                go.Find("palet/urunler")?.SetActive(false);
+                tc.tarla.SetActive(false);
+                tc.ekmeMenusu.SetActive(false);
             }
             else
             {
-                go.Find("palet/timeBar")?.SetActive(false);
-                go.Find("palet/bic")?.SetActive(false);
+                tc.timeBarObject.SetActive(false);
+                tc.bic.SetActive(false);
             }
         }
     }

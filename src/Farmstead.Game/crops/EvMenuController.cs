@@ -18,6 +18,8 @@ public class EvMenuController : Component
     public GameObject productContainer = null!;
     public GameObject productTemplate = null!;
     public List<GameObject> transforms = new();
+    /// <summary>The title and the two captions, as the builder made them.</summary>
+    public Text title = null!, medalsCaption = null!, productsCaption = null!;
     public int medalColumns = 8;
     public int productColumns = 7;
     public Vector2 medalSpacing = new(150, 150);
@@ -25,13 +27,13 @@ public class EvMenuController : Component
 
     internal IReadOnlyList<GameObject> Tiles => transforms;
 
-    protected override void Awake() => gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+    protected override void Awake() => gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
 
     protected override void OnEnable()
     {
-        SetText(gameObject.Find("titleImg/title"), gameState.Text("warehouse"));
-        SetText(gameObject.Find("medals"), gameState.Text("medals"));
-        SetText(gameObject.Find("products"), gameState.Text("products"));
+        title.text = gameState.Text("warehouse");
+        medalsCaption.text = gameState.Text("medals");
+        productsCaption.text = gameState.Text("products");
         initMedals();
         initProducts();
     }
@@ -46,7 +48,7 @@ public class EvMenuController : Component
         {
             var tile = Tile(medalTemplate, medalContainer, i++, medalColumns, medalSpacing);
             SetPicture(tile, "Sprites/medals/medal" + medal.degree.ToString(CultureInfo.InvariantCulture));
-            SetText(tile.Find("count"), medal.count.ToString(CultureInfo.InvariantCulture));
+            SetText(tile.FindOrLog("count"), medal.count.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -58,7 +60,7 @@ public class EvMenuController : Component
         {
             var tile = Tile(productTemplate, productContainer, i++, productColumns, productSpacing);
             SetPicture(tile, "Sprites/products/" + product.iconName);
-            SetText(tile.Find("count"), product.count.ToString(CultureInfo.InvariantCulture));
+            SetText(tile.FindOrLog("count"), product.count.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -79,7 +81,8 @@ public class EvMenuController : Component
 
     private void SetPicture(GameObject tile, string path)
     {
-        if (tile.Find("Image")?.GetComponent<Image>() is { } image) image.Sprite = Scene.Resources.LoadSprite(path);
+        // The tiles are copies of a template made here, so their parts are found by name.
+        if (tile.FindOrLog("Image")?.GetComponent<Image>() is { } image) image.Sprite = Scene.Resources.LoadSprite(path);
     }
 
     private static void SetText(GameObject? go, string value)

@@ -66,21 +66,24 @@ public static class FieldBuilder
         palet.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace, SortingOrder = PanelOrder });
         float top = place.h / PanelScale / 2;
 
-        var urunler = BuildCropPanel(palet, crops, top);
+        var cropButtons = new Dictionary<string, CropButton>();
+        var urunler = BuildCropPanel(palet, crops, top, cropButtons);
         var (timeBarObject, bar, baslik, kalanZaman, hizlandir) = BuildGrowthPanel(palet, top);
-        var bic = BuildHarvestControl(palet, top);
+        var (bic, bicIcon) = BuildHarvestControl(palet, top);
 
         var tc = go.AddComponent<TarlaController>();
         tc.gameState = gameState;
         tc.tarla = tarla;
         tc.isci = isci;
         tc.ekmeMenusu = urunler;
+        tc.cropButtons = cropButtons;
         tc.timeBarObject = timeBarObject;
         tc.timeBar = bar;
         tc.baslik = baslik;
         tc.kalanZaman = kalanZaman;
         tc.hizlandirBtn = hizlandir;
         tc.bic = bic;
+        tc.bicIcon = bicIcon;
         tc.ripeMarker = ripe;
         tc.ripeIcon = cropPicture;
         tc.urun = shared.urun;
@@ -94,7 +97,7 @@ public static class FieldBuilder
     }
 
 
-    static GameObject BuildCropPanel(GameObject palet, IReadOnlyList<Product> crops, float top)
+    static GameObject BuildCropPanel(GameObject palet, IReadOnlyList<Product> crops, float top, Dictionary<string, CropButton> buttons)
     {
         int rows = Math.Max(1, (crops.Count + Columns - 1) / Columns);
         var size = new Vector2(Columns * SlotW + 24, rows * SlotH + 24);
@@ -113,7 +116,7 @@ public static class FieldBuilder
             var image = buttonObject.AddComponent<Image>();
             image.Sprite = panel.Scene.Resources.LoadSprite("Sprites/products/" + crop.iconName);
             image.PreserveAspect = true;
-            buttonObject.AddComponent<Button>();
+            var button = buttonObject.AddComponent<Button>();
 
             // The lock badge must be the button's first child and hold its text first.
             var badge = UiKit.Box(buttonObject, "lock", new Vector2(46, 40), UiKit.Outline.WithAlpha(0.85f), 12f);
@@ -126,14 +129,15 @@ public static class FieldBuilder
             badge.gameObject.SetActive(false);
 
             // Under the picture: how long it grows and what the market pays for it (filled as the panel opens).
-            InfoLine(buttonObject, "sure", "Sprites/icons/clock", -CropSize / 2 - 22);
-            InfoLine(buttonObject, "fiyat", "Sprites/icons/coin", -CropSize / 2 - 52);
+            var sure = InfoLine(buttonObject, "sure", "Sprites/icons/clock", -CropSize / 2 - 22);
+            var fiyat = InfoLine(buttonObject, "fiyat", "Sprites/icons/coin", -CropSize / 2 - 52);
+            buttons[buttonObject.Name] = new CropButton { gameObject = buttonObject, button = button, sure = sure, fiyat = fiyat };
         }
         panel.SetActive(false);
         return panel;
     }
 
-    static void InfoLine(GameObject button, string name, string icon, float y)
+    static Text InfoLine(GameObject button, string name, string icon, float y)
     {
         var line = UiKit.Obj(button, name, new Vector2(SlotW - 14, 30), new Vector2(0, y));
         var picture = UiKit.ImageObj(line, "icon", icon, new Vector2(26, 26), new Vector2(-38, 0));
@@ -141,6 +145,7 @@ public static class FieldBuilder
         var text = UiKit.Label(line, "text", "", UiKit.FontSmall - 4, new Vector2(76, 30), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(14, 0));
         text.Wrap = false;
         text.BestFit = true;
+        return text;
     }
 
     static (GameObject, TimeBar, Text, Text, Button) BuildGrowthPanel(GameObject palet, float top)
@@ -165,13 +170,13 @@ public static class FieldBuilder
         return (panel, bar, baslik, kalan, button);
     }
 
-    static GameObject BuildHarvestControl(GameObject palet, float top)
+    static (GameObject, Image) BuildHarvestControl(GameObject palet, float top)
     {
-        var button = UiKit.IconButton(palet, "bic", "Sprites/icons/ok", 112f, ButtonStyle.Yellow, new Vector2(0, top + 62));
+        var button = UiKit.IconButton(palet, "bic", "Sprites/icons/ok", 112f, out _, out var icon, ButtonStyle.Yellow, new Vector2(0, top + 62));
         var go = button.gameObject;
         go.LocalScale = Vector3.Zero;
         go.SetActive(false);
-        return go;
+        return (go, icon);
     }
 }
 

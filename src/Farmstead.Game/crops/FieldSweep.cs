@@ -40,7 +40,7 @@ public class FieldSweep : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
     }
 
     protected override void Update()

@@ -40,8 +40,9 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
     public Vector2 tileSpacing = new(170, 196);
     /// <summary>Distance between the centres of the recipe's ingredient slots, which sit centred in a row.</summary>
     public float slotSpacing = 280;
+    public FactoryParts parts = null!;
 
-    // The detail panel's parts, looked up once.
+    // The detail panel's parts, as the builder handed them.
     private GameObject _panel = null!, _close = null!, _produce = null!, _gerekler = null!, _time = null!;
     private GameObject _remaining = null!, _hizlandir = null!, _done = null!, _finish = null!;
     private Text? _name, _remainingText, _produceText, _finishText, _sure, _deger, _malzeme;
@@ -65,28 +66,28 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
     {
         if (_bound) return;
         _bound = true;
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
-        _close = gameObject.Find("close")!;
-        _panel = gameObject.Find("product")!;
-        _name = _panel.Find("name")?.GetComponent<Text>();
-        _icon = _panel.Find("icon")?.GetComponent<Image>();
-        _produce = _panel.Find("produce")!;
-        _produceButton = _produce.GetComponent<Button>();
-        _produceText = _produce.Find("produceText")?.GetComponent<Text>();
-        _gerekler = _panel.Find("gerekler")!;
-        _sure = _panel.Find("info/sure")?.GetComponent<Text>();
-        _deger = _panel.Find("info/deger")?.GetComponent<Text>();
-        _malzeme = _panel.Find("malzeme")?.GetComponent<Text>();
-        _time = _panel.Find("time")!;
-        _timeBar = _time.Find("timeBar")?.GetComponent<TimeBar>();
-        _remaining = _time.Find("remainingTime")!;
-        _remainingText = _remaining.GetComponent<Text>();
-        _hizlandir = _time.Find("hizlandir")!;
-        _hizlandirButton = _hizlandir.GetComponent<Button>();
-        _done = _time.Find("done")!;
-        _finish = _time.Find("finish")!;
-        _finishButton = _finish.GetComponent<Button>();
-        _finishText = _finish.Find("finishText")?.GetComponent<Text>();
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
+        _close = parts.close;
+        _panel = parts.panel;
+        _name = parts.name;
+        _icon = parts.icon;
+        _produce = parts.produce.gameObject;
+        _produceButton = parts.produce;
+        _produceText = parts.produce.Caption;
+        _gerekler = parts.gerekler;
+        _sure = parts.sure;
+        _deger = parts.deger;
+        _malzeme = parts.malzeme;
+        _time = parts.time;
+        _timeBar = parts.timeBar;
+        _remaining = parts.remainingText.gameObject;
+        _remainingText = parts.remainingText;
+        _hizlandir = parts.hizlandir.gameObject;
+        _hizlandirButton = parts.hizlandir;
+        _done = parts.done;
+        _finish = parts.finish.gameObject;
+        _finishButton = parts.finish;
+        _finishText = parts.finish.Caption;
     }
 
     protected override void OnEnable()
@@ -116,7 +117,8 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
             row.LocalPosition = productTemplate.LocalPosition
                 + new Vector3(tileSpacing.X * (i % columns), -tileSpacing.Y * (i / columns), 0);
             row.SetActive(true);
-            var bar = row.Find("timeBar");
+            // The rows are copies of the template made here, so their parts are found by name.
+            var bar = row.FindOrLog("timeBar");
             var rowBar = bar?.GetComponent<TimeBar>();
             bool busy = product.isRunning || product.isDone;
             bar?.SetActive(busy);
@@ -125,7 +127,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
                 rowBar.SetMaxTime(product.maxTime);
                 rowBar.slider.Value = product.time;
             }
-            var button = row.Find("product");
+            var button = row.FindOrLog("product");
             if (button?.GetComponent<Image>() is { } picture) picture.Sprite = Picture(product);
             if (button?.GetComponent<Button>() is { } b)
             {
@@ -136,7 +138,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
                 b.Interactable = gameState.tutIsCompleted || i < 1;
             }
             // The selection stays marked across rebuilds (a start or a speed-up rebuilds the rows).
-            row.Find("mask")?.SetActive(selectedProduct is not null && i == selectedIndex);
+            row.FindOrLog("mask")?.SetActive(selectedProduct is not null && i == selectedIndex);
             transforms.Add(row);
             _rowBars.Add(rowBar);
         }
@@ -155,7 +157,7 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
     {
         selectedProduct = product;
         selectedIndex = index;
-        for (int i = 0; i < transforms.Count; i++) transforms[i].Find("mask")?.SetActive(i == index);
+        for (int i = 0; i < transforms.Count; i++) transforms[i].FindOrLog("mask")?.SetActive(i == index);
         initProduct();
     }
 
@@ -218,13 +220,14 @@ public class FirmMenu : Component, ITimedMenu, ILessonMenu
             int shown = Math.Min(needs.Count, _gerekler.ChildCount);
             var at = slot.LocalPosition;
             slot.LocalPosition = new Vector3((k - (shown - 1) / 2f) * slotSpacing, at.Y, at.Z);
-            if (slot.Find("count")?.GetComponent<Text>() is { } label)
+            var slotParts = parts.slots[k];
+            if (slotParts.count is { } label)
             {
                 label.text = stock.ToString(CultureInfo.InvariantCulture) + "/" + need.necessityCount.ToString(CultureInfo.InvariantCulture);
                 label.Color = enough ? EnoughColor : ShortColor;
             }
-            if (slot.Find("icon")?.GetComponent<Image>() is { } icon) icon.Sprite = ingredient is null ? null : Picture(ingredient);
-            slot.Find("check")?.SetActive(enough);
+            slotParts.icon.Sprite = ingredient is null ? null : Picture(ingredient);
+            slotParts.check.SetActive(enough);
         }
         if (_produceText is not null) _produceText.text = gameState.Text("start");
         if (_produceButton is not null)

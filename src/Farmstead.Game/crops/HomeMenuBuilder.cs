@@ -22,16 +22,19 @@ public static class HomeMenuBuilder
         title.gameObject.Name = "title";
         UiKit.CloseButton(panel, menu);
 
-        UiKit.Label(panel, "medals", "", UiKit.FontTitle - 8, new Vector2(1100, 60), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, 320), outline: true);
+        var medals = UiKit.Label(panel, "medals", "", UiKit.FontTitle - 8, new Vector2(1100, 60), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, 320), outline: true);
         var medalArea = UiKit.Inset(panel, "medalContainer", new Vector2(1120, 176), new Vector2(0, 196)).gameObject;
         var medalTemplate = BuildTile(medalArea, "medalTemplate");
 
-        UiKit.Label(panel, "products", "", UiKit.FontTitle - 8, new Vector2(1100, 60), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, 62), outline: true);
+        var products = UiKit.Label(panel, "products", "", UiKit.FontTitle - 8, new Vector2(1100, 60), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(0, 62), outline: true);
         var productArea = UiKit.Inset(panel, "productContainer", new Vector2(1120, 490), new Vector2(0, -212)).gameObject;
         var productTemplate = BuildTile(productArea, "productTemplate");
 
         var controller = panel.AddComponent<EvMenuController>();
         controller.gameState = gameState;
+        controller.title = title;
+        controller.medalsCaption = medals;
+        controller.productsCaption = products;
         controller.medalContainer = medalArea;
         controller.medalTemplate = medalTemplate;
         controller.productContainer = productArea;

@@ -22,6 +22,7 @@ public class Market : Component
     public int level = 1;
     public int columns = 6;
     public Vector2 tileSpacing = new(136, 150);
+    public MarketParts parts = null!;
 
     private GameObject _panel = null!, _emptyMsg = null!, _hava = null!, _havaMultiplier = null!;
     private Text? _name, _count, _price, _sellText, _levelCount, _levelMultiplier, _havaMultiplierText, _emptyText;
@@ -33,31 +34,27 @@ public class Market : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
-        _emptyMsg = gameObject.Find("emptyMsg")!;
-        _emptyText = _emptyMsg.GetComponent<Text>();
-        _panel = gameObject.Find("product")!;
-        _name = Label("name");
-        _icon = _panel.Find("icon")?.GetComponent<Image>();
-        _count = Label("count");
-        _price = Label("price");
-        _dec = _panel.Find("dec")?.GetComponent<Button>();
-        _inc = _panel.Find("inc")?.GetComponent<Button>();
-        var sell = _panel.Find("sell");
-        _sell = sell?.GetComponent<Button>();
-        _sellText = sell?.Find("sellText")?.GetComponent<Text>();
-        var bonuslar = _panel.Find("bonuslar")!;
-        _levelCount = bonuslar.Find("level/levelCount")?.GetComponent<Text>();
-        _levelMultiplier = bonuslar.Find("levelMultiplier")?.GetComponent<Text>();
-        _hava = bonuslar.Find("hava")!;
-        _havaImage = _hava.GetComponent<Image>();
-        _havaMultiplier = bonuslar.Find("havaMultiplier")!;
-        _havaMultiplierText = _havaMultiplier.GetComponent<Text>();
-        _levelReason = bonuslar.Find("levelReason")?.GetComponent<Text>();
-        _havaReason = bonuslar.Find("havaReason")?.GetComponent<Text>();
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
+        _emptyMsg = parts.emptyMsg.gameObject;
+        _emptyText = parts.emptyMsg;
+        _panel = parts.panel;
+        _name = parts.name;
+        _icon = parts.icon;
+        _count = parts.count;
+        _price = parts.price;
+        _dec = parts.dec;
+        _inc = parts.inc;
+        _sell = parts.sell;
+        _sellText = parts.sell.Caption;
+        _levelCount = parts.levelCount;
+        _levelMultiplier = parts.levelMultiplier;
+        _hava = parts.hava.gameObject;
+        _havaImage = parts.hava;
+        _havaMultiplier = parts.havaMultiplier.gameObject;
+        _havaMultiplierText = parts.havaMultiplier;
+        _levelReason = parts.levelReason;
+        _havaReason = parts.havaReason;
     }
-
-    private Text? Label(string name) => _panel.Find(name)?.GetComponent<Text>();
 
     protected override void OnEnable()
     {
@@ -116,7 +113,8 @@ public class Market : Component
             row.LocalPosition = productTemplate.LocalPosition
                 + new Vector3(tileSpacing.X * (i % columns), -tileSpacing.Y * (i / columns), 0);
             row.SetActive(true);
-            var button = row.Find("product");
+            // The rows are copies of the template made here, so their parts are found by name.
+            var button = row.FindOrLog("product");
             if (button?.GetComponent<Image>() is { } picture) picture.Sprite = Picture(p);
             if (button?.GetComponent<Button>() is { } b)
             {
@@ -124,7 +122,7 @@ public class Market : Component
                 b.onClick.RemoveAllListeners();
                 b.onClick.AddListener(() => clickProduct(product));
             }
-            if (row.Find("count")?.GetComponent<Text>() is { } count) count.text = "x" + p.count.ToString(CultureInfo.InvariantCulture);
+            if (row.FindOrLog("count")?.GetComponent<Text>() is { } count) count.text = "x" + p.count.ToString(CultureInfo.InvariantCulture);
             transforms.Add(row);
         }
         if (first is not null)

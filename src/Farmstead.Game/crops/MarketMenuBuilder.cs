@@ -35,10 +35,11 @@ public static class MarketMenuBuilder
         empty.Wrap = true;
         empty.gameObject.SetActive(false);
 
-        BuildSalePanel(panel);
+        var parts = BuildSalePanel(panel, empty);
 
         var controller = panel.AddComponent<Market>();
         controller.gameState = gameState;
+        controller.parts = parts;
         controller.productContainer = list.gameObject;
         controller.productTemplate = template;
         controller.rain = scene.Resources.LoadSprite("Sprites/icons/rain");
@@ -66,21 +67,22 @@ public static class MarketMenuBuilder
     }
 
     /// <summary>Why a bonus line is there ("market level 2", "rain"), beside its percentage.</summary>
-    static void Reason(GameObject bonuslar, string name, float y)
+    static Text Reason(GameObject bonuslar, string name, float y)
     {
         var reason = UiKit.Label(bonuslar, name, "", UiKit.FontSmall, new Vector2(270, 56), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(105, y));
         reason.Wrap = false;
         reason.Bold = true;
         reason.BestFit = true;
+        return reason;
     }
 
-    static void BuildSalePanel(GameObject panel)
+    static MarketParts BuildSalePanel(GameObject panel, Text empty)
     {
         var sale = UiKit.Inset(panel, "product", SaleSize, SalePosition).gameObject;
-        UiKit.Label(sale, "name", "", UiKit.FontTitle, new Vector2(520, 70), UiKit.TextDark, position: new Vector2(0, 300));
+        var name = UiKit.Label(sale, "name", "", UiKit.FontTitle, new Vector2(520, 70), UiKit.TextDark, position: new Vector2(0, 300));
         var glow = UiKit.Box(sale, "glow", new Vector2(170, 170), UiKit.WoodLight.WithAlpha(0.35f), 85, new Vector2(0, 185));
         glow.RaycastTarget = false;
-        UiKit.ImageObj(sale, "icon", null, new Vector2(150, 150), new Vector2(0, 185));
+        var icon = UiKit.ImageObj(sale, "icon", null, new Vector2(150, 150), new Vector2(0, 185));
 
         // Quantity: − count +
         var dec = UiKit.ButtonObj(sale, "dec", "", new Vector2(96, 96), ButtonStyle.Red, UiKit.FontHuge, new Vector2(-150, 50));
@@ -89,29 +91,36 @@ public static class MarketMenuBuilder
         minus.RaycastTarget = false;
         var minusFace = UiKit.Box(minus.gameObject, "face", new Vector2(36, 8), UiKit.Cream, 4);
         minusFace.RaycastTarget = false;
-        UiKit.ButtonObj(sale, "inc", "+", new Vector2(96, 96), ButtonStyle.Green, UiKit.FontHuge, new Vector2(150, 50));
+        var inc = UiKit.ButtonObj(sale, "inc", "+", new Vector2(96, 96), ButtonStyle.Green, UiKit.FontHuge, new Vector2(150, 50));
         var countBox = UiKit.Box(sale, "countBox", new Vector2(150, 90), UiKit.Cream, 26, new Vector2(0, 50));
         countBox.RaycastTarget = false;
-        UiKit.Label(sale, "count", "1", UiKit.FontTitle, new Vector2(140, 80), UiKit.TextDark, position: new Vector2(0, 50));
+        var count = UiKit.Label(sale, "count", "1", UiKit.FontTitle, new Vector2(140, 80), UiKit.TextDark, position: new Vector2(0, 50));
 
         // Bonus lines: the market's level, then the weather's (hidden in clear weather), each with its reason.
         var bonuslar = UiKit.Box(sale, "bonuslar", new Vector2(510, 140), UiKit.Cream, 24, new Vector2(0, -80)).gameObject;
         bonuslar.GetComponent<Image>()!.RaycastTarget = false;
         var level = UiKit.ImageObj(bonuslar, "level", "Sprites/icons/level", new Vector2(64, 64), new Vector2(-205, 34));
-        UiKit.Label(level.gameObject, "levelCount", "1", UiKit.FontBody - 4, new Vector2(60, 60), UiKit.Cream, position: new Vector2(0, -2), outline: true);
-        UiKit.Label(bonuslar, "levelMultiplier", "", UiKit.FontTitle - 8, new Vector2(136, 60), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(-97, 34));
-        Reason(bonuslar, "levelReason", 34);
-        UiKit.ImageObj(bonuslar, "hava", null, new Vector2(60, 60), new Vector2(-205, -34));
-        UiKit.Label(bonuslar, "havaMultiplier", "", UiKit.FontTitle - 8, new Vector2(136, 60), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(-97, -34));
-        Reason(bonuslar, "havaReason", -34);
+        var levelCount = UiKit.Label(level.gameObject, "levelCount", "1", UiKit.FontBody - 4, new Vector2(60, 60), UiKit.Cream, position: new Vector2(0, -2), outline: true);
+        var levelMultiplier = UiKit.Label(bonuslar, "levelMultiplier", "", UiKit.FontTitle - 8, new Vector2(136, 60), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(-97, 34));
+        var levelReason = Reason(bonuslar, "levelReason", 34);
+        var hava = UiKit.ImageObj(bonuslar, "hava", null, new Vector2(60, 60), new Vector2(-205, -34));
+        var havaMultiplier = UiKit.Label(bonuslar, "havaMultiplier", "", UiKit.FontTitle - 8, new Vector2(136, 60), UiKit.Good, TextAnchor.MiddleLeft, position: new Vector2(-97, -34));
+        var havaReason = Reason(bonuslar, "havaReason", -34);
 
         // The total, beside a coin.
         var total = UiKit.Box(sale, "total", new Vector2(260, 76), UiKit.Outline, 38, new Vector2(0, -200));
         total.RaycastTarget = false;
         UiKit.ImageObj(total.gameObject, "coin", "Sprites/icons/coin", new Vector2(64, 64), new Vector2(-92, 0));
-        UiKit.Label(sale, "price", "", UiKit.FontTitle - 4, new Vector2(150, 70), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(36, -200), outline: true);
+        var price = UiKit.Label(sale, "price", "", UiKit.FontTitle - 4, new Vector2(150, 70), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(36, -200), outline: true);
 
         var sell = UiKit.ButtonObj(sale, "sell", "", new Vector2(320, 96), ButtonStyle.Yellow, position: new Vector2(0, -292));
-        sell.gameObject.Find("text")!.Name = "sellText";
+        sell.Caption!.gameObject.Name = "sellText";
+        return new MarketParts
+        {
+            emptyMsg = empty, panel = sale, name = name, count = count, price = price,
+            levelCount = levelCount, levelMultiplier = levelMultiplier, havaMultiplier = havaMultiplier,
+            levelReason = levelReason, havaReason = havaReason, icon = icon, hava = hava,
+            dec = dec, inc = inc, sell = sell,
+        };
     }
 }

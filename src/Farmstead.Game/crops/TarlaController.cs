@@ -24,12 +24,16 @@ public class TarlaController : Component
     public GameObject tarla = null!;
     public GameObject isci = null!;
     public GameObject ekmeMenusu = null!;
+    /// <summary>The crop panel's buttons by crop name, as the builder made them.</summary>
+    public Dictionary<string, CropButton> cropButtons = new();
     public GameObject timeBarObject = null!;
     public TimeBar timeBar = null!;
     public Text kalanZaman = null!;
     public Text baslik = null!;
     public Button hizlandirBtn = null!;
     public GameObject bic = null!;
+    /// <summary>The harvest control's picture, where the ripe crop shows.</summary>
+    public Image? bicIcon;
     public GameObject urun = null!, yildiz = null!;
     public GameObject? urunClone, yildizClone;
     public GameObject anaBina = null!;
@@ -49,12 +53,13 @@ public class TarlaController : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
         if (gameState is not null) gameState.LevelGained += OnLevelGained;
-        var sounds = Scene.Find("/sounds");
-        plantAudio = sounds?.Find("ekme")?.GetComponent<AudioSource>();
-        bicAudio = sounds?.Find("bicme")?.GetComponent<AudioSource>();
-        transitionAudio = sounds?.Find("transition")?.GetComponent<AudioSource>();
+        // The sounds are made by the scene's sound builder, not by the field's.
+        var sounds = Scene.FindOrLog("/sounds");
+        plantAudio = sounds?.FindOrLog("ekme")?.GetComponent<AudioSource>();
+        bicAudio = sounds?.FindOrLog("bicme")?.GetComponent<AudioSource>();
+        transitionAudio = sounds?.FindOrLog("transition")?.GetComponent<AudioSource>();
         _overlay = tarla.GetComponent<SpriteRenderer>();
     }
 
@@ -164,13 +169,13 @@ public class TarlaController : Component
         foreach (var product in gameState.products)
         {
             if (!product.isPlanting || product.name is null) continue;
-            var buttonObject = ekmeMenusu.Find(product.name);
-            var button = buttonObject?.GetComponent<Button>();
-            if (buttonObject is null || button is null) continue;
+            if (!cropButtons.TryGetValue(product.name, out var parts)) continue;
+            var buttonObject = parts.gameObject;
+            var button = parts.button;
             var badge = buttonObject.ChildCount > 0 ? buttonObject.GetChild(0) : null;
             var image = buttonObject.GetComponent<Image>();
-            SetInfo(buttonObject, "sure", TimeBar.FormatDuration(product.duration, gameState.lang));
-            SetInfo(buttonObject, "fiyat", Market.SalePrice(gameState, product).ToString(CultureInfo.InvariantCulture));
+            parts.sure.text = TimeBar.FormatDuration(product.duration, gameState.lang);
+            parts.fiyat.text = Market.SalePrice(gameState, product).ToString(CultureInfo.InvariantCulture);
             button.onClick.RemoveAllListeners();
             if (gameState.level < product.lockLevel)
             {
@@ -192,11 +197,6 @@ public class TarlaController : Component
                 button.onClick.AddListener(() => ek(crop));
             }
         }
-    }
-
-    private static void SetInfo(GameObject button, string line, string value)
-    {
-        if (button.Find(line + "/text")?.GetComponent<Text>() is { } label) label.text = value;
     }
 
     // ---- Planting and growth ----
@@ -429,7 +429,8 @@ public class TarlaController : Component
     /// <summary>The world height of the top bar's lower edge; a seventh of the view down when there is none.</summary>
     private float TopBarBottom(Camera cam, RectF view)
     {
-        var bar = Scene.Find("/Canvas/UI/Ust");
+        // The HUD is the HUD builder's, so it is found by its path.
+        var bar = Scene.FindOrLog("/Canvas/UI/Ust");
         if (bar is null || !bar.ActiveInHierarchy || bar.ScreenRect.Height <= 0) return view.YMax - view.Height * 0.14f;
         return cam.ScreenToWorldPoint(new Vector2(0, bar.ScreenRect.YMax)).Y;
     }
@@ -437,7 +438,7 @@ public class TarlaController : Component
     /// <summary>The world point at the top left of the HUD's round buttons, or null when none shows.</summary>
     private Vector2? HudButtonsTopLeft(Camera cam)
     {
-        var bar = Scene.Find("/Canvas/UI/Alt/butonlar");
+        var bar = Scene.FindOrLog("/Canvas/UI/Alt/butonlar");
         if (bar is null || !bar.ActiveInHierarchy) return null;
         float minX = float.MaxValue, minY = float.MaxValue;
         for (int i = 0; i < bar.ChildCount; i++)
@@ -474,7 +475,7 @@ public class TarlaController : Component
     private void ShowHarvestControl()
     {
         // The control shows the ripe crop, so the player sees what the tap will bring in.
-        var icon = bic.Find("icon")?.GetComponent<Image>();
+        var icon = bicIcon;
         if (icon is not null && field?.product is { } crop)
             icon.Sprite = Scene.Resources.LoadSprite("Sprites/products/" + crop.iconName);
     }

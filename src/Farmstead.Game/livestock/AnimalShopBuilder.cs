@@ -26,6 +26,7 @@ public static class AnimalShopBuilder
         var list = UiKit.Inset(panel, "rows", new Vector2(1140, listHeight), new Vector2(0, -36)).gameObject;
         var controller = panel.AddComponent<HayvanMenuController>();
         controller.gameState = gs;
+        controller.title = title;
         controller.animalContainer = list;
         controller.animalTemplate = BuildBuyRow(list);
         controller.lockedAnimalTemplate = BuildLockedRow(list);
@@ -58,8 +59,8 @@ public static class AnimalShopBuilder
 
         var button = UiKit.ButtonObj(row, "Button", "", new Vector2(320, 100), ButtonStyle.Green, position: new Vector2(370, 0));
         // The button's caption is "buy"; the price sits beside a coin whose child is the amount.
-        button.gameObject.Find("text")!.Name = "buy";
-        var buy = button.gameObject.Find("buy")!;
+        var buy = button.Caption!.gameObject;
+        buy.Name = "buy";
         buy.AnchorMin = buy.AnchorMax = buy.Pivot = UiKit.Center;
         buy.Size = new Vector2(150, 70);
         buy.LocalPosition = new Vector3(70, 4, 0);

@@ -36,7 +36,7 @@ public class AsiController : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
         if (durum.ChildCount > 0)
         {
             _bubble = durum.GetChild(0);
@@ -50,7 +50,7 @@ public class AsiController : Component
     {
         var hud = new List<GameObject>();
         foreach (var path in new[] { "/Canvas/UI/Ust", "/Canvas/UI/Alt/butonlar" })
-            if (Scene.Find(path) is { } group) hud.AddRange(group.Children);
+            if (Scene.FindOrLog(path) is { } group) hud.AddRange(group.Children);
         if (gameState.wheather is { } weather) hud.Add(weather);
         _hud = hud.ToArray();
     }

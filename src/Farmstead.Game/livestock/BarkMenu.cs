@@ -59,6 +59,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
 
     // Cached for the frame step, so it finds nothing by name and formats only when a shown second changes.
     private readonly List<Slider?> _rowBars = new();
+    public BarkParts parts = null!;
     private GameObject? _hayvan, _time, _remaining, _hizlandir, _done, _finish;
     // The shown breed's collect-all and start-all buttons, and the counts they last showed.
     private GameObject? _collectAll, _startAll;
@@ -74,7 +75,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
         if (gameState is not null) gameState.LevelGained += OnLevelGained;
         CachePanel();
     }
@@ -105,18 +106,18 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
 
     private void CachePanel()
     {
-        _hayvan = gameObject.Find("hayvan");
-        _time = _hayvan?.Find("time");
-        _remaining = _time?.Find("remainingTime");
-        _remainingText = _remaining?.GetComponent<Text>();
-        _hizlandir = _time?.Find("hizlandir");
-        _done = _time?.Find("done");
-        _finish = _time?.Find("finish");
-        _panelBar = _time?.Find("timeBar")?.GetComponent<TimeBar>();
-        _collectAll = gameObject.Find("collectAll");
-        _startAll = gameObject.Find("startAll");
-        _collectAllText = _collectAll?.Find("text")?.GetComponent<Text>();
-        _startAllText = _startAll?.Find("text")?.GetComponent<Text>();
+        _hayvan = parts.hayvan;
+        _time = parts.time;
+        _remaining = parts.remainingTime.gameObject;
+        _remainingText = parts.remainingTime;
+        _hizlandir = parts.hizlandir;
+        _done = parts.done.gameObject;
+        _finish = parts.finish.gameObject;
+        _panelBar = parts.timeBar;
+        _collectAll = parts.collectAll.gameObject;
+        _startAll = parts.startAll.gameObject;
+        _collectAllText = parts.collectAll.Caption;
+        _startAllText = parts.startAll.Caption;
         if (_collectAll?.GetComponent<Button>() is { } collect)
         {
             collect.onClick.RemoveAllListeners();
@@ -161,8 +162,9 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
     /// <summary>A breed button shows its lock and grey picture until the player's level reaches the breed's.</summary>
     private void ShowLock(GameObject button, Race race)
     {
-        var lockObj = button.Find("lockObj");
-        var img = button.Find("img")?.GetComponent<Image>();
+        // The breed buttons are copies of a template made here, so their parts are found by name.
+        var lockObj = button.FindOrLog("lockObj");
+        var img = button.FindOrLog("img")?.GetComponent<Image>();
         if (gameState.level < race.lockLevel)
         {
             lockObj?.SetActive(true);
@@ -185,11 +187,11 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
             Scene.Log.Info("barn: breed " + race.name + " opens at level " + race.lockLevel);
             return;
         }
-        for (int i = 0; i < raceTransforms.Count; i++) raceTransforms[i].Find("mask")?.SetActive(i == index);
+        for (int i = 0; i < raceTransforms.Count; i++) raceTransforms[i].FindOrLog("mask")?.SetActive(i == index);
         selectedRace = race;
         _raceIndex = index;
         initAnimals(race);
-        var empty = gameObject.Find("emptyMsg");
+        var empty = parts.emptyMsg.gameObject;
         if (race.animals is null || race.animals.Count == 0)
         {
             _hayvan?.SetActive(false);
@@ -228,10 +230,11 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
             row.LocalPosition = animalTemplate.LocalPosition + new Vector3(col * animalCell.X * scale, -line * animalCell.Y * scale, 0);
             row.LocalScale = new Vector3(scale, scale, 1);
             row.SetActive(true);
-            var picture = row.Find("animal");
+            // The tiles are copies of a template made here, so their parts are found by name.
+            var picture = row.FindOrLog("animal");
             if (picture?.GetComponent<Image>() is { } image) image.Sprite = icon;
-            SetText(row.Find("ad"), name + " " + Number(i + 1));
-            var barObject = row.Find("timeBar");
+            SetText(row.FindOrLog("ad"), name + " " + Number(i + 1));
+            var barObject = row.FindOrLog("timeBar");
             var bar = barObject?.GetComponent<TimeBar>();
             if (animal.isRunning || animal.isDone)
             {
@@ -265,41 +268,28 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         destroyAnimalProducts();
         selectedAnimalIndex = index;
         selectedAnimal = animal;
-        for (int i = 0; i < transforms.Count; i++) transforms[i].Find("mask")?.SetActive(i == index);
+        for (int i = 0; i < transforms.Count; i++) transforms[i].FindOrLog("mask")?.SetActive(i == index);
 
         var hayvan = _hayvan;
         if (hayvan is null) return;
         var icon = Icon(race.iconName);
-        if (hayvan.Find("animalIcon")?.GetComponent<Image>() is { } animalIcon) animalIcon.Sprite = icon;
-        SetText(hayvan.Find("baslik"), gameState.Text(race.name ?? "") + " " + Number(index + 1));
-        SetText(hayvan.Find("saglik"), gameState.Text("health"));
-        SetText(hayvan.Find("time/finish/finishText"), gameState.Text("finish"));
-        var inject = hayvan.Find("inject");
-        if (inject is not null)
-        {
-            inject.SetActive(true);
-            SetText(inject.Find("price"), Number(race.injectPrice));
-            if (inject.GetComponent<Button>() is { } injectButton)
-            {
-                injectButton.onClick.RemoveAllListeners();
-                injectButton.onClick.AddListener(() => injectAnimal(race, animal));
-            }
-        }
+        parts.animalIcon.Sprite = icon;
+        parts.baslik.text = gameState.Text(race.name ?? "") + " " + Number(index + 1);
+        parts.saglik.text = gameState.Text("health");
+        if (parts.finish.Caption is { } finishText) finishText.text = gameState.Text("finish");
+        parts.inject.gameObject.SetActive(true);
+        parts.injectPrice.text = Number(race.injectPrice);
+        parts.inject.onClick.RemoveAllListeners();
+        parts.inject.onClick.AddListener(() => injectAnimal(race, animal));
         initHealthBar(race, animal);
 
-        var container = hayvan.Find("animalProductContainer");
-        if (container is null) return;
-        animalProductContainer = container;
-        var template = container.Find("animalProductTemplate");
-        if (template is null) return;
-        animalProductTemplate = template;
         animalProductTemplate.SetActive(false);
 
         if (animal.isRunning || animal.isDone)
         {
             animalProductContainer.SetActive(false);
             _time?.SetActive(true);
-            if (_time?.Find("productIcon")?.GetComponent<Image>() is { } productIcon) productIcon.Sprite = Icon(animal.product?.iconName);
+            parts.productIcon.Sprite = Icon(animal.product?.iconName);
             if (_panelBar is not null)
             {
                 _panelBar.SetMaxTime(animal.maxTime);
@@ -337,11 +327,12 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
             row.Name = "product" + Number(i);
             row.LocalPosition = new Vector3(0, FirstProductY - ProductStep * i, 0);
             row.SetActive(true);
-            if (row.Find("icon")?.GetComponent<Image>() is { } productIcon) productIcon.Sprite = Icon(product.iconName);
-            SetText(row.Find("baslik"), gameState.Text(product.name ?? ""));
-            SetText(row.Find("sure"), Number((int)product.duration / 60) + gameState.Text("m"));
-            SetText(row.Find("start/startText"), gameState.Text("start"));
-            if (row.Find("start")?.GetComponent<Button>() is { } start)
+            // The product rows are copies of a template made here, so their parts are found by name.
+            if (row.FindOrLog("icon")?.GetComponent<Image>() is { } productIcon) productIcon.Sprite = Icon(product.iconName);
+            SetText(row.FindOrLog("baslik"), gameState.Text(product.name ?? ""));
+            SetText(row.FindOrLog("sure"), Number((int)product.duration / 60) + gameState.Text("m"));
+            SetText(row.FindOrLog("start/startText"), gameState.Text("start"));
+            if (row.FindOrLog("start")?.GetComponent<Button>() is { } start)
             {
                 var p = product;
                 start.onClick.RemoveAllListeners();
@@ -392,9 +383,9 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
                 gameState.tutIndex = TutorialSteps.StartAnimal;
             }
         }
-        gameObject.Find("close")?.SetActive(gameState.tutIsCompleted);
+        parts.close.gameObject.SetActive(gameState.tutIsCompleted);
         // The shop would close this menu in the middle of a lesson; it waits for the end of the tutorial.
-        gameObject.Find("shop")?.SetActive(gameState.tutIsCompleted);
+        parts.shop.gameObject.SetActive(gameState.tutIsCompleted);
     }
 
     /// <summary>After the barn's lesson: the camera glides to the coop and the menu closes.</summary>
@@ -615,7 +606,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
     /// <summary>Draws the shown animal's health as three bars and hides the vaccinate button at full health.</summary>
     public void initHealthBar(Race race, Animal animal)
     {
-        var gauge = _hayvan?.Find("saglikGosterge");
+        var gauge = parts.saglikGosterge;
         animal.health = AnimalHealth.At(Scene.Clock.Now, animal.sonAsi);
         var lit = animal.health switch
         {
@@ -625,7 +616,7 @@ public class BarkMenu : Component, ITimedMenu, ILessonMenu
         };
         // One bar lit per point of health, the rest unlit.
         for (int i = 0; i < AnimalHealth.Full; i++) SetBar(gauge, i, i < animal.health ? lit : BarUnlit);
-        if (animal.health == AnimalHealth.Full) _hayvan?.Find("inject")?.SetActive(false);
+        if (animal.health == AnimalHealth.Full) parts.inject.gameObject.SetActive(false);
     }
 
     /// <summary>Vaccinates an animal below full health for its breed's price.</summary>

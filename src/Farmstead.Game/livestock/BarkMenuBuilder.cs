@@ -24,7 +24,7 @@ public static class BarkMenuBuilder
         var (panel, menu) = UiKit.MenuPanel(gs.uiMenus, MenuName(building), PanelSize, position: new Vector2(0, -30));
         var title = UiKit.TitleRibbon(panel, "baslik", "", 560);
         LangLabel.Bind(title, building);
-        UiKit.CloseButton(panel, menu);
+        var close = UiKit.CloseButton(panel, menu);
 
         var races = UiKit.Inset(panel, "races", new Vector2(220, ColumnHeight), new Vector2(RacesX, ColumnY)).gameObject;
         var raceTemplate = BuildRaceButton(races);
@@ -33,8 +33,8 @@ public static class BarkMenuBuilder
         var hayvan = BuildAnimalPanel(panel);
         // Under the animals: the whole shown breed collected, or started again, at once.
         float herdY = ColumnY - ColumnHeight / 2 + 62;
-        HerdButton(panel, "collectAll", ButtonStyle.Yellow, new Vector2(AnimalsX - 182, herdY));
-        HerdButton(panel, "startAll", ButtonStyle.Green, new Vector2(AnimalsX + 182, herdY));
+        var collectAll = HerdButton(panel, "collectAll", ButtonStyle.Yellow, new Vector2(AnimalsX - 182, herdY));
+        var startAll = HerdButton(panel, "startAll", ButtonStyle.Green, new Vector2(AnimalsX + 182, herdY));
 
         var empty = UiKit.Label(panel, "emptyMsg", "", UiKit.FontTitle - 6, new Vector2(540, 300), UiKit.TextDark, position: new Vector2(PanelX, ColumnY));
         empty.Wrap = true;
@@ -47,13 +47,13 @@ public static class BarkMenuBuilder
         controller.raceTemplate = raceTemplate;
         controller.animalContainer = animals;
         controller.animalTemplate = animalTemplate;
-        controller.animalProductContainer = hayvan.Find("animalProductContainer")!;
-        controller.animalProductTemplate = hayvan.Find("animalProductContainer/animalProductTemplate")!;
+        controller.animalProductContainer = hayvan.productContainer;
+        controller.animalProductTemplate = hayvan.productTemplate;
 
         // Buying animals belongs where the animals are looked after: the shop opens over this menu's place.
         var buy = UiKit.ButtonObj(panel, "shop", "", new Vector2(196, 96), ButtonStyle.Green, UiKit.FontBody,
             new Vector2(RacesX, ColumnY - ColumnHeight / 2 + 64));
-        var buyText = buy.gameObject.Find("text")!.GetComponent<Text>()!;
+        var buyText = buy.Caption!;
         // Two words in every language: they may take two lines rather than shrink.
         buyText.Wrap = true;
         LangLabel.Bind(buyText, "animal_shop");
@@ -66,16 +66,25 @@ public static class BarkMenuBuilder
                 shop.SetActive(true);
             });
         }
+        controller.parts = new BarkParts
+        {
+            hayvan = hayvan.panel, time = hayvan.time, hizlandir = hayvan.hizlandir, saglikGosterge = hayvan.gauge,
+            remainingTime = hayvan.remaining, done = hayvan.done, baslik = hayvan.baslik, saglik = hayvan.saglik,
+            injectPrice = hayvan.injectPrice, emptyMsg = empty, animalIcon = hayvan.animalIcon, productIcon = hayvan.productIcon,
+            timeBar = hayvan.timeBar, finish = hayvan.finish, inject = hayvan.inject,
+            collectAll = collectAll, startAll = startAll, close = close, shop = buy,
+        };
         return controller;
     }
 
-    static void HerdButton(GameObject panel, string name, ButtonStyle style, Vector2 at)
+    static Button HerdButton(GameObject panel, string name, ButtonStyle style, Vector2 at)
     {
         var button = UiKit.ButtonObj(panel, name, "", new Vector2(340, 92), style, UiKit.FontBody, at);
-        var text = button.gameObject.Find("text")!.GetComponent<Text>()!;
+        var text = button.Caption!;
         text.Wrap = false;
         text.BestFit = true;
         button.gameObject.SetActive(false);
+        return button;
     }
 
     /// <summary>A breed button: a dark edge, the selection ring "mask", the face, the icon "img", the lock "lockObj".</summary>
@@ -132,13 +141,15 @@ public static class BarkMenuBuilder
     }
 
     /// <summary>The panel of the shown animal.</summary>
-    static GameObject BuildAnimalPanel(GameObject panel)
+    static (GameObject panel, GameObject productContainer, GameObject productTemplate, GameObject time, GameObject hizlandir,
+        GameObject gauge, Text remaining, Text done, Text baslik, Text saglik, Text injectPrice, Image animalIcon, Image productIcon,
+        TimeBar timeBar, Button finish, Button inject) BuildAnimalPanel(GameObject panel)
     {
         var hayvan = UiKit.Inset(panel, "hayvan", new Vector2(600, ColumnHeight), new Vector2(PanelX, ColumnY)).gameObject;
-        UiKit.ImageObj(hayvan, "animalIcon", null, new Vector2(130, 130), new Vector2(-208, 282));
-        UiKit.Label(hayvan, "baslik", "", UiKit.FontTitle - 4, new Vector2(390, 64), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(65, 306));
+        var animalIcon = UiKit.ImageObj(hayvan, "animalIcon", null, new Vector2(130, 130), new Vector2(-208, 282));
+        var baslik = UiKit.Label(hayvan, "baslik", "", UiKit.FontTitle - 4, new Vector2(390, 64), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(65, 306));
         UiKit.ImageObj(hayvan, "heart", "Sprites/icons/heart", new Vector2(40, 40), new Vector2(-107, 244));
-        UiKit.Label(hayvan, "saglik", "", UiKit.FontBody - 4, new Vector2(140, 44), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 244));
+        var saglik = UiKit.Label(hayvan, "saglik", "", UiKit.FontBody - 4, new Vector2(140, 44), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(-10, 244));
         // The three bars sit on a dark strip, so that the unlit ones read against the panel.
         var strip = UiKit.Box(hayvan, "gaugeBack", new Vector2(224, 38), UiKit.Outline, 14, new Vector2(166, 244));
         strip.RaycastTarget = false;
@@ -150,14 +161,14 @@ public static class BarkMenuBuilder
         }
 
         var inject = UiKit.ButtonObj(hayvan, "inject", "", new Vector2(380, 90), ButtonStyle.Blue, UiKit.FontBody, new Vector2(20, 168));
-        var injectText = inject.gameObject.Find("text")!;
+        var injectText = inject.Caption!.gameObject;
         injectText.AnchorMin = injectText.AnchorMax = injectText.Pivot = UiKit.Center;
         injectText.Size = new Vector2(170, 64);
         injectText.LocalPosition = new Vector3(-40, 3, 0);
         LangLabel.Bind(injectText.GetComponent<Text>()!, "inject");
         UiKit.ImageObj(inject.gameObject, "syringe", "Sprites/icons/syringe", new Vector2(56, 56), new Vector2(-150, 3));
         UiKit.ImageObj(inject.gameObject, "coin", "Sprites/icons/coin", new Vector2(46, 46), new Vector2(82, 3));
-        UiKit.Label(inject.gameObject, "price", "", UiKit.FontBody, new Vector2(76, 60), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(146, 3), outline: true);
+        var injectPrice = UiKit.Label(inject.gameObject, "price", "", UiKit.FontBody, new Vector2(76, 60), UiKit.Cream, TextAnchor.MiddleLeft, position: new Vector2(146, 3), outline: true);
 
         // Product rows stand at 100, -45, -190 in this container: it is placed so that they fill the panel's lower part.
         var container = UiKit.Obj(hayvan, "animalProductContainer", new Vector2(560, 440), new Vector2(0, -75));
@@ -171,15 +182,15 @@ public static class BarkMenuBuilder
         UiKit.ImageObj(row, "clock", "Sprites/icons/clock", new Vector2(34, 34), new Vector2(-120, -26));
         UiKit.Label(row, "sure", "", UiKit.FontSmall, new Vector2(180, 40), UiKit.TextDark, TextAnchor.MiddleLeft, position: new Vector2(0, -26));
         var start = UiKit.ButtonObj(row, "start", "", new Vector2(170, 86), ButtonStyle.Green, UiKit.FontBody, new Vector2(170, 0));
-        start.gameObject.Find("text")!.Name = "startText";
+        start.Caption!.gameObject.Name = "startText";
         row.SetActive(false);
 
         var time = UiKit.Obj(hayvan, "time", new Vector2(560, 440), new Vector2(0, -110));
         var glow = UiKit.Box(time, "glow", new Vector2(170, 170), UiKit.YellowCol.WithAlpha(0.3f), 85, new Vector2(0, 120));
         glow.RaycastTarget = false;
-        UiKit.ImageObj(time, "productIcon", null, new Vector2(140, 140), new Vector2(0, 120));
-        UiKit.Bar(time, "timeBar", new Vector2(420, 36), position: new Vector2(0, 14));
-        UiKit.Label(time, "remainingTime", "", UiKit.FontBody, new Vector2(420, 50), UiKit.TextDark, position: new Vector2(0, -36));
+        var productIcon = UiKit.ImageObj(time, "productIcon", null, new Vector2(140, 140), new Vector2(0, 120));
+        var timeBar = UiKit.Bar(time, "timeBar", new Vector2(420, 36), position: new Vector2(0, 14));
+        var remaining = UiKit.Label(time, "remainingTime", "", UiKit.FontBody, new Vector2(420, 50), UiKit.TextDark, position: new Vector2(0, -36));
         var done = UiKit.Label(time, "done", "", UiKit.FontTitle - 8, new Vector2(420, 50), UiKit.Good, position: new Vector2(0, -36));
         LangLabel.Bind(done, "done");
 
@@ -194,8 +205,9 @@ public static class BarkMenuBuilder
         LangLabel.Bind(speedText, "speed_up");
 
         var finish = UiKit.ButtonObj(time, "finish", "", new Vector2(260, 96), ButtonStyle.Yellow, UiKit.FontButton, new Vector2(0, -124));
-        finish.gameObject.Find("text")!.Name = "finishText";
+        finish.Caption!.gameObject.Name = "finishText";
         time.SetActive(false);
-        return hayvan;
+        return (hayvan, container, row, time, speed, gauge, remaining, done, baslik, saglik, injectPrice, animalIcon, productIcon,
+            timeBar, finish, inject);
     }
 }

@@ -19,6 +19,8 @@ public class HayvanMenuController : Component
     private List<GameObject> transforms = new();
     private int[] level = new int[2];
     private AudioSource? coinDecreaseAudio;
+    /// <summary>The menu's title, as the builder made it.</summary>
+    public Text title = null!;
     /// <summary>Distance between row tops, in canvas units.</summary>
     public float rowSpacing = 150f;
 
@@ -26,8 +28,9 @@ public class HayvanMenuController : Component
 
     protected override void Awake()
     {
-        gameState ??= Scene.Find("/Game")?.GetComponent<GameState>()!;
-        coinDecreaseAudio = Scene.Find("/sounds")?.Find("coin_decrease")?.GetComponent<AudioSource>();
+        gameState ??= Scene.FindOrLog("/Game")?.GetComponent<GameState>()!;
+        // The sounds are the scene's sound builder's, so they are found by name.
+        coinDecreaseAudio = Scene.FindOrLog("/sounds")?.FindOrLog("coin_decrease")?.GetComponent<AudioSource>();
     }
 
     protected override void OnEnable()
@@ -57,7 +60,7 @@ public class HayvanMenuController : Component
     public void initAnimals()
     {
         destroyAnimals();
-        SetText(gameObject.Find("baslik/baslikText"), gameState.Text("animals"));
+        title.text = gameState.Text("animals");
         animalTemplate.SetActive(false);
         lockedAnimalTemplate.SetActive(false);
         foreach (var race in gameState.races)
@@ -67,20 +70,21 @@ public class HayvanMenuController : Component
             {
                 row = Scene.Instantiate(lockedAnimalTemplate, animalContainer);
                 row.LocalPosition = lockedAnimalTemplate.LocalPosition + new Vector3(0, -rowSpacing * transforms.Count, 0);
-                SetText(row.Find("baslik"), gameState.Text(race.name ?? ""));
-                SetText(row.Find("lockLevel"), Number(race.lockLevel));
-                SetIcon(row.Find("animalIcon"), "Sprites/products/" + race.iconName + "_gray");
+                // The rows are copies of a template made here, so their parts are found by name.
+                SetText(row.FindOrLog("baslik"), gameState.Text(race.name ?? ""));
+                SetText(row.FindOrLog("lockLevel"), Number(race.lockLevel));
+                SetIcon(row.FindOrLog("animalIcon"), "Sprites/products/" + race.iconName + "_gray");
             }
             else
             {
                 row = Scene.Instantiate(animalTemplate, animalContainer);
                 row.LocalPosition = animalTemplate.LocalPosition + new Vector3(0, -rowSpacing * transforms.Count, 0);
-                SetText(row.Find("baslik"), gameState.Text(race.name ?? ""));
-                SetText(row.Find("Button/coin/fiyat"), Number(race.price));
-                SetText(row.Find("Button/buy"), gameState.Text("buy"));
-                SetText(row.Find("count"), Number(race.animals?.Count ?? 0) + "/" + Number(Capacity(race)));
-                SetIcon(row.Find("animalIcon"), "Sprites/products/" + race.iconName);
-                if (row.Find("Button")?.GetComponent<Button>() is { } button)
+                SetText(row.FindOrLog("baslik"), gameState.Text(race.name ?? ""));
+                SetText(row.FindOrLog("Button/coin/fiyat"), Number(race.price));
+                SetText(row.FindOrLog("Button/buy"), gameState.Text("buy"));
+                SetText(row.FindOrLog("count"), Number(race.animals?.Count ?? 0) + "/" + Number(Capacity(race)));
+                SetIcon(row.FindOrLog("animalIcon"), "Sprites/products/" + race.iconName);
+                if (row.FindOrLog("Button")?.GetComponent<Button>() is { } button)
                 {
                     var r = race;
                     button.onClick.RemoveAllListeners();

@@ -14,6 +14,8 @@ public class Herd : Component
     public const float Stray = 0.14f, Hop = 0.04f;
 
     public List<GameObject> figures = new();
+    /// <summary>The count over the herd, as its builder made it.</summary>
+    public Text? countLabel;
     private Vector3[] _spots = Array.Empty<Vector3>();
     private SpriteRenderer?[] _renderers = Array.Empty<SpriteRenderer?>();
     private float _clock;

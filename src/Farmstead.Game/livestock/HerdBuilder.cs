@@ -40,6 +40,7 @@ public static class HerdBuilder
         UiKit.StretchFull(sign.gameObject);
         sign.RaycastTarget = false;
         var count = UiKit.Label(canvasGo, "count", "0", UiKit.FontSmall + 4, Vector2.Zero, UiKit.Cream, outline: true);
+        herd.countLabel = count;
         UiKit.StretchFull(count.gameObject, 4f);
         return go;
     }

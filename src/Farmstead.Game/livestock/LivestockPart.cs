@@ -56,7 +56,7 @@ public sealed class LivestockPart : ILivestockPart
                 continue;
             }
             herd.SetActive(true);
-            var label = herd.Find("Canvas/count")?.GetComponent<Text>();
+            var label = herd.GetComponent<Herd>()?.countLabel;
             if (label is not null) label.text = count.ToString(CultureInfo.InvariantCulture);
             herd.GetComponent<Herd>()?.Show(count);
         }
