@@ -7,7 +7,7 @@ namespace Farmstead.Bench;
 /// <summary>
 /// The game next to the bare peer (bench/Farmstead.BarePeer), run after run, each in a process of its own and in
 /// turns (game, peer, game, peer..., so both see the same machine): the game plays a new game and the busy
-/// farm for a number of frames and writes one of its frames' draw calls; the peer opens the same window, uploads
+/// farm (as it stands and with the barn's menu open) for a number of frames and writes one of its frames' draw calls; the peer opens the same window, uploads
 /// textures of the same sizes, loads the same fonts and replays those calls as long. From each: the time from
 /// process start to the first frame (the game's own log line; the peer prints the same), the main-thread work
 /// per steady frame (median), and the peak resident memory (from /usr/bin/time). Prints each row's medians and
@@ -38,20 +38,24 @@ public static class PeerComparison
             host.Quit();
             host.Services.Log.Dispose();
 
-            var rows = new Dictionary<string, List<(Figures game, Figures peer)>> { ["new game"] = new(), ["new game, warm"] = new(), ["busy farm"] = new() };
-            // Every run's first game starts cold (a picture cache of its own, empty); the warm start then runs on
-            // the cache that cold start filled.
+            // The busy farm twice: as it stands, and with the barn's menu open over it. Every run's first game starts
+            // cold (a picture cache of its own, empty); the warm start then runs on the cache that cold start filled.
+            var scenes = new (string name, string? seed, string menu)[]
+            {
+                ("new game", null, ""), ("new game, warm", null, ""), ("busy farm", busy, ""), ("busy farm, barn open", busy, "barn"),
+            };
+            var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
             {
                 string cache = Path.Combine(work, $"run{run}-cache");
-                foreach (var (scene, seed) in new[] { ("new game", (string?)null), ("new game, warm", null), ("busy farm", busy) })
+                foreach (var (scene, seed, menu) in scenes)
                 {
                     string dir = Path.Combine(work, $"run{run}-{scene.Replace(' ', '-').Replace(",", "")}");
                     if (seed is not null) CopyFolder(seed, dir);
                     else Directory.CreateDirectory(dir);
                     string recording = Path.Combine(dir, "frame.rec");
                     // The game first in each pair: the peer replays the frame it recorded.
-                    var g = RunGame(game, dir, recording, frames, cache);
+                    var g = RunGame(game, dir, recording, frames, cache, menu);
                     var p = RunPeer(peer, recording, frames, dir);
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
@@ -67,6 +71,7 @@ public static class PeerComparison
             Row("process start to first frame, new game, warm (picture cache filled)", rows["new game, warm"], f => f.FirstFrameMs, "ms");
             Row("main-thread work per frame, new game", rows["new game"], f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm", rows["busy farm"], f => f.WorkMs, "ms");
+            Row("main-thread work per frame, busy farm with the barn open", rows["busy farm, barn open"], f => f.WorkMs, "ms");
             Row($"peak resident memory, new game, {frames} frames", rows["new game"], f => f.PeakMb, "MB");
             Row($"peak resident memory, new game warm, {frames} frames", rows["new game, warm"], f => f.PeakMb, "MB");
             Row($"peak resident memory, busy farm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
@@ -91,10 +96,10 @@ public static class PeerComparison
     private static string Describe(Figures f) =>
         string.Create(CultureInfo.InvariantCulture, $"first frame {f.FirstFrameMs:0} ms, work {f.WorkMs:0.00} ms, peak {f.PeakMb:0} MB");
 
-    private static Figures? RunGame(string dll, string dir, string recording, int frames, string cache)
+    private static Figures? RunGame(string dll, string dir, string recording, int frames, string cache, string menu)
     {
         var (ok, _, time) = Start(dll, ["--data-dir", dir, "--cache-dir", cache, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
-            ("FARMSTEAD_RECORD_FRAME", recording));
+            ("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu));
         string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
         if (!ok || !File.Exists(recording))
         {

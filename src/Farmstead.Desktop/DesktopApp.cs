@@ -41,6 +41,25 @@ internal sealed class DesktopApp
     private FontBook _fonts = null!;
     private RasterCache? _cache;
 
+    private void OpenMenu(Scene scene, string menu)
+    {
+        var game = scene.Find("/Game")?.GetComponent<Farmstead.Game.Core.GameState>();
+        var controller = menu switch
+        {
+            "barn" => game?.ahirController,
+            "factory" => game?.fabrikaController,
+            _ => null,
+        };
+        if (game is null || controller is not Component c)
+        {
+            _log.Warn($"FARMSTEAD_OPEN_MENU={menu}: no such menu in this scene (barn or factory)");
+            return;
+        }
+        game.closeAllMenus();
+        c.gameObject.SetActive(true);
+        _log.Info($"the {menu} menu opened for timing");
+    }
+
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; the exit code.</summary>
     public int Run(string assetsRoot)
     {
@@ -101,6 +120,8 @@ internal sealed class DesktopApp
         host.SetScreenSize(width, height);
         host.LoadScene(_options.SceneName ?? SceneTable.Default);
         host.Frame(1f / 60f);
+        // For timing the frame with a menu over the farm (the side-by-side harness in bench/): barn or factory.
+        if (Environment.GetEnvironmentVariable("FARMSTEAD_OPEN_MENU") is { Length: > 0 } menu) OpenMenu(host.Scene, menu);
         _renderer = new SceneRenderer(streamer, null);
         _renderer.RequestFirstFrame(host.Scene);
         return host;

@@ -88,7 +88,7 @@ internal static class WorldPointer
         }
         var ch = go.ChildList;
         for (int i = 0; i < ch.Count; i++)
-            if (ch[i].GetComponent<Canvas>() is null) Search(ch[i], p);
+            if (ch[i].OwnCanvas is null) Search(ch[i], p);
     }
 
     internal static bool WantsMouse(GameObject go)

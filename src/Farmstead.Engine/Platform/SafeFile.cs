@@ -17,6 +17,15 @@ public static class SafeFile
     /// <summary>What a refused file's new name carries: its own name, this, the date and time.</summary>
     public const string BrokenSuffix = ".broken-";
 
+    private static long _written;
+
+    /// <summary>Files this process has put in place (written and renamed, or copied), counted as each lands. A
+    /// frame that wrote one is an event, not a steady frame: the allocation check tells them apart by this.</summary>
+    public static long FilesWritten => Interlocked.Read(ref _written);
+
+    /// <summary>Counts a file put in place by other means than this class (a copy, say).</summary>
+    public static void NoteWritten() => Interlocked.Increment(ref _written);
+
     /// <summary>Writes <paramref name="text"/> to <paramref name="path"/>; false (and the old file kept) when the disk refuses.</summary>
     public static bool TryWrite(string path, string text, Log? log) =>
         TryWrite(path, System.Text.Encoding.UTF8.GetBytes(text), log);
@@ -135,6 +144,7 @@ public static class SafeFile
     /// </summary>
     public static void SyncFolderOf(string path)
     {
+        NoteWritten();
         if (OperatingSystem.IsWindows()) return;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (string.IsNullOrEmpty(dir)) return;

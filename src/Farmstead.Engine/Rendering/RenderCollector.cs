@@ -10,11 +10,13 @@ public sealed class RenderCollector
 {
     private readonly Scene _scene;
     private DrawCommand[] _world = new DrawCommand[1024];
+    private DrawCommand[] _sorted = new DrawCommand[1024];
     private long[] _worldKeys = new long[1024];
     private int _worldCount;
     private DrawCommand[] _screen = new DrawCommand[512];
     private int _screenCount;
     private int _seq;
+    private Vector3 _canvasPosition, _canvasScale;
 
     internal RenderCollector(Scene scene) => _scene = scene;
 
@@ -29,12 +31,18 @@ public sealed class RenderCollector
         _seq = 0;
         _scene.Ui.Layout();
         var roots = _scene.RootList;
-        for (int i = 0; i < roots.Count; i++) CollectSprites(roots[i]);
+        for (int i = 0; i < roots.Count; i++) CollectSprites(roots[i], true, default, Vector3.One, 0);
         foreach (var (canvas, _) in _scene.Ui.Canvases)
         {
-            if (canvas.Mode == CanvasMode.WorldSpace) CollectCanvas(canvas, canvas.gameObject, world: true);
+            if (canvas.Mode == CanvasMode.WorldSpace)
+            {
+                // Where the canvas stands, once for all its widgets.
+                _canvasPosition = canvas.gameObject.Position;
+                _canvasScale = canvas.gameObject.LossyScale;
+                CollectCanvas(canvas, canvas.gameObject, world: true);
+            }
         }
-        if (_worldCount > 1) Array.Sort(_worldKeys, _world, 0, _worldCount);
+        if (_worldCount > 1) SortWorld();
         foreach (var (canvas, _) in _scene.Ui.Canvases)
         {
             if (canvas.Mode == CanvasMode.ScreenSpace) CollectCanvas(canvas, canvas.gameObject, world: false);
@@ -85,29 +93,67 @@ public sealed class RenderCollector
         c.Color = color;
     }
 
-    private void CollectSprites(GameObject go)
+    /// <summary>The world sprites under <paramref name="go"/>. Each object's world position, scale and rotation
+    /// come down the walk from its parent's (as <see cref="GameObject.Position"/> composes them), so that a deep
+    /// object costs one step, not a climb to the root for each of them.</summary>
+    private void CollectSprites(GameObject go, bool root, Vector3 parentPosition, Vector3 parentScale, float parentRotation)
     {
         if (!go.ActiveInHierarchy) return;
-        var r = go.Renderer;
-        if (r is not null && r.Enabled && r.Sprite is not null && r.Color.A > 0)
+        Vector3 position, scale;
+        float rotation;
+        if (root)
         {
-            var p = go.Position;
+            position = go.LocalPosition;
+            scale = go.LocalScale;
+            rotation = go.LocalRotation;
+        }
+        else
+        {
+            var lp = go.LocalPosition;
+            var local = new Vector2(lp.X * parentScale.X, lp.Y * parentScale.Y);
+            if (parentRotation != 0) local = GameObject.Rotate(local, parentRotation);
+            position = new Vector3(parentPosition.X + local.X, parentPosition.Y + local.Y, parentPosition.Z + lp.Z);
+            scale = go.LocalScale * parentScale;
+            rotation = go.LocalRotation + parentRotation;
+        }
+        var r = go.Renderer;
+        if (r is not null && r.Enabled && r.Sprite is { } sprite && r.Color.A > 0)
+        {
             ref var c = ref AddWorld(r.SortingOrder);
             c.Kind = DrawKind.Sprite;
             c.World = true;
-            c.X = p.X; c.Y = p.Y;
-            c.W = r.WorldWidth; c.H = r.WorldHeight;
-            c.Rotation = go.WorldRotation;
-            c.FlipX = r.FlipX ^ (go.LossyScale.X < 0);
-            c.Sprite = r.Sprite;
+            c.X = position.X; c.Y = position.Y;
+            c.W = (r.Width ?? sprite.WorldWidth) * MathF.Abs(scale.X);
+            c.H = (r.Height ?? sprite.WorldHeight) * MathF.Abs(scale.Y);
+            c.Rotation = rotation;
+            c.FlipX = r.FlipX ^ (scale.X < 0);
+            c.Sprite = sprite;
             c.Color = r.Color;
         }
         var ch = go.ChildList;
         for (int i = 0; i < ch.Count; i++)
         {
             var child = ch[i];
-            if (child.GetComponent<Canvas>() is null) CollectSprites(child);
+            if (child.OwnCanvas is null) CollectSprites(child, false, position, scale, rotation);
         }
+    }
+
+    /// <summary>Puts the world list in order. Only the keys are sorted (a key's low half is its command's place
+    /// in the list as collected), then the commands are copied over once in that order: moving the large commands
+    /// about in the sort itself cost more than the rest of the collection. A list already in order is left as it is.</summary>
+    private void SortWorld()
+    {
+        var keys = _worldKeys;
+        int n = _worldCount;
+        bool ordered = true;
+        for (int i = 1; i < n && ordered; i++) ordered = keys[i - 1] <= keys[i];
+        if (ordered) return;
+        Array.Sort(keys, 0, n);
+        var from = _world;
+        var to = _sorted;
+        for (int i = 0; i < n; i++) to[i] = from[(int)(uint)keys[i]];
+        _world = to;
+        _sorted = from;
     }
 
     private ref DrawCommand AddWorld(int order)
@@ -115,6 +161,7 @@ public sealed class RenderCollector
         if (_worldCount == _world.Length)
         {
             Array.Resize(ref _world, _world.Length * 2);
+            Array.Resize(ref _sorted, _world.Length);
             Array.Resize(ref _worldKeys, _worldKeys.Length * 2);
         }
         _worldKeys[_worldCount] = ((long)order << 32) | (uint)_seq++;
@@ -153,9 +200,9 @@ public sealed class RenderCollector
         float x, y, width, height, unit;
         if (world)
         {
-            var r = UiSystem.WorldRect(canvas, go);
+            var r = UiSystem.WorldRect(go, _canvasPosition, _canvasScale);
             x = r.CenterX; y = r.CenterY; width = r.Width; height = r.Height;
-            unit = MathF.Abs(canvas.gameObject.LossyScale.Y) * UiSystem.LocalScaleY(go);
+            unit = MathF.Abs(_canvasScale.Y) * UiSystem.LocalScaleY(go);
         }
         else
         {

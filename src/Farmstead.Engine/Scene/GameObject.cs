@@ -42,6 +42,10 @@ public sealed class GameObject
 
     internal SpriteRenderer? Renderer;
     internal Widget? FirstWidget;
+    /// <summary>How many widgets the object holds (with one, <see cref="FirstWidget"/> is the only one to ask).</summary>
+    internal int WidgetCount;
+    /// <summary>The object's own canvas (the first one it holds), read by every walk of the tree each frame.</summary>
+    internal Canvas? OwnCanvas;
     internal Collider? Collider;
 
     public GameObject(string name, Scene scene)
@@ -233,13 +237,22 @@ public sealed class GameObject
         switch (component)
         {
             case SpriteRenderer r: Renderer ??= r; break;
-            case Widget w: FirstWidget ??= w; break;
+            case Widget w: FirstWidget ??= w; WidgetCount++; break;
             case Collider col: Collider ??= col; break;
         }
-        if (component is Canvas) InvalidateCanvas(this);
+        if (component is Canvas canvas)
+        {
+            OwnCanvas ??= canvas;
+            InvalidateCanvas(this);
+        }
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (!_components.Remove(component)) return;
+        if (component is Widget) WidgetCount--;
+        if (component == OwnCanvas) OwnCanvas = GetComponent<Canvas>();
+    }
 
     // ---- Transform ----
 
@@ -305,7 +318,7 @@ public sealed class GameObject
             if (CanvasCache is not null) return CanvasCache;
             for (var p = this; p is not null; p = p._parent)
             {
-                var c = p.GetComponent<Canvas>();
+                var c = p.OwnCanvas;
                 if (c is not null) return CanvasCache = c;
             }
             return null;

@@ -369,7 +369,7 @@ public sealed class UiFocus
 
     private void GatherWorld(GameObject go)
     {
-        if (!go.ActiveInHierarchy || go.GetComponent<Canvas>() is not null) return;
+        if (!go.ActiveInHierarchy || go.OwnCanvas is not null) return;
         if (WorldPointer.WantsMouse(go) && WorldRect(go, out var r) && ReachableWorld(go, r)) Add(go, null, r);
         var ch = go.ChildList;
         for (int i = 0; i < ch.Count; i++) GatherWorld(ch[i]);

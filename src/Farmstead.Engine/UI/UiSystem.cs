@@ -50,6 +50,8 @@ public sealed class UiSystem
 
     // ---- Layout ----
 
+    private Vector3 _canvasPosition, _canvasScale;
+
     internal void Layout()
     {
         _screenHitCount = 0;
@@ -73,7 +75,7 @@ public sealed class UiSystem
     private void FindCanvases(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
-        var c = go.GetComponent<Canvas>();
+        var c = go.OwnCanvas;
         if (c is not null && c.Enabled)
         {
             _canvases.Add((c, _layoutSeq++));
@@ -96,6 +98,9 @@ public sealed class UiSystem
         {
             go.UiLocalRect = new RectF(-go.Size.X * go.Pivot.X, -go.Size.Y * go.Pivot.Y, go.Size.X, go.Size.Y);
             go.UiToCanvas = Matrix3x2.Identity;
+            // The canvas stands still while it is laid out: where it stands is worked out once, not for each of its objects.
+            _canvasPosition = go.Position;
+            _canvasScale = go.LossyScale;
         }
         go.UiScreenRect = ToScreen(canvas, go);
         var ch = go.ChildList;
@@ -112,7 +117,8 @@ public sealed class UiSystem
         float px = aminX + (amaxX - aminX) * go.Pivot.X + go.LocalPosition.X;
         float py = aminY + (amaxY - aminY) * go.Pivot.Y + go.LocalPosition.Y;
         go.UiLocalRect = new RectF(-go.Pivot.X * w, -go.Pivot.Y * h, w, h);
-        go.UiToCanvas = Matrix3x2.CreateScale(go.LocalScale.X, go.LocalScale.Y) * Matrix3x2.CreateTranslation(px, py) * parent.UiToCanvas;
+        // The scale then the move, as one matrix (the product of the two, made directly), then the parent's.
+        go.UiToCanvas = new Matrix3x2(go.LocalScale.X, 0, 0, go.LocalScale.Y, px, py) * parent.UiToCanvas;
         go.UiScreenRect = ToScreen(canvas, go);
         var wdg = go.FirstWidget;
         if (wdg is not null && HasRaycastTarget(go)) AddHit(canvas, go);
@@ -122,6 +128,7 @@ public sealed class UiSystem
 
     private static bool HasRaycastTarget(GameObject go)
     {
+        if (go.WidgetCount == 1 && go.FirstWidget is { } only) return only.RaycastTarget && only.Enabled;
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Widget w && w.RaycastTarget && w.Enabled) return true;
@@ -157,10 +164,14 @@ public sealed class UiSystem
     /// <summary>World rectangle (y up) of an object on a world-space canvas.</summary>
     internal static RectF WorldRect(Canvas canvas, GameObject go)
     {
-        var (min, max) = CanvasCorners(go);
         var cgo = canvas.gameObject;
-        var p = cgo.Position;
-        var s = cgo.LossyScale;
+        return WorldRect(go, cgo.Position, cgo.LossyScale);
+    }
+
+    /// <summary>The same, with the canvas's world position and scale already known.</summary>
+    internal static RectF WorldRect(GameObject go, Vector3 p, Vector3 s)
+    {
+        var (min, max) = CanvasCorners(go);
         return new RectF(p.X + min.X * s.X, p.Y + min.Y * s.Y, (max.X - min.X) * s.X, (max.Y - min.Y) * s.Y);
     }
 
@@ -174,7 +185,7 @@ public sealed class UiSystem
         }
         var cam = _scene.MainCamera;
         if (cam is null) return default;
-        var wr = WorldRect(canvas, go);
+        var wr = WorldRect(go, _canvasPosition, _canvasScale);
         var a = cam.WorldToScreenPoint(new Vector3(wr.X, wr.YMax, 0));
         var b = cam.WorldToScreenPoint(new Vector3(wr.XMax, wr.Y, 0));
         return new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
@@ -223,7 +234,7 @@ public sealed class UiSystem
                     case Slider s when s.Enabled: return s.Interactable ? s : null;
                 }
             }
-            if (p.GetComponent<Canvas>() is not null) break;
+            if (p.OwnCanvas is not null) break;
         }
         return null;
     }

@@ -93,6 +93,7 @@ public static class Backups
             Directory.CreateDirectory(folder);
             File.Copy(save, part, overwrite: true);
             File.Move(part, target, overwrite: true);
+            SafeFile.NoteWritten();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
