@@ -15,7 +15,7 @@ public partial class RoomsTests
     {
         ["core"] = "Core", ["crops"] = "Crops", ["livestock"] = "Livestock", ["orders"] = "Orders",
         ["staff"] = "Staff", ["mine"] = "Mine", ["online"] = "Online", ["input"] = "Input",
-        ["scene"] = "Scenes", ["copies"] = "Copies",
+        ["scenes"] = "Scenes", ["copies"] = "Copies", ["lessons"] = "Lessons",
     };
 
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]

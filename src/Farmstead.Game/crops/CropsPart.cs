@@ -58,4 +58,22 @@ public sealed class CropsPart : ICropsPart
         foreach (var p in _gs.products)
             if (FactoryProduction.CatchUp(p, elapsed)) _gs.Away?.goods.Add(p.name);
     }
+
+    // The fields' controllers, gathered on the first ask (the fields are built before any frame runs).
+    private TarlaController[]? _controllers;
+
+    public bool AnyPanelOpen()
+    {
+        if (_controllers is null)
+        {
+            var list = new List<TarlaController>();
+            if (_gs.Scene.FindOrLog("tarlalar") is { } tarlalar)
+                for (int i = 0; i < tarlalar.ChildCount; i++)
+                    if (tarlalar.GetChild(i).GetComponent<TarlaController>() is { } tc) list.Add(tc);
+            _controllers = list.ToArray();
+        }
+        foreach (var tc in _controllers)
+            if (tc.ekmeMenusu.ActiveInHierarchy || tc.bic.ActiveInHierarchy || tc.timeBarObject.ActiveInHierarchy) return true;
+        return false;
+    }
 }

@@ -1,5 +1,6 @@
 using Farmstead.Game.Core;
 
+
 namespace Farmstead.Game.Livestock;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Farmstead.Game.Core;
 
+
 namespace Farmstead.Game.Orders;
 
 /// <summary>The orders' share of a new game: the order draw's first order and its cities.</summary>

@@ -7,6 +7,8 @@ public interface ICropsPart
     void loadFields(float elapsed);
     /// <summary>Closes every field's picker and harvest control.</summary>
     void closePickers();
+    /// <summary>True while any field shows its picker, its harvest control or its timer.</summary>
+    bool AnyPanelOpen();
     /// <summary>Moves every running factory batch on by <paramref name="elapsed"/> seconds away.</summary>
     void loadFabrika(float elapsed);
 }

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
 using Farmstead.Game.Core;
-using Farmstead.Game.Crops;
-using Farmstead.Game.Input;
 
-namespace Farmstead.Game.Scenes;
+namespace Farmstead.Game.Input;
 
 /// <summary>
 /// The keyboard and the gamepad on the desktop: Esc or B closes the topmost menu as its own close control
@@ -30,17 +28,7 @@ public class Shortcuts : Component
     /// <summary>A trigger pressed past this zooms (some pads rest half-way on the axis Raylib reads).</summary>
     public const float TriggerPressed = 0.6f;
 
-    private TarlaController[] _fields = Array.Empty<TarlaController>();
-
-    protected override void Start()
-    {
-        ShowScale();
-        var list = new List<TarlaController>();
-        if (Scene.FindOrLog("tarlalar") is { } tarlalar)
-            for (int i = 0; i < tarlalar.ChildCount; i++)
-                if (tarlalar.GetChild(i).GetComponent<TarlaController>() is { } tc) list.Add(tc);
-        _fields = list.ToArray();
-    }
+    protected override void Start() => ShowScale();
 
     protected override void Update()
     {
@@ -132,12 +120,7 @@ public class Shortcuts : Component
         return menu.Find(name)?.GetComponent<Button>();
     }
 
-    private bool AnyFieldPanelOpen()
-    {
-        foreach (var tc in _fields)
-            if (tc.ekmeMenusu.ActiveInHierarchy || tc.bic.ActiveInHierarchy || tc.timeBarObject.ActiveInHierarchy) return true;
-        return false;
-    }
+    private bool AnyFieldPanelOpen() => gameState.crops?.AnyPanelOpen() == true;
 
     /// <summary>Changes the interface size by whole steps, within 80 % to 150 %, and keeps it.</summary>
     public void ChangeScale(int steps)

@@ -1,6 +1,7 @@
 using Farmstead.Engine;
+using Farmstead.Game.Core;
 
-namespace Farmstead.Game.Core;
+namespace Farmstead.Game.Lessons;
 
 /// <summary>A tutorial message panel: shows the text of "tut" + <see cref="index"/> in its child "text".</summary>
 public class TutorialMessage : Component

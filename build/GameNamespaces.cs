@@ -1,8 +1,9 @@
-// Every room of the game, for the projects that drive it from outside.
+// Every room of the game, for the projects that drive it from outside (linked into each of them).
 global using Farmstead.Game.Copies;
 global using Farmstead.Game.Core;
 global using Farmstead.Game.Crops;
 global using Farmstead.Game.Input;
+global using Farmstead.Game.Lessons;
 global using Farmstead.Game.Livestock;
 global using Farmstead.Game.Mine;
 global using Farmstead.Game.Online;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Farmstead.Engine;
 using Farmstead.Game.Core;
-using Farmstead.Game.Input;
 
-namespace Farmstead.Game.Scenes;
+namespace Farmstead.Game.Input;
 
 /// <summary>
 /// Builds the keyboard's pieces: the <see cref="Shortcuts"/> component, the list of shortcuts on its own

@@ -1,5 +1,7 @@
 using Farmstead.Engine;
 using Farmstead.Game.Core;
+using Farmstead.Game.Input;
+using Farmstead.Game.Lessons;
 using Farmstead.Game.Online;
 
 namespace Farmstead.Game.Scenes;

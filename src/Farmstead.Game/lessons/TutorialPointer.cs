@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Engine;
 
-namespace Farmstead.Game.Core;
+namespace Farmstead.Game.Lessons;
 
 /// <summary>
 /// Keeps a tutorial pointer over its target, on the tutorial's screen canvas: over a world object (a

@@ -4,7 +4,7 @@ using Farmstead.Game.Core;
 using Farmstead.Game.Crops;
 using Farmstead.Game.Staff;
 
-namespace Farmstead.Game.Scenes;
+namespace Farmstead.Game.Lessons;
 
 /// <summary>
 /// Builds the tutorial's own screen canvas over everything else: the pointers of steps 0 to 12
