@@ -8,6 +8,21 @@ public class TutorialTests
 {
     private static Tutorial TutorialOf(GameFixture f) => f.Find("/Tutorial").GetComponent<Tutorial>()!;
 
+    /// <summary>Steps 0 to 3 on the tutorial field: plant wheat, let it ripen, press the sickle.</summary>
+    private static TarlaController PlantAndReapTheTutorialField(GameFixture f)
+    {
+        var field = f.Find("tarlalar").Children.First(c => c.GetComponent<TarlaController>()!.isTut).GetComponent<TarlaController>()!;
+        f.Host.Step();
+        f.Host.TapWorld(field.gameObject);
+        f.Host.StepSeconds(0.2f);
+        f.Host.Click(field.ekmeMenusu.Find("wheat")!);
+        f.Host.StepSeconds(5.1f);
+        f.Host.TapWorld(field.gameObject);
+        f.Host.StepSeconds(0.2f);
+        f.Host.Click(field.bic);
+        return field;
+    }
+
     private static int Shown(GameObject?[] items)
     {
         int shown = -1;
@@ -92,15 +107,7 @@ public class TutorialTests
     {
         using var f = GameFixture.Start();
         var g = f.Game;
-        var field = f.Find("tarlalar").Children.First(c => c.GetComponent<TarlaController>()!.isTut).GetComponent<TarlaController>()!;
-        f.Host.Step();
-        f.Host.TapWorld(field.gameObject);
-        f.Host.StepSeconds(0.2f);
-        f.Host.Click(field.ekmeMenusu.Find("wheat")!);
-        f.Host.StepSeconds(5.1f);
-        f.Host.TapWorld(field.gameObject);
-        f.Host.StepSeconds(0.2f);
-        f.Host.Click(field.bic);
+        PlantAndReapTheTutorialField(f);
         f.Host.StepSeconds(2f);
         Assert.Equal(4, g.tutIndex);
 
@@ -237,15 +244,7 @@ public class TutorialTests
     {
         using var f = GameFixture.Start();
         var g = f.Game;
-        var field = f.Find("tarlalar").Children.First(c => c.GetComponent<TarlaController>()!.isTut).GetComponent<TarlaController>()!;
-        f.Host.Step();
-        f.Host.TapWorld(field.gameObject);
-        f.Host.StepSeconds(0.2f);
-        f.Host.Click(field.ekmeMenusu.Find("wheat")!);
-        f.Host.StepSeconds(5.1f);
-        f.Host.TapWorld(field.gameObject);
-        f.Host.StepSeconds(0.2f);
-        f.Host.Click(field.bic);
+        var field = PlantAndReapTheTutorialField(f);
         Assert.Equal(4, g.tutIndex);
 
         // Where the barn will stand on screen once the camera is at rest.
