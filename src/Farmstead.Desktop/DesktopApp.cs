@@ -109,6 +109,8 @@ internal sealed class DesktopApp
             double joinedMs = clock.Elapsed.TotalMilliseconds;
             _renderer.Fonts = fonts;
             _fonts = fonts;
+            // Only now, with the scene's thread done, do the display settings reach the window (until then they
+            // are only remembered, so that thread never calls Raylib through them).
             _display.Opened();
             bool picturesComing = false;
             int exitCode = RunFrames(host, () => device?.Update(), frame =>
@@ -139,6 +141,7 @@ internal sealed class DesktopApp
                 try { building.Wait(); }
                 catch (AggregateException) { }
             }
+            device?.Dispose();
         }
     }
 
@@ -169,7 +172,8 @@ internal sealed class DesktopApp
         return host;
     }
 
-    /// <summary>Opens the window (false, with a log line, when there is no display) and puts it where it was last time.</summary>
+    /// <summary>Opens the window (false, with a log line, when there is no display) and puts it where it was last time.
+    /// The display settings are handed to it later, by <see cref="RaylibDisplay.Opened"/>, once the scene's thread is done.</summary>
     private bool OpenWindow(RaylibAssetSource assets, int width, int height, WindowPlacement? placement)
     {
         using var probe = DisplayProbe.Open(out var noDisplay);
@@ -197,7 +201,6 @@ internal sealed class DesktopApp
             if (placement.Maximized) Raylib.MaximizeWindow();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        _display.Opened();
         return true;
     }
 
@@ -338,7 +341,8 @@ internal sealed class DesktopApp
         bool ok = true;
         Raylib.BeginDrawing();
         PixelScale.DrawInPixels();
-        _renderer.Draw(host.Scene);
+        // The frame a screenshot is taken of shows the scene whole: it waits for every picture it draws.
+        _renderer.Draw(host.Scene, complete: last && _options.Screenshot is not null);
         Rlgl.DrawRenderBatchActive();
         _stats.End();
         if (record)

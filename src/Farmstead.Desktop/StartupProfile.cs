@@ -28,8 +28,16 @@ internal static class StartupProfile
         }
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
+        _recording = true;
     }
 
+    private static bool _recording;
+
     /// <summary>The start is over: what it compiled is written now, and what later play compiles is left out.</summary>
-    public static void Stop() => ProfileOptimization.StartProfile(null);
+    public static void Stop()
+    {
+        if (!_recording) return;
+        _recording = false;
+        ProfileOptimization.StartProfile(null);
+    }
 }

@@ -66,12 +66,15 @@ internal sealed unsafe class SceneRenderer
     /// <summary>How long a scene's first frame waits for its pictures: a few frames' worth. What is not there by
     /// then is drawn by the frames after it, as it arrives.</summary>
     public static readonly TimeSpan FirstFrameWait = TimeSpan.FromMilliseconds(50);
+    /// <summary>How long a frame that must show everything waits for its pictures at most.</summary>
+    public static readonly TimeSpan CompleteWait = TimeSpan.FromSeconds(10);
 
     /// <summary>Builds the draw lists and draws them; call between BeginDrawing and EndDrawing.
     /// A scene's first frame waits a few frames' worth for its pictures (on a warm start they are read from the
     /// picture cache while the window opens, and are there), then draws what is ready; a later frame waits a
-    /// moment for pictures it shows for the first time.</summary>
-    public void Draw(Scene scene)
+    /// moment for pictures it shows for the first time. A <paramref name="complete"/> frame (one a screenshot is
+    /// taken of) waits for all of its pictures, as long as they take.</summary>
+    public void Draw(Scene scene, bool complete = false)
     {
         scene.Render.Collect();
         var world = scene.Render.WorldCommands;
@@ -82,6 +85,7 @@ internal sealed unsafe class SceneRenderer
         SetView(scene);
         RequestTextures(world, world: true);
         RequestTextures(screen, world: false);
+        var wait = NewPictureWait;
         if (scene != _lastScene)
         {
             _lastScene = scene;
@@ -89,9 +93,10 @@ internal sealed unsafe class SceneRenderer
             _firstFrame.Clear();
             _firstFrame.AddRange(_wanted);
             FirstFramePicturesMissing = 0;
-            if (_wanted.Count > 0) _textures.WaitFor(_wanted, FirstFrameWait, warn: false);
+            wait = FirstFrameWait;
         }
-        else if (_wanted.Count > 0) _textures.WaitFor(_wanted, NewPictureWait, warn: false);
+        if (complete) wait = CompleteWait;
+        if (_wanted.Count > 0) _textures.WaitFor(_wanted, wait, warn: complete);
         _textures.Pump(budgetMs: 4);
 
         var cam = scene.MainCamera;
