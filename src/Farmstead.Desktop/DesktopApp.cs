@@ -90,9 +90,11 @@ internal sealed class DesktopApp
         _renderer.Fonts = fonts;
         _fonts = fonts;
         ReadDebugSwitches();
+        var snapshot = MemorySnapshot.FromEnvironment();
         int exitCode = RunFrames(host, audio, frame =>
         {
             if (frame == 0) ReportStartup(audioMs, sceneMs, windowMs, clock.Elapsed.TotalMilliseconds, streamer, _renderer);
+            if (snapshot?.After(frame) is { } memory) _log.Info(memory);
         });
         Shutdown(streamer, fonts, audio);
         return exitCode;
