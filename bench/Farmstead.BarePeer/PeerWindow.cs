@@ -52,6 +52,7 @@ public static unsafe class PeerWindow
         var calls = r.Calls.Select(Parse).ToArray();
 
         var work = new List<double>(frames);
+        var snapshot = Farmstead.Desktop.MemorySnapshot.FromEnvironment();
         fixed (int* glyphs = r.Glyphs)
         {
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
@@ -71,7 +72,7 @@ public static unsafe class PeerWindow
                 Rlgl.DrawRenderBatchActive();
                 if (frame >= SkipFrames) work.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 Raylib.EndDrawing();
-                PeerMemory.After(frame);
+                if (snapshot?.After(frame) is { } memory) Console.WriteLine(memory);
                 if (frame == 0)
                 {
                     double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -3,7 +3,8 @@ namespace Farmstead.Desktop;
 /// <summary>
 /// For the side-by-side harness in bench/: with FARMSTEAD_SMAPS_AT=FRAME and FARMSTEAD_SMAPS_FILE=PATH, the
 /// process's memory map (/proc/self/smaps, Linux) is copied to PATH after that frame is drawn and the managed
-/// heap's size is logged, so the harness can say which library holds the resident memory. Off otherwise.
+/// heap's size is logged, so the harness can say which library holds the resident memory. Off otherwise. The bare
+/// peer (bench/Farmstead.BarePeer) compiles this same file and does the same.
 /// </summary>
 internal sealed class MemorySnapshot
 {

@@ -56,6 +56,9 @@ internal sealed unsafe class FontFace : IDisposable
         var grown = new int[_codepoints.Length + 1];
         _codepoints.CopyTo(grown, 0);
         grown[^1] = codepoint;
+        // Texts are laid out while the frame is drawn: the letters already queued from the old atlas are drawn
+        // before it goes, or they would sample a deleted texture.
+        Rlgl.DrawRenderBatchActive();
         Raylib.UnloadFont(Font);
         Make(grown);
         Grown++;
