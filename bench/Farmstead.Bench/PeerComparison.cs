@@ -52,20 +52,22 @@ public static class PeerComparison
             host.Quit();
             host.Services.Log.Dispose();
 
-            // The busy farm twice: as it stands, and with the barn's menu open over it. Every run's first game starts
-            // cold (a picture cache of its own, empty); the warm start then runs on the cache that cold start filled.
+            // The busy farm as it stands, and with the barn's menu open over it. The new game and the busy farm each
+            // start cold first (a picture cache of their own, empty); their warm runs then read the cache it filled.
             // The published builds start cold and warm on a picture cache of their own.
-            var scenes = new (string name, string? seed, string menu, bool published)[]
+            var scenes = new (string name, string? seed, string menu, string cache, bool published)[]
             {
-                ("new game", null, "", false), ("new game, warm", null, "", false), ("busy farm", busy, "", false), ("busy farm, barn open", busy, "barn", false),
-                ("published, new game", null, "", true), ("published, new game, warm", null, "", true),
+                ("new game", null, "", "new", false), ("new game, warm", null, "", "new", false),
+                ("busy farm, cold", busy, "", "busy", false), ("busy farm", busy, "", "busy", false), ("busy farm, barn open", busy, "barn", "busy", false),
+                ("published, new game", null, "", "published", true), ("published, new game, warm", null, "", "published", true),
             };
+            var map = new MemoryMap();
             var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
             {
-                foreach (var (scene, seed, menu, published) in scenes)
+                foreach (var (scene, seed, menu, cacheName, published) in scenes)
                 {
-                    string cache = Path.Combine(work, $"run{run}-{(published ? "published-" : "")}cache");
+                    string cache = Path.Combine(work, $"run{run}-cache-{cacheName}");
                     string dir = Path.Combine(work, $"run{run}-{scene.Replace(' ', '-').Replace(",", "")}");
                     if (seed is not null) CopyFolder(seed, dir);
                     else Directory.CreateDirectory(dir);
@@ -75,6 +77,7 @@ public static class PeerComparison
                     var p = RunPeer(published ? publishedPeer : peer, recording, frames, dir);
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
+                    if (!published) map.Add(scene, Path.Combine(dir, "game.smaps"), Path.Combine(dir, "peer.smaps"), Path.Combine(dir, "player.log"), Path.Combine(dir, "peer.log"));
                     Console.WriteLine($"run {run + 1} {scene}: game {Describe(g)}; peer {Describe(p)}");
                 }
             }
@@ -92,7 +95,9 @@ public static class PeerComparison
             Row("main-thread work per frame, busy farm with the barn open", rows["busy farm, barn open"], f => f.WorkMs, "ms");
             Row($"peak resident memory, new game, {frames} frames", rows["new game"], f => f.PeakMb, "MB");
             Row($"peak resident memory, new game warm, {frames} frames", rows["new game, warm"], f => f.PeakMb, "MB");
-            Row($"peak resident memory, busy farm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
+            Row($"peak resident memory, busy farm, cold, {frames} frames", rows["busy farm, cold"], f => f.PeakMb, "MB");
+            Row($"peak resident memory, busy farm warm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
+            map.Print(frames);
             return 0;
         }
         finally
@@ -117,7 +122,7 @@ public static class PeerComparison
     private static Figures? RunGame(Build dll, string dir, string recording, int frames, string cache, string menu)
     {
         var (ok, _, time) = Start(dll, ["--data-dir", dir, "--cache-dir", cache, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
-            ("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu));
+            [("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu), .. MemoryMap.Ask(frames, Path.Combine(dir, "game.smaps"))]);
         string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
         if (!ok || !File.Exists(recording))
         {
@@ -129,7 +134,7 @@ public static class PeerComparison
 
     private static Figures? RunPeer(Build dll, string recording, int frames, string dir)
     {
-        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
+        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)], MemoryMap.Ask(frames, Path.Combine(dir, "peer.smaps")));
         if (!ok)
         {
             Console.Error.WriteLine($"the peer did not run through: {output}");

@@ -105,6 +105,7 @@ internal sealed class DesktopApp
             using var fonts = new FontBook(assets, _log);
             double fontsMs = clock.Elapsed.TotalMilliseconds;
             ReadDebugSwitches();
+            var snapshot = MemorySnapshot.FromEnvironment();
             var host = building.GetAwaiter().GetResult();
             double joinedMs = clock.Elapsed.TotalMilliseconds;
             _renderer.Fonts = fonts;
@@ -128,6 +129,7 @@ internal sealed class DesktopApp
                     picturesComing = false;
                 }
                 else if (frame == 0) picturesComing = _renderer.FirstFramePicturesMissing > 0;
+                if (snapshot?.After(frame) is { } memory) _log.Info(memory);
             });
             Shutdown(streamer, fonts, device);
             return exitCode;
