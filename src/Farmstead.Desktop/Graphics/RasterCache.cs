@@ -34,7 +34,16 @@ internal sealed class RasterCache
     private const string Extension = ".px";
 
     private static readonly string BuildTag = string.Join('|', RasterizerVersion.ToString(CultureInfo.InvariantCulture),
-        typeof(SkiaSharp.SKSurface).Assembly.GetName().Version?.ToString() ?? "?", Farmstead.Game.Core.GameVersion.Full);
+        SkiaVersion(), Farmstead.Game.Core.GameVersion.Full);
+
+    /// <summary>The version of Skia this build rasterises with, from the game's own references: asking the library
+    /// itself would load it, and a start that reads every picture from the cache never needs it.</summary>
+    private static string SkiaVersion()
+    {
+        foreach (var a in typeof(RasterCache).Assembly.GetReferencedAssemblies())
+            if (a.Name == "SkiaSharp") return a.Version?.ToString() ?? "?";
+        return "?";
+    }
 
     private readonly Log? _log;
     private readonly object _sizeLock = new();

@@ -1,4 +1,3 @@
-using Svg.Skia;
 
 namespace Farmstead.Desktop;
 
@@ -33,7 +32,7 @@ internal sealed class SpriteTexture
     internal volatile bool Urgent;
     internal RasterJob[] Jobs = [];
     internal int JobsLeft;
-    internal Lazy<SKSvg?>? Svg;
+    internal ParsedSvg? Svg;
     internal string? Error;
     /// <summary>The file's content hash for the picture cache, taken once (null when it could not be).</summary>
     internal byte[]? Hash;
@@ -114,8 +113,6 @@ internal sealed class RasterJob
     public TilePixels?[] Pixels { get; }
     public int TilesLeft;
     public volatile bool Failed;
-    /// <summary>The parsed picture this pass plays back (kept alive by the owner's count of pending passes).</summary>
-    public Lazy<SKSvg?>? Svg;
     /// <summary>Tiles already uploaded; a sharp pass goes up a tile per frame and is shown when complete.</summary>
     public int Uploaded;
     public GpuTile[]? Gpu;

@@ -110,21 +110,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
     {
         var job = new RasterJob(tex, plan, final, mips, detail);
         PassesAsked++;
-        lock (tex)
-        {
-            tex.JobsLeft++;
-            if (tex.Svg is null)
-            {
-                var file = tex.File;
-                tex.Svg = new Lazy<Svg.Skia.SKSvg?>(() =>
-                {
-                    var svg = SvgRasterizer.Load(file, out var error);
-                    if (svg is null) tex.Error = error;
-                    return svg;
-                }, LazyThreadSafetyMode.ExecutionAndPublication);
-            }
-            job.Svg = tex.Svg;
-        }
+        lock (tex) tex.JobsLeft++;
         return job;
     }
 
@@ -226,7 +212,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
 
     private static void AtRest()
     {
-        SkiaSharp.SKGraphics.PurgeAllCaches();
+        ParsedSvg.PurgeCaches();
         NativeHeap.Trim();
     }
 
@@ -244,9 +230,8 @@ internal sealed unsafe class TextureStreamer : IDisposable
                 job.Pixels[tile] = cached;
                 read = true;
             }
-            else if (job.Svg!.Value?.Picture is { } picture)
+            else if (Parsed(tex).Render(job.Plan, tile, job.Mips) is { } pixels)
             {
-                var pixels = SvgRasterizer.RenderTile(picture, job.Plan, tile, job.Mips);
                 job.Pixels[tile] = pixels;
                 // Only a start that rasterised loads Skia; one that read every picture from the cache never does.
                 Volatile.Write(ref _rasterised, 1);
@@ -262,19 +247,25 @@ internal sealed unsafe class TextureStreamer : IDisposable
         }
         if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} {(job.Detail is null ? "pass" : "sharp")} x{job.Plan.Scale:0.###} tile {tile} {(read ? "read" : "made")}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         if (Interlocked.Decrement(ref job.TilesLeft) != 0) return;
-        Svg.Skia.SKSvg? done = null;
+        ParsedSvg? done = null;
         lock (tex)
         {
             // The parsed picture is kept while passes are pending, and for good by a streamed picture.
-            if (--tex.JobsLeft == 0 && tex.Streamed is null && tex.Svg is { IsValueCreated: true } lazy)
+            if (--tex.JobsLeft == 0 && tex.Streamed is null && tex.Svg is { } parsed)
             {
-                done = lazy.Value;
+                done = parsed;
                 tex.Svg = null;
             }
         }
-        done?.Dispose();
+        done?.Release();
         _done.Enqueue(job);
         _finished.Set();
+    }
+
+    /// <summary>The picture's parsed SVG, made when its first tile must be rasterised (a pass being run keeps it alive).</summary>
+    private static ParsedSvg Parsed(SpriteTexture tex)
+    {
+        lock (tex) return tex.Svg ??= new ParsedSvg(tex);
     }
 
     /// <summary>The tile's pixels from the picture cache, or null when they must be rasterised.</summary>

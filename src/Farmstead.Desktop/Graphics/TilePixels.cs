@@ -1,8 +1,7 @@
-using System.Runtime.InteropServices;
-
 namespace Farmstead.Desktop;
 
-/// <summary>One rasterised tile with its whole mipmap chain (or only its top level), in unmanaged memory until it is uploaded.</summary>
+/// <summary>One rasterised tile with its whole mipmap chain (or only its top level), in unmanaged memory until it is uploaded
+/// (pages of its own, see <see cref="PageBuffer"/>).</summary>
 internal sealed unsafe class TilePixels : IDisposable
 {
     public TilePixels(int width, int height, bool mips = true)
@@ -11,7 +10,7 @@ internal sealed unsafe class TilePixels : IDisposable
         Height = height;
         Levels = mips ? MipChain.LevelCount(width, height) : 1;
         Bytes = mips ? MipChain.ByteCount(width, height) : (long)width * height * 4;
-        Data = (byte*)NativeMemory.Alloc((nuint)Bytes);
+        Data = PageBuffer.Alloc((nuint)Bytes, out _mapped);
     }
 
     public int Width { get; }
@@ -20,13 +19,15 @@ internal sealed unsafe class TilePixels : IDisposable
     public long Bytes { get; }
     public byte* Data { get; private set; }
 
+    private readonly bool _mapped;
+
     /// <summary>The whole chain as bytes (level 0 first), for checks and copies.</summary>
     public Span<byte> AsSpan() => new(Data, checked((int)Bytes));
 
     public void Dispose()
     {
         if (Data is null) return;
-        NativeMemory.Free(Data);
+        PageBuffer.Free(Data, (nuint)Bytes, _mapped);
         Data = null;
     }
 }
