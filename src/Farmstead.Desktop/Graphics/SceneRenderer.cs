@@ -145,6 +145,8 @@ internal sealed unsafe class SceneRenderer
         {
             if (c.Kind != DrawKind.Sprite || c.Sprite?.Texture is not SpriteTexture t) continue;
             float scale = MathF.Max(MathF.Abs(c.W) / MathF.Max(1, t.ArtWidth), MathF.Abs(c.H) / MathF.Max(1, t.ArtHeight)) * unit;
+            // A picture that an animation grows is asked for at its largest size from the first frame it is drawn.
+            if (world && c.Sprite.LargestWorldSize > 0) scale = MathF.Max(scale, c.Sprite.LargestWorldSize / MathF.Max(1, MathF.Min(t.ArtWidth, t.ArtHeight)) * unit);
             _textures.Want(t, scale, world);
             if (!t.IsReady && !t.IsFinal && _wantedSet.Add(t)) _wanted.Add(t);
         }

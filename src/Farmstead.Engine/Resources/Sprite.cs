@@ -18,6 +18,10 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     /// <summary>The backend's texture handle; null on the headless backend.</summary>
     public object? Texture { get; set; }
+    /// <summary>The largest size, in world units (its longer side), the game ever draws this picture at; 0 when
+    /// not known. An animation that grows a picture sets it, so the backend makes the picture that sharp from its
+    /// first frame rather than again at each step of the growth.</summary>
+    public float LargestWorldSize { get; set; }
     public float WorldWidth => Width / PixelsPerUnit;
     public float WorldHeight => Height / PixelsPerUnit;
 

@@ -60,13 +60,16 @@ public static class TrainBuilder
     {
         var holder = new GameObject("duman", scene);
         var puffs = new SpriteRenderer[10];
+        const float size = 0.5f;
         var sprite = scene.Resources.LoadSprite("Sprites/sprites/duman");
+        // The puffs swell as they drift: the picture is made at their largest size at once.
+        if (sprite is not null) sprite.LargestWorldSize = size * TrainSteam.LastScale;
         for (int i = 0; i < puffs.Length; i++)
         {
             var puff = new GameObject("puf" + i, holder);
             var r = puff.AddComponent<SpriteRenderer>();
             r.Sprite = sprite;
-            r.Width = r.Height = 0.5f;
+            r.Width = r.Height = size;
             r.SortingOrder = (renderer?.SortingOrder ?? 400) + 1;
             puff.SetActive(false);
             puffs[i] = r;

@@ -12,6 +12,8 @@ public class TrainSteam : Component
     public const float PuffSeconds = 1.1f;
     public const float RunningEvery = 0.16f;
     public const float WaitingEvery = 1.5f;
+    /// <summary>A puff's scale when it leaves the chimney and when it has faded.</summary>
+    public const float FirstScale = 0.45f, LastScale = 1.35f;
 
     public Train train = null!;
     /// <summary>The chimney, from the train's centre, in world units.</summary>
@@ -41,7 +43,7 @@ public class TrainSteam : Component
             // Each puff swells, drifts off with the breeze and fades.
             var p = puff.gameObject.Position;
             puff.gameObject.Position = new Vector3(p.X - 0.25f * dt, p.Y + 0.35f * dt, p.Z);
-            puff.gameObject.LocalScale = new Vector3(0.45f + 0.9f * t);
+            puff.gameObject.LocalScale = new Vector3(FirstScale + (LastScale - FirstScale) * t);
             puff.Color = new Color(1f, 1f, 1f, 0.95f * (1f - t * t));
         }
 
@@ -61,7 +63,7 @@ public class TrainSteam : Component
         _next = (i + 1) % puffs.Length;
         var at = train.gameObject.Position;
         puff.gameObject.Position = new Vector3(at.X + chimney.X, at.Y + chimney.Y, 0);
-        puff.gameObject.LocalScale = new Vector3(0.45f);
+        puff.gameObject.LocalScale = new Vector3(FirstScale);
         puff.Color = new Color(1f, 1f, 1f, 0.95f);
         _age[i] = 0;
         puff.gameObject.SetActive(true);

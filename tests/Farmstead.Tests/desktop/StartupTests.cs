@@ -44,7 +44,23 @@ public class StartupTests : IDisposable
         else Assert.False(all.Success, log);
         Assert.DoesNotContain("[error]", log);
 
-        // The start wrote its own profile over the damaged one.
-        Assert.NotEqual(garbage, File.ReadAllBytes(profile));
+        // The damaged profile is not kept; this start rasterised, so it keeps none of its own either.
+        Assert.False(File.Exists(profile), "a start that rasterised kept its JIT profile");
+
+        // The next start reads its pictures from the cache: it writes the profile, and neither it nor the start
+        // after it, which compiles ahead from that profile, loads the SVG parser or Skia.
+        for (int i = 0; i < 2; i++)
+        {
+            string smaps = Path.Combine(_dir, $"warm{i}.smaps"), warm = Path.Combine(_dir, $"warm{i}");
+            var env = new Dictionary<string, string> { ["FARMSTEAD_SMAPS_AT"] = "30", ["FARMSTEAD_SMAPS_FILE"] = smaps };
+            run = GameProcess.Run(TimeSpan.FromSeconds(120), env, "--data-dir", warm, "--cache-dir", cache, "--window", "640x360", "--frames", "40");
+            var warmLog = File.ReadAllText(Path.Combine(warm, "player.log"));
+            Assert.True(run.ExitCode == 0, warmLog + run.Stderr);
+            Assert.True(File.Exists(profile), warmLog);
+            Assert.Contains(" 0 rasterised)", warmLog);
+            var map = File.ReadAllText(smaps);
+            Assert.DoesNotContain("Svg.Skia.dll", map);
+            Assert.DoesNotContain("SkiaSharp.dll", map);
+        }
     }
 }
