@@ -315,4 +315,26 @@ public class TrainTests
         Assert.InRange(frames, 1, 60);
         Assert.Equal(main.trenBaslangic, main.trainClone!.Position);
     }
+
+    [Fact]
+    public void The_steam_puffs_never_outgrow_the_size_their_picture_is_made_at()
+    {
+        using var f = W.Playing();
+        var puffs = new List<SpriteRenderer>();
+        f.Find("/duman").GetComponentsInChildren(puffs, includeInactive: true);
+        Assert.NotEmpty(puffs);
+        float largest = puffs[0].Sprite!.LargestWorldSize;
+        Assert.True(largest > 0);
+
+        f.OrderMenu().send(Sendable(f));
+        float seen = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            f.Host.Step();
+            foreach (var p in puffs)
+                if (p.gameObject.ActiveSelf) seen = MathF.Max(seen, MathF.Max(p.WorldWidth, p.WorldHeight));
+        }
+        // The puffs reach their largest size (within a frame's growth) and never pass it.
+        Assert.InRange(seen, 0.95f * largest, largest * 1.0001f);
+    }
 }
