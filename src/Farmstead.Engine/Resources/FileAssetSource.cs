@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Farmstead.Engine;
 
@@ -8,7 +7,7 @@ namespace Farmstead.Engine;
 /// Assets read from the assets folder: text from .json/.txt files, sound lengths from .wav headers,
 /// picture sizes from the SVG root's width and height. Backends subclass it to add textures and sound.
 /// </summary>
-public partial class FileAssetSource : IAssetSource
+public class FileAssetSource : IAssetSource
 {
     public FileAssetSource(string root) => Root = root;
 
@@ -50,18 +49,89 @@ public partial class FileAssetSource : IAssetSource
     /// <summary>The sound files the game reads, in the order they are looked for.</summary>
     public static readonly string[] AudioExtensions = [".wav", ".ogg"];
 
-    [GeneratedRegex("<svg[^>]*?\\swidth=\"([0-9.]+)(?:px)?\"[^>]*?\\sheight=\"([0-9.]+)(?:px)?\"", RegexOptions.Singleline)]
-    private static partial Regex SvgSizeRegex();
-
-    [GeneratedRegex("<svg[^>]*?viewBox=\"\\s*[-0-9.]+[ ,]+[-0-9.]+[ ,]+([0-9.]+)[ ,]+([0-9.]+)\\s*\"", RegexOptions.Singleline)]
-    private static partial Regex SvgViewBoxRegex();
-
+    /// <summary>
+    /// A picture's size in art pixels from its root tag: its width and height attributes (a number, "px" allowed),
+    /// else the last two numbers of its viewBox, else 100 x 100. Plain parsing of the tag's text (every sprite's
+    /// size is read at start; this keeps the pattern library out of it).
+    /// </summary>
     public static (float width, float height) ReadSvgSize(string svg)
     {
-        var m = SvgSizeRegex().Match(svg);
-        if (!m.Success) m = SvgViewBoxRegex().Match(svg);
-        if (!m.Success) return (100, 100);
-        return (float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        for (int at = svg.IndexOf("<svg", StringComparison.Ordinal); at >= 0; at = svg.IndexOf("<svg", at + 4, StringComparison.Ordinal))
+        {
+            int end = svg.IndexOf('>', at);
+            if (end < 0) end = svg.Length;
+            var tag = svg.AsSpan(at + 4, end - at - 4);
+            if (SizeAttributes(tag) is { } size) return size;
+        }
+        for (int at = svg.IndexOf("<svg", StringComparison.Ordinal); at >= 0; at = svg.IndexOf("<svg", at + 4, StringComparison.Ordinal))
+        {
+            int end = svg.IndexOf('>', at);
+            if (end < 0) end = svg.Length;
+            if (ViewBoxSize(svg.AsSpan(at + 4, end - at - 4)) is { } size) return size;
+        }
+        return (100, 100);
+    }
+
+    /// <summary>A width attribute and a height attribute after it, each a plain number (px allowed), each after a space.</summary>
+    private static (float, float)? SizeAttributes(ReadOnlySpan<char> tag)
+    {
+        for (int i = 0; (i = NextAttribute(tag, "width=\"", i)) >= 0; i++)
+        {
+            if (Number(tag[(i + 7)..], allowPx: true) is not { } w) continue;
+            for (int j = i + 7; (j = NextAttribute(tag, "height=\"", j)) >= 0; j++)
+                if (Number(tag[(j + 8)..], allowPx: true) is { } h) return (w, h);
+        }
+        return null;
+    }
+
+    /// <summary>viewBox="x y W H" (spaces or commas between, spaces inside the quotes): W and H.</summary>
+    private static (float, float)? ViewBoxSize(ReadOnlySpan<char> tag)
+    {
+        for (int i = 0; (i = tag[i..].IndexOf("viewBox=\"", StringComparison.Ordinal) is var k and >= 0 ? i + k : -1) >= 0; i++)
+        {
+            var rest = tag[(i + 9)..];
+            int close = rest.IndexOf('"');
+            if (close < 0) continue;
+            var inside = rest[..close].Trim();
+            Span<Range> parts = stackalloc Range[5];
+            int n = inside.SplitAny(parts, " ,", StringSplitOptions.RemoveEmptyEntries);
+            if (n != 4 || !Plain(inside[parts[0]], signed: true) || !Plain(inside[parts[1]], signed: true)
+                || !Plain(inside[parts[2]], signed: false) || !Plain(inside[parts[3]], signed: false)) continue;
+            return (float.Parse(inside[parts[2]], CultureInfo.InvariantCulture), float.Parse(inside[parts[3]], CultureInfo.InvariantCulture));
+        }
+        return null;
+    }
+
+    /// <summary>The next place at or after <paramref name="from"/> where <paramref name="name"/> starts right after white space.</summary>
+    private static int NextAttribute(ReadOnlySpan<char> tag, string name, int from)
+    {
+        for (int i = from; i < tag.Length; i++)
+        {
+            int k = tag[i..].IndexOf(name, StringComparison.Ordinal);
+            if (k < 0) return -1;
+            i += k;
+            if (i > 0 && char.IsWhiteSpace(tag[i - 1])) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Digits and dots up to the closing quote (optionally "px" before it).</summary>
+    private static float? Number(ReadOnlySpan<char> value, bool allowPx)
+    {
+        int close = value.IndexOf('"');
+        if (close < 0) return null;
+        var text = value[..close];
+        if (allowPx && text.EndsWith("px", StringComparison.Ordinal)) text = text[..^2];
+        if (!Plain(text, signed: false)) return null;
+        return float.Parse(text, CultureInfo.InvariantCulture);
+    }
+
+    private static bool Plain(ReadOnlySpan<char> text, bool signed)
+    {
+        if (text.IsEmpty) return false;
+        foreach (char c in text)
+            if (!(char.IsAsciiDigit(c) || c == '.' || (signed && c == '-'))) return false;
+        return true;
     }
 
     /// <summary>Length in seconds of a PCM WAV file, from its fmt and data chunks.</summary>

@@ -108,7 +108,17 @@ public class ResourceTests : IDisposable
         Assert.Contains("Languages/en", _f.Scene.Log.LastLine);
     }
 
-    [Fact]
-    public void A_picture_without_a_size_gets_a_default_one()
-        => Assert.Equal((100f, 100f), FileAssetSource.ReadSvgSize("<svg xmlns=\"http://www.w3.org/2000/svg\"></svg>"));
+    [Theory]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"></svg>", 100f, 100f)]
+    [InlineData("<svg width=\"120\" height=\"80.5\">", 120f, 80.5f)]
+    [InlineData("<?xml version=\"1.0\"?>\n<svg\n  width=\"64px\"\n  height=\"32px\" viewBox=\"0 0 9 9\">", 64f, 32f)]
+    [InlineData("<svg stroke-width=\"3\" viewBox=\"-1.5, 0 200 150\">", 200f, 150f)]     // no plain width: the viewBox
+    [InlineData("<svg width=\"100%\" height=\"100%\" viewBox=\" 0 0 48 24 \">", 48f, 24f)]  // relative sizes: the viewBox
+    [InlineData("<svg height=\"10\" width=\"20\">", 100f, 100f)]                       // height before width is not read
+    [InlineData("<svg viewBox=\"0 0 1\">", 100f, 100f)]                                   // a short viewBox
+    [InlineData("<svg width=\"40\"><svg width=\"7\" height=\"5\"/></svg>", 7f, 5f)]   // the first tag with both
+    [InlineData("<svg width=\"40\" height=\"30\"", 40f, 30f)]                           // cut off inside the tag
+    [InlineData("", 100f, 100f)]
+    public void A_pictures_size_comes_from_its_width_and_height_else_its_view_box_else_a_default(string svg, float w, float h)
+        => Assert.Equal((w, h), FileAssetSource.ReadSvgSize(svg));
 }
