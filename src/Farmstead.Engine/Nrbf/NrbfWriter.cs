@@ -25,9 +25,7 @@ public sealed class NrbfWriter
     private int[] _shapeStamps = new int[64];
     private int _stamp;
     private readonly List<NrbfLibrary> _libraries = new();
-    private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
-    // The same string object is met again far more often than an equal copy: looked up by identity first.
-    private readonly NrbfIdentityMap _stringObjects = new();
+    private readonly NrbfStringTable _strings = new();
     private readonly NrbfIdentityMap _objects = new();
     private NrbfPending[] _pending = new NrbfPending[256];
     private int _pendingHead, _pendingTail;
@@ -35,6 +33,9 @@ public sealed class NrbfWriter
     private int _pos;
     private int _nextId;
     private bool _open;
+    // This stream's number among every stream of the process: what a mark left in an object is checked against.
+    private long _stream;
+    private static long _streams;
 
     public NrbfWriter(int initialCapacity = 16 * 1024)
     {
@@ -60,12 +61,12 @@ public sealed class NrbfWriter
         _stamp++;
         _libraries.Clear();
         _strings.Clear();
-        _stringObjects.Clear();
         _objects.Clear();
         Array.Clear(_pending, 0, _pendingTail);
         _pendingHead = _pendingTail = 0;
         _nextId = firstFreeId;
         _open = true;
+        _stream = Interlocked.Increment(ref _streams);
 
         var span = Grow(17);
         span[0] = NrbfRecord.Header;
@@ -86,7 +87,6 @@ public sealed class NrbfWriter
         Array.Clear(_pending, 0, _pendingTail);
         _pendingHead = _pendingTail = 0;
         _objects.Clear();
-        _stringObjects.Clear();
         _strings.Clear();
     }
 
@@ -103,6 +103,15 @@ public sealed class NrbfWriter
     {
         ArgumentNullException.ThrowIfNull(value);
         if (!_objects.TryAdd(value, id)) throw new InvalidOperationException("object already has an id");
+    }
+
+    /// <summary>Registers the object that carries <paramref name="mark"/> under <paramref name="id"/>, e.g. the root.</summary>
+    public void Register(ref NrbfMark mark, int id)
+    {
+        EnsureOpen();
+        if (mark.Stream == _stream) throw new InvalidOperationException("object already has an id");
+        mark.Stream = _stream;
+        mark.Id = id;
     }
 
     // ----- records -----
@@ -136,6 +145,133 @@ public sealed class NrbfWriter
         _shapeIds[slot] = objectId;
     }
 
+    /// <summary>
+    /// Writes the class record of <paramref name="record"/> with every member value read straight from its fields
+    /// by <paramref name="steps"/> (in the shape's member order). <paramref name="room"/> is 9 and the sum of the
+    /// steps' <see cref="NrbfStep.Room"/>; a marked object's mark lies <paramref name="markOffset"/> bytes into it.
+    /// </summary>
+    public void Record(NrbfClassShape shape, int objectId, object record, ReadOnlySpan<NrbfStep> steps, int room, int markOffset)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        int slot = shape.Slot;
+        EnsureRoom(room);
+        if (slot < _shapeStamps.Length && _shapeStamps[slot] == _stamp && _open)
+        {
+            ref byte head = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), _pos);
+            head = NrbfRecord.ClassWithId;
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref head, 1), LittleEndian(objectId));
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref head, 5), LittleEndian(_shapeIds[slot]));
+            _pos += 9;
+        }
+        else
+        {
+            ClassRecord(shape, objectId);
+            EnsureRoom(room);
+        }
+
+        ref byte data = ref Unsafe.As<NrbfRawObject>(record).Data;
+        ref byte buf = ref MemoryMarshal.GetArrayDataReference(_buf);
+        int pos = _pos;
+        foreach (ref readonly var step in steps)
+        {
+            ref byte at = ref Unsafe.Add(ref data, step.Offset);
+            ref byte to = ref Unsafe.Add(ref buf, pos);
+            switch (step.Kind)
+            {
+                case NrbfStepKind.Int32:
+                case NrbfStepKind.Single:
+                    Unsafe.WriteUnaligned(ref to, LittleEndian(Unsafe.ReadUnaligned<int>(ref at)));
+                    pos += 4;
+                    break;
+                case NrbfStepKind.Boolean:
+                    to = Unsafe.As<byte, bool>(ref at) ? (byte)1 : (byte)0;
+                    pos += 1;
+                    break;
+                case NrbfStepKind.LocalDateTime:
+                    Unsafe.WriteUnaligned(ref to, LittleEndian(Unsafe.As<byte, DateTime>(ref at).Ticks | KindLocal));
+                    pos += 8;
+                    break;
+                case NrbfStepKind.String:
+                    if (Unsafe.As<byte, string?>(ref at) is not { } text)
+                    {
+                        to = NrbfRecord.ObjectNull;
+                        pos += 1;
+                        break;
+                    }
+                    _pos = pos;
+                    String(text);
+                    EnsureRoom(room);
+                    buf = ref MemoryMarshal.GetArrayDataReference(_buf);
+                    pos = _pos;
+                    break;
+                default:
+                    if (Unsafe.As<byte, object?>(ref at) is not { } value)
+                    {
+                        to = NrbfRecord.ObjectNull;
+                        pos += 1;
+                        break;
+                    }
+                    int id = step.Kind == NrbfStepKind.Marked ? MarkedId(value, markOffset, step.Tag) : ObjectId(value, step.Tag);
+                    to = NrbfRecord.MemberReference;
+                    Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 1), LittleEndian(id));
+                    pos += 5;
+                    break;
+            }
+        }
+        _pos = pos;
+    }
+
+    /// <summary>
+    /// A class array of marked objects (a generic list's items): <paramref name="capacity"/> slots, the
+    /// <paramref name="items"/> first and nulls after them; each object's mark lies <paramref name="markOffset"/>
+    /// bytes into it, and a new one is queued with <paramref name="tag"/>.
+    /// </summary>
+    public void MarkedItems(int objectId, NrbfClassShape elementShape, ReadOnlySpan<object?> items, int capacity, int markOffset, int tag)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, items.Length);
+        ClassArray(objectId, capacity, elementShape);
+        int nulls = 0;
+        foreach (var e in items)
+        {
+            if (e is null)
+            {
+                nulls++;
+                continue;
+            }
+            Nulls(nulls);
+            nulls = 0;
+            Reference(MarkedId(e, markOffset, tag));
+        }
+        Nulls(nulls + capacity - items.Length);
+    }
+
+    /// <summary>The id of a marked object in this stream; one met for the first time gets an id and is queued.</summary>
+    private int MarkedId(object value, int markOffset, int tag)
+    {
+        ref var mark = ref Unsafe.As<byte, NrbfMark>(ref Unsafe.Add(ref Unsafe.As<NrbfRawObject>(value).Data, markOffset));
+        if (mark.Stream == _stream) return mark.Id;
+        int id = _nextId++;
+        mark.Stream = _stream;
+        mark.Id = id;
+        Enqueue(new NrbfPending(value, id, tag));
+        return id;
+    }
+
+    private int ObjectId(object value, int tag)
+    {
+        int id = _nextId;
+        if (_objects.GetOrAdd(value, ref id))
+        {
+            _nextId++;
+            Enqueue(new NrbfPending(value, id, tag));
+        }
+        return id;
+    }
+
+    private static int LittleEndian(int value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+
+    private static long LittleEndian(long value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+
     /// <summary>Declares a library once per stream; class records do it for the libraries they name.</summary>
     public void Library(NrbfLibrary library)
     {
@@ -161,8 +297,7 @@ public sealed class NrbfWriter
         BinaryPrimitives.WriteInt32LittleEndian(span[6..], 1);
         BinaryPrimitives.WriteInt32LittleEndian(span[10..], length);
         span[14] = (byte)NrbfMemberKind.Class;
-        LengthPrefixed(elementShape.Name);
-        BinaryPrimitives.WriteInt32LittleEndian(Grow(4), lib.Id);
+        elementShape.ElementInfo.CopyTo(Grow(elementShape.ElementInfo.Length));
     }
 
     public void StringArray(int objectId, int length) => SingleArray(NrbfRecord.ArraySingleString, objectId, length);
@@ -211,20 +346,14 @@ public sealed class NrbfWriter
             Null();
             return;
         }
-        if (_stringObjects.TryGetValue(value, out int id))
+        int id = _nextId;
+        if (!_strings.GetOrAdd(value, ref id))
         {
             Reference(id);
             return;
         }
-        if (_strings.TryGetValue(value, out id))
-        {
-            _stringObjects.Add(value, id);
-            Reference(id);
-            return;
-        }
-        id = NewId();
-        _strings.Add(value, id);
-        _stringObjects.Add(value, id);
+        EnsureOpen();
+        _nextId++;
         var span = Grow(5);
         span[0] = NrbfRecord.BinaryObjectString;
         BinaryPrimitives.WriteInt32LittleEndian(span[1..], id);
@@ -233,8 +362,12 @@ public sealed class NrbfWriter
 
     public void Reference(int id)
     {
-        Put(NrbfRecord.MemberReference);
-        Int32(id);
+        int pos = _pos;
+        if (_buf.Length - pos < 5) Grow(0);
+        ref byte at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), pos);
+        at = NrbfRecord.MemberReference;
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 1), BitConverter.IsLittleEndian ? id : BinaryPrimitives.ReverseEndianness(id));
+        _pos = pos + 5;
     }
 
     public void Null() => Put(NrbfRecord.ObjectNull);
@@ -273,13 +406,7 @@ public sealed class NrbfWriter
             Null();
             return;
         }
-        int id = _nextId;
-        if (_objects.GetOrAdd(value, ref id))
-        {
-            _nextId++;
-            Enqueue(new NrbfPending(value, id, tag));
-        }
-        Reference(id);
+        Reference(ObjectId(value, tag));
     }
 
     /// <summary>A reference to a new record that is never shared, such as a list's items array.</summary>
@@ -319,9 +446,15 @@ public sealed class NrbfWriter
     public void ListRecord<T>(NrbfClassShape listShape, int objectId, List<T> list, int itemsTag)
     {
         ClassRecord(listShape, objectId);
-        Deferred(list, itemsTag);
-        Int32(list.Count);
-        Int32(NrbfListInternals<T>.Version(list));
+        int itemsId = NewId();
+        Enqueue(new NrbfPending(list, itemsId, itemsTag));
+        EnsureRoom(13);
+        ref byte at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), _pos);
+        at = NrbfRecord.MemberReference;
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 1), LittleEndian(itemsId));
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 5), LittleEndian(list.Count));
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 9), LittleEndian(NrbfListInternals<T>.Version(list)));
+        _pos += 13;
     }
 
     /// <summary>A list's items array: as long as its capacity, the slots past the count null.</summary>
@@ -376,8 +509,23 @@ public sealed class NrbfWriter
     {
         if (value.Length < 0x80 / 3)
         {
-            // Short enough that its UTF-8 form takes under 128 bytes: a one-byte length, and one pass.
+            // Short enough that its UTF-8 form takes under 128 bytes: a one-byte length, and one pass; plain
+            // ASCII (most of what a save holds) is copied a character a byte.
             var room = Grow(1 + value.Length * 3);
+            ref byte to = ref MemoryMarshal.GetReference(room);
+            int i = 0;
+            for (; i < value.Length; i++)
+            {
+                char c = value[i];
+                if (c >= 0x80) break;
+                Unsafe.Add(ref to, 1 + i) = (byte)c;
+            }
+            if (i == value.Length)
+            {
+                to = (byte)i;
+                _pos -= value.Length * 2;
+                return;
+            }
             int written = Encoding.UTF8.GetBytes(value, room[1..]);
             room[0] = (byte)written;
             _pos -= value.Length * 3 - written;
@@ -406,6 +554,12 @@ public sealed class NrbfWriter
         if (_buf.Length - pos < size) Grow(0);
         Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), pos), value);
         _pos = pos + size;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void EnsureRoom(int count)
+    {
+        if (_buf.Length - _pos < count) Array.Resize(ref _buf, Math.Max(_buf.Length * 2, _pos + count));
     }
 
     private Span<byte> Grow(int count)

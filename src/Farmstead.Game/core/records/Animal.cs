@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>One owned animal; <see cref="product"/> points into the game's product list.</summary>
-public class Animal
+public class Animal : SaveRecord
 {
     public DateTime sonAsi;
     public float time;

@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>An upgradeable building; levels[i] describes level i + 1.</summary>
-public class Building
+public class Building : SaveRecord
 {
     public string? name;
     public string? imageName;

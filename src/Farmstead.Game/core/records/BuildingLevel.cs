@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>The data of one building level.</summary>
-public class BuildingLevel
+public class BuildingLevel : SaveRecord
 {
     public int price;
     public int lockLevel;

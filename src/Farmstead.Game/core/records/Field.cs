@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>One crop field; list order matches the field objects in the world.</summary>
-public class Field
+public class Field : SaveRecord
 {
     public int id;
     public int phase;

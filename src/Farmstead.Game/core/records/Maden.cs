@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>The state of the mine expedition.</summary>
-public class Maden
+public class Maden : SaveRecord
 {
     public float time;
     public float maxTime;

@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>One ingredient of a factory good.</summary>
-public class Necessity
+public class Necessity : SaveRecord
 {
     public string? name;
     public int necessityCount;

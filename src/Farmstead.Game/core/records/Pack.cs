@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>One city order.</summary>
-public class Pack
+public class Pack : SaveRecord
 {
     public string? name;
     public bool isCompleted;

@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>A catalogue product with the player's stock of it and, for factory goods, the factory timer.</summary>
-public class Product
+public class Product : SaveRecord
 {
     public string? name;
     public int type;

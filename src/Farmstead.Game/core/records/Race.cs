@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>A breed of animal kept in the barn (type 1) or the coop (type 0).</summary>
-public class Race
+public class Race : SaveRecord
 {
     public string? name;
     public int lockLevel;

@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>The snapshot written to the save file; members in save-file order.</summary>
-public class Save
+public class Save : SaveRecord
 {
     public int level;
     public int currentXp;

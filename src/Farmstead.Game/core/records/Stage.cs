@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>The order board.</summary>
-public class Stage
+public class Stage : SaveRecord
 {
     public List<Pack>? packs;
 }

@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>One hired worker.</summary>
-public class Worker
+public class Worker : SaveRecord
 {
     public DateTime sonMaas;
 }

@@ -1,15 +1,19 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Farmstead.Engine.Nrbf;
 
 namespace Farmstead.Game.Core;
 
 /// <summary>The layout of the records of class <typeparamref name="T"/>.</summary>
-internal sealed class SaveLayout<T> : SaveLayout where T : class, new()
+internal sealed class SaveLayout<T> : SaveLayout where T : SaveRecord, new()
 {
     private readonly SaveField<T>[] _fields;
     private readonly byte[][] _fieldNames;
-    private SaveWriteStep[]? _steps;
+    private NrbfStep[]? _steps;
+    private int _room;
+    private int _markOffset;
 
     public SaveLayout(string name, params SaveField<T>[] fields) : base(name)
     {
@@ -25,44 +29,32 @@ internal sealed class SaveLayout<T> : SaveLayout where T : class, new()
     /// <summary>Writes the record: its class record, then each field in the table's order.</summary>
     public void Write(NrbfWriter w, T record, int id)
     {
-        w.ClassRecord(Shape, id);
-        var steps = _steps ??= Steps();
-        ref byte start = ref Unsafe.As<SaveRawObject>(record).Data;
-        foreach (var step in steps)
-        {
-            ref byte at = ref Unsafe.Add(ref start, step.Offset);
-            switch (step.Kind)
-            {
-                case SaveValueKind.Int32: w.Int32(Unsafe.As<byte, int>(ref at)); break;
-                case SaveValueKind.Single: w.Single(Unsafe.As<byte, float>(ref at)); break;
-                case SaveValueKind.Boolean: w.Boolean(Unsafe.As<byte, bool>(ref at)); break;
-                case SaveValueKind.DateTime: w.DateTime(AsLocal(Unsafe.As<byte, DateTime>(ref at))); break;
-                case SaveValueKind.String: w.String(Unsafe.As<byte, string?>(ref at)); break;
-                default: w.ObjectReference(Unsafe.As<byte, object?>(ref at), step.Tag); break;
-            }
-        }
+        if (_steps is null) MeasureSteps();
+        w.Record(Shape, id, record, _steps, _room, _markOffset);
     }
-
-    /// <summary>Every date-time of the game is local wall-clock time: the file says so whatever the kind in memory.</summary>
-    private static DateTime AsLocal(DateTime t) => t.Kind == DateTimeKind.Local ? t : new DateTime(t.Ticks, DateTimeKind.Local);
 
     /// <summary>
     /// The fields as the writer takes them, each where its row's reference finds it in a record (measured once
-    /// on a new one: a class's fields lie at the same offsets in all its objects). Made at the first write, once
-    /// every layout has its place and so its queue tags.
+    /// on a new one: a class's fields lie at the same offsets in all its objects), and where every record keeps
+    /// its mark. Made at the first write, once every layout has its place and so its queue tags.
     /// </summary>
-    private SaveWriteStep[] Steps()
+    [MemberNotNull(nameof(_steps))]
+    private void MeasureSteps()
     {
         var probe = new T();
         ref byte start = ref Unsafe.As<SaveRawObject>(probe).Data;
-        var steps = new SaveWriteStep[_fields.Length];
+        var steps = new NrbfStep[_fields.Length];
+        int room = 9;
         for (int i = 0; i < _fields.Length; i++)
         {
             var f = _fields[i];
             int offset = (int)Unsafe.ByteOffset(ref start, ref f.Place(probe));
-            steps[i] = new SaveWriteStep(f.Kind, offset, f.Tag);
+            steps[i] = new NrbfStep(f.Kind, offset, f.Tag);
+            room += steps[i].Room;
         }
-        return steps;
+        _room = room;
+        _markOffset = (int)Unsafe.ByteOffset(ref start, ref Unsafe.As<NrbfMark, byte>(ref probe.saveMark));
+        _steps = steps;
     }
 
     /// <summary>
@@ -79,11 +71,21 @@ internal sealed class SaveLayout<T> : SaveLayout where T : class, new()
 
     public override void WriteQueued(NrbfWriter w, object value, int id, int part)
     {
+        // The queue holds what this layout's own tags put there: a record of it, or a list of them.
         switch (part)
         {
-            case 0: Write(w, (T)value, id); break;
-            case 1: w.ListRecord(ListShape, id, (List<T>)value, ItemsTag); break;
-            default: w.ListItems(id, (List<T>)value, Shape, RecordTag); break;
+            case 0: Write(w, Unsafe.As<T>(value), id); break;
+            case 1: w.ListRecord(ListShape, id, Unsafe.As<List<T>>(value), ItemsTag); break;
+            default: WriteItems(w, Unsafe.As<List<T>>(value), id); break;
         }
+    }
+
+    /// <summary>A list's items array: as long as its capacity, the slots past the count null.</summary>
+    private void WriteItems(NrbfWriter w, List<T> list, int id)
+    {
+        if (_steps is null) MeasureSteps();
+        var items = CollectionsMarshal.AsSpan(list);
+        var asObjects = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, object?>(ref MemoryMarshal.GetReference(items)), items.Length);
+        w.MarkedItems(id, Shape, asObjects, list.Capacity, _markOffset, RecordTag);
     }
 }

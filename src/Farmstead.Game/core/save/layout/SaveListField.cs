@@ -5,8 +5,8 @@ namespace Farmstead.Game.Core;
 
 /// <summary>A member holding a generic list of records of another layout (or null).</summary>
 internal sealed class SaveListField<T, TChild>(string name, SaveRef<T, List<TChild>?> field, SaveLayout<TChild> layout)
-    : SaveField<T>(NrbfMember.SystemClass(name, layout.ListShape), SaveValueKind.Queued)
-    where T : class where TChild : class, new()
+    : SaveField<T>(NrbfMember.SystemClass(name, layout.ListShape), NrbfStepKind.Object)
+    where T : class where TChild : SaveRecord, new()
 {
     public override int Tag => layout.ListTag;
     public override ref byte Place(T record) => ref Unsafe.As<List<TChild>?, byte>(ref field(record));

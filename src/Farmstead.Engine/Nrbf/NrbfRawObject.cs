@@ -1,0 +1,10 @@
+namespace Farmstead.Engine.Nrbf;
+
+/// <summary>
+/// Seen through this class, any object's first field is <see cref="Data"/>: the start from which the offsets
+/// of <see cref="NrbfStep"/> and of a mark are counted.
+/// </summary>
+internal sealed class NrbfRawObject
+{
+    public byte Data;
+}
