@@ -17,6 +17,9 @@ internal sealed class NrbfStringTable
     private int _count;
     private bool _randomised;
 
+    /// <summary>Whether the table has moved to the randomised hash.</summary>
+    internal bool Randomised => _randomised;
+
     public void Clear()
     {
         if (_count == 0) return;
@@ -56,7 +59,7 @@ internal sealed class NrbfStringTable
         }
     }
 
-    private int Hash(string s)
+    internal int Hash(string s)
     {
         if (_randomised) return s.GetHashCode() & int.MaxValue;
         // Eight bytes at a time, the last eight read over the end of the one before (a character is two bytes).
