@@ -11,8 +11,12 @@ namespace Farmstead.Engine.Nrbf;
 ///
 /// Objects are written the way the reference writer does it: breadth first, each class-typed member as a
 /// reference to an id whose record follows later (<see cref="ObjectReference"/> queues it, the caller drains
-/// <see cref="TryTakePending"/>), each string inline the first time and by reference after that, and the full
-/// class metadata with the first object of a class only.
+/// <see cref="TryTakePending"/>), each string inline the first time and by reference after that (strings of the
+/// same content share one record), and the full class metadata with the first object of a class only.
+///
+/// A whole graph goes faster by plans (<see cref="Record(NrbfPlan, int, object, int)"/>, <see cref="WriteQueued"/>):
+/// members are read straight from the objects' fields, and an object that carries an <see cref="NrbfMark"/>
+/// keeps its own id there instead of being looked up by identity.
 /// </summary>
 public sealed class NrbfWriter
 {
@@ -145,6 +149,13 @@ public sealed class NrbfWriter
         _shapeIds[slot] = objectId;
     }
 
+    /// <summary>Writes the class record of <paramref name="record"/> by a record plan (see <see cref="Record(NrbfClassShape, int, object, ReadOnlySpan{NrbfStep}, int, int)"/>).</summary>
+    public void Record(NrbfPlan plan, int objectId, object record, int markOffset)
+    {
+        if (plan.Kind != NrbfPlanKind.Record) throw new ArgumentException("not a record plan", nameof(plan));
+        Record(plan.Shape!, objectId, record, plan.Steps, plan.Room, markOffset);
+    }
+
     /// <summary>
     /// Writes the class record of <paramref name="record"/> with every member value read straight from its fields
     /// by <paramref name="steps"/> (in the shape's member order). <paramref name="room"/> is 9 and the sum of the
@@ -219,6 +230,38 @@ public sealed class NrbfWriter
             }
         }
         _pos = pos;
+    }
+
+    /// <summary>
+    /// Writes every queued object, and those they queue in turn, each by the plan its tag names in
+    /// <paramref name="plans"/>; a marked object's mark lies <paramref name="markOffset"/> bytes into it. Only
+    /// the objects of a plan's kind may be queued with its tag: a list plan's objects are generic lists of a class
+    /// (of strings for a string plan), a record plan's are objects whose fields its steps were measured on.
+    /// </summary>
+    public void WriteQueued(ReadOnlySpan<NrbfPlan> plans, int markOffset)
+    {
+        while (_pendingHead != _pendingTail)
+        {
+            var p = _pending[_pendingHead++];
+            var plan = plans[p.Tag];
+            switch (plan.Kind)
+            {
+                case NrbfPlanKind.Record:
+                    Record(plan.Shape!, p.Id, p.Value, plan.Steps, plan.Room, markOffset);
+                    break;
+                case NrbfPlanKind.MarkedList:
+                case NrbfPlanKind.StringList:
+                    ListRecord(plan.Shape!, p.Id, Unsafe.As<List<object?>>(p.Value), plan.Tag);
+                    break;
+                case NrbfPlanKind.MarkedItems:
+                    var list = Unsafe.As<List<object?>>(p.Value);
+                    MarkedItems(p.Id, plan.Shape!, CollectionsMarshal.AsSpan(list), list.Capacity, markOffset, plan.Tag);
+                    break;
+                default:
+                    StringListItems(p.Id, Unsafe.As<List<string>>(p.Value));
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -457,15 +500,6 @@ public sealed class NrbfWriter
         _pos += 13;
     }
 
-    /// <summary>A list's items array: as long as its capacity, the slots past the count null.</summary>
-    public void ListItems<T>(int objectId, List<T> list, NrbfClassShape elementShape, int elementTag) where T : class
-    {
-        int capacity = list.Capacity;
-        ClassArray(objectId, capacity, elementShape);
-        int trailingNulls = WriteElements(list, elementTag);
-        Nulls(trailingNulls + capacity - list.Count);
-    }
-
     public void StringListItems(int objectId, List<string> list)
     {
         int capacity = list.Capacity;
@@ -483,24 +517,6 @@ public sealed class NrbfWriter
             String(s);
         }
         Nulls(nulls + capacity - list.Count);
-    }
-
-    /// <summary>Writes the elements and returns the count of nulls at their end, still to be written.</summary>
-    private int WriteElements<T>(List<T> list, int elementTag) where T : class
-    {
-        int nulls = 0;
-        foreach (var e in list)
-        {
-            if (e is null)
-            {
-                nulls++;
-                continue;
-            }
-            Nulls(nulls);
-            nulls = 0;
-            ObjectReference(e, elementTag);
-        }
-        return nulls;
     }
 
     // ----- bytes -----

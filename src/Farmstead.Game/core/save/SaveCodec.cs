@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Farmstead.Engine.Nrbf;
 
@@ -34,19 +33,11 @@ public sealed class SaveCodec
         lock (Writing)
         {
             var w = _writer;
+            var plans = SaveLayouts.Plans;
             w.Begin(SaveLayouts.RootId, SaveLayouts.FirstFreeId);
             w.Register(ref save.saveMark, SaveLayouts.RootId);
-            SaveLayouts.Save.Write(w, save, SaveLayouts.RootId);
-            var layouts = SaveLayouts.All;
-            while (w.TryTakePending(out var p))
-            {
-                if (p.Tag == SaveLayouts.StringListTag)
-                    w.ListRecord(SaveLayouts.StringList, p.Id, Unsafe.As<List<string>>(p.Value), SaveLayouts.StringItemsTag);
-                else if (p.Tag == SaveLayouts.StringItemsTag)
-                    w.StringListItems(p.Id, Unsafe.As<List<string>>(p.Value));
-                else
-                    layouts[p.Tag >> 2].WriteQueued(w, p.Value, p.Id, p.Tag & 3);
-            }
+            w.Record(plans[SaveLayouts.Save.RecordTag], SaveLayouts.RootId, save, SaveLayouts.MarkOffset);
+            w.WriteQueued(plans, SaveLayouts.MarkOffset);
             w.End();
             return w.Written;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Farmstead.Engine.Nrbf;
 
 namespace Farmstead.Game.Core;
@@ -14,8 +15,8 @@ internal static class SaveLayouts
     public const int FirstFreeId = 3;
 
     /// <summary>The writer's queue tags of a list of strings and of its items array (past every layout's).</summary>
-    public const int StringListTag = 1 << 20;
-    public const int StringItemsTag = StringListTag + 1;
+    public static int StringListTag => All.Length * 3;
+    public static int StringItemsTag => StringListTag + 1;
 
     public static readonly NrbfLibrary Library =
         new(LibraryId, "Farmstead.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null");
@@ -149,5 +150,33 @@ internal static class SaveLayouts
     static SaveLayouts()
     {
         for (int i = 0; i < All.Length; i++) All[i].Index = i;
+    }
+
+    /// <summary>How the writer writes what each queue tag holds, by tag.</summary>
+    public static NrbfPlan[] Plans => _plans ??= MakePlans();
+
+    /// <summary>Where every record keeps its mark, from the start of its fields.</summary>
+    public static int MarkOffset { get; } = MeasureMarkOffset();
+
+    private static NrbfPlan[]? _plans;
+
+    private static NrbfPlan[] MakePlans()
+    {
+        var plans = new NrbfPlan[All.Length * 3 + 2];
+        foreach (var layout in All)
+        {
+            plans[layout.RecordTag] = layout.RecordPlan();
+            plans[layout.ListTag] = NrbfPlan.MarkedList(layout.ListShape, layout.ItemsTag);
+            plans[layout.ItemsTag] = NrbfPlan.MarkedItems(layout.Shape, layout.RecordTag);
+        }
+        plans[StringListTag] = NrbfPlan.StringList(StringList, StringItemsTag);
+        plans[StringItemsTag] = NrbfPlan.StringItems();
+        return plans;
+    }
+
+    private static int MeasureMarkOffset()
+    {
+        var probe = new Worker();
+        return (int)Unsafe.ByteOffset(ref Unsafe.As<SaveRawObject>(probe).Data, ref Unsafe.As<NrbfMark, byte>(ref probe.saveMark));
     }
 }
