@@ -164,21 +164,7 @@ public sealed class NrbfWriter
     public void Record(NrbfClassShape shape, int objectId, object record, ReadOnlySpan<NrbfStep> steps, int room, int markOffset)
     {
         ArgumentNullException.ThrowIfNull(record);
-        int slot = shape.Slot;
-        EnsureRoom(room);
-        if (slot < _shapeStamps.Length && _shapeStamps[slot] == _stamp && _open)
-        {
-            ref byte head = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), _pos);
-            head = NrbfRecord.ClassWithId;
-            Unsafe.WriteUnaligned(ref Unsafe.Add(ref head, 1), LittleEndian(objectId));
-            Unsafe.WriteUnaligned(ref Unsafe.Add(ref head, 5), LittleEndian(_shapeIds[slot]));
-            _pos += 9;
-        }
-        else
-        {
-            ClassRecord(shape, objectId);
-            EnsureRoom(room);
-        }
+        Header(shape, objectId, room);
 
         ref byte data = ref Unsafe.As<NrbfRawObject>(record).Data;
         ref byte buf = ref MemoryMarshal.GetArrayDataReference(_buf);
@@ -261,6 +247,30 @@ public sealed class NrbfWriter
                     StringListItems(p.Id, Unsafe.As<List<string>>(p.Value));
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// A class record's start, with room made for <paramref name="room"/> bytes from it: after the first object of
+    /// the shape in this stream, just the object's id and that first object's.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Header(NrbfClassShape shape, int objectId, int room)
+    {
+        int slot = shape.Slot;
+        EnsureRoom(room);
+        if (slot < _shapeStamps.Length && _shapeStamps[slot] == _stamp && _open)
+        {
+            ref byte head = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), _pos);
+            head = NrbfRecord.ClassWithId;
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref head, 1), LittleEndian(objectId));
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref head, 5), LittleEndian(_shapeIds[slot]));
+            _pos += 9;
+        }
+        else
+        {
+            ClassRecord(shape, objectId);
+            EnsureRoom(room);
         }
     }
 
@@ -488,10 +498,9 @@ public sealed class NrbfWriter
     /// </summary>
     public void ListRecord<T>(NrbfClassShape listShape, int objectId, List<T> list, int itemsTag)
     {
-        ClassRecord(listShape, objectId);
+        Header(listShape, objectId, 9 + 13);
         int itemsId = NewId();
         Enqueue(new NrbfPending(list, itemsId, itemsTag));
-        EnsureRoom(13);
         ref byte at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), _pos);
         at = NrbfRecord.MemberReference;
         Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 1), LittleEndian(itemsId));
