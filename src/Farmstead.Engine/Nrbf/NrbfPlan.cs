@@ -6,9 +6,10 @@ namespace Farmstead.Engine.Nrbf;
 /// </summary>
 public sealed class NrbfPlan
 {
-    private NrbfPlan(NrbfPlanKind kind, NrbfClassShape? shape, NrbfStep[] steps, int tag)
+    private NrbfPlan(NrbfPlanKind kind, Type type, NrbfClassShape? shape, NrbfStep[] steps, int tag)
     {
         Kind = kind;
+        Type = type;
         Shape = shape;
         Steps = steps;
         Tag = tag;
@@ -17,6 +18,9 @@ public sealed class NrbfPlan
     }
 
     public NrbfPlanKind Kind { get; }
+
+    /// <summary>The class of the objects written by this plan: every one is checked against it before its fields are read.</summary>
+    public Type Type { get; }
 
     /// <summary>The record's class, the list's class, or the class of the items' elements.</summary>
     public NrbfClassShape? Shape { get; }
@@ -29,16 +33,29 @@ public sealed class NrbfPlan
     /// <summary>For a list: the tag of its items array; for items: the tag of their elements.</summary>
     internal int Tag { get; }
 
-    public static NrbfPlan Record(NrbfClassShape shape, NrbfStep[] steps) =>
-        new(NrbfPlanKind.Record, shape ?? throw new ArgumentNullException(nameof(shape)), steps.ToArray(), 0);
+    /// <summary>
+    /// The class record of objects of exactly <paramref name="type"/>, whose fields the steps' offsets were
+    /// measured on (from <see cref="NrbfRawObject.Data"/>). A <see cref="NrbfStepKind.Marked"/> step's field must
+    /// hold objects that carry their mark where the writer is told.
+    /// </summary>
+    public static NrbfPlan Record(Type type, NrbfClassShape shape, NrbfStep[] steps)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(shape);
+        if (type.IsValueType) throw new ArgumentException("a record plan is for a class", nameof(type));
+        return new(NrbfPlanKind.Record, type, shape, steps.ToArray(), 0);
+    }
 
-    /// <summary>A generic list (<c>List&lt;T&gt;</c> of a class) whose elements carry marks.</summary>
-    public static NrbfPlan MarkedList(NrbfClassShape listShape, int itemsTag) => new(NrbfPlanKind.MarkedList, listShape, [], itemsTag);
+    /// <summary>A <c>List&lt;T&gt;</c> whose elements carry marks.</summary>
+    public static NrbfPlan MarkedList<T>(NrbfClassShape listShape, int itemsTag) where T : class =>
+        new(NrbfPlanKind.MarkedList, typeof(List<T>), listShape, [], itemsTag);
 
-    public static NrbfPlan MarkedItems(NrbfClassShape elementShape, int elementTag) => new(NrbfPlanKind.MarkedItems, elementShape, [], elementTag);
+    /// <summary>The items array of a <c>List&lt;T&gt;</c> of objects that carry marks.</summary>
+    public static NrbfPlan MarkedItems<T>(NrbfClassShape elementShape, int elementTag) where T : class =>
+        new(NrbfPlanKind.MarkedItems, typeof(List<T>), elementShape, [], elementTag);
 
-    /// <summary>A <c>List&lt;string&gt;</c>.</summary>
-    public static NrbfPlan StringList(NrbfClassShape listShape, int itemsTag) => new(NrbfPlanKind.StringList, listShape, [], itemsTag);
+    public static NrbfPlan StringList(NrbfClassShape listShape, int itemsTag) =>
+        new(NrbfPlanKind.StringList, typeof(List<string>), listShape, [], itemsTag);
 
-    public static NrbfPlan StringItems() => new(NrbfPlanKind.StringItems, null, [], 0);
+    public static NrbfPlan StringItems() => new(NrbfPlanKind.StringItems, typeof(List<string>), null, [], 0);
 }

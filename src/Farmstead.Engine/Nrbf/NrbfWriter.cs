@@ -149,11 +149,23 @@ public sealed class NrbfWriter
         _shapeIds[slot] = objectId;
     }
 
-    /// <summary>Writes the class record of <paramref name="record"/> by a record plan (see <see cref="Record(NrbfClassShape, int, object, ReadOnlySpan{NrbfStep}, int, int)"/>).</summary>
+    /// <summary>
+    /// Writes the class record of <paramref name="record"/> by a record plan, every member value read straight
+    /// from its fields; a marked object's mark lies <paramref name="markOffset"/> bytes into it.
+    /// </summary>
     public void Record(NrbfPlan plan, int objectId, object record, int markOffset)
     {
+        ArgumentNullException.ThrowIfNull(record);
         if (plan.Kind != NrbfPlanKind.Record) throw new ArgumentException("not a record plan", nameof(plan));
+        Check(plan, record);
         Record(plan.Shape!, objectId, record, plan.Steps, plan.Room, markOffset);
+    }
+
+    /// <summary>Every object is of its plan's class before a field of it is read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Check(NrbfPlan plan, object value)
+    {
+        if (value.GetType() != plan.Type) throw new InvalidOperationException($"a {value.GetType().Name} was queued for a plan of {plan.Type.Name}");
     }
 
     /// <summary>
@@ -161,9 +173,8 @@ public sealed class NrbfWriter
     /// by <paramref name="steps"/> (in the shape's member order). <paramref name="room"/> is 9 and the sum of the
     /// steps' <see cref="NrbfStep.Room"/>; a marked object's mark lies <paramref name="markOffset"/> bytes into it.
     /// </summary>
-    public void Record(NrbfClassShape shape, int objectId, object record, ReadOnlySpan<NrbfStep> steps, int room, int markOffset)
+    private void Record(NrbfClassShape shape, int objectId, object record, ReadOnlySpan<NrbfStep> steps, int room, int markOffset)
     {
-        ArgumentNullException.ThrowIfNull(record);
         Header(shape, objectId, room);
 
         ref byte data = ref Unsafe.As<NrbfRawObject>(record).Data;
@@ -230,6 +241,7 @@ public sealed class NrbfWriter
         {
             var p = _pending[_pendingHead++];
             var plan = plans[p.Tag];
+            Check(plan, p.Value);
             switch (plan.Kind)
             {
                 case NrbfPlanKind.Record:
@@ -279,7 +291,7 @@ public sealed class NrbfWriter
     /// <paramref name="items"/> first and nulls after them; each object's mark lies <paramref name="markOffset"/>
     /// bytes into it, and a new one is queued with <paramref name="tag"/>.
     /// </summary>
-    public void MarkedItems(int objectId, NrbfClassShape elementShape, ReadOnlySpan<object?> items, int capacity, int markOffset, int tag)
+    private void MarkedItems(int objectId, NrbfClassShape elementShape, ReadOnlySpan<object?> items, int capacity, int markOffset, int tag)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, items.Length);
         ClassArray(objectId, capacity, elementShape);

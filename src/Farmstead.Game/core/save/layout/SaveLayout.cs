@@ -39,4 +39,8 @@ internal abstract class SaveLayout
 
     /// <summary>How the writer writes a record of this layout (its fields measured on a new record).</summary>
     public abstract NrbfPlan RecordPlan();
+
+    /// <summary>How the writer writes a list of these records, and that list's items array.</summary>
+    public abstract NrbfPlan ListPlan();
+    public abstract NrbfPlan ItemsPlan();
 }

@@ -26,17 +26,21 @@ internal sealed class SaveLayout<T> : SaveLayout where T : SaveRecord, new()
     /// new one: a class's fields lie at the same offsets in all its objects). Made once every layout has its
     /// place and so its queue tags.
     /// </summary>
+    public override NrbfPlan ListPlan() => NrbfPlan.MarkedList<T>(ListShape, ItemsTag);
+
+    public override NrbfPlan ItemsPlan() => NrbfPlan.MarkedItems<T>(Shape, RecordTag);
+
     public override NrbfPlan RecordPlan()
     {
         var probe = new T();
-        ref byte start = ref Unsafe.As<SaveRawObject>(probe).Data;
+        ref byte start = ref Unsafe.As<NrbfRawObject>(probe).Data;
         var steps = new NrbfStep[_fields.Length];
         for (int i = 0; i < _fields.Length; i++)
         {
             var f = _fields[i];
             steps[i] = new NrbfStep(f.Kind, (int)Unsafe.ByteOffset(ref start, ref f.Place(probe)), f.Tag);
         }
-        return NrbfPlan.Record(Shape, steps);
+        return NrbfPlan.Record(typeof(T), Shape, steps);
     }
 
     /// <summary>

@@ -166,8 +166,8 @@ internal static class SaveLayouts
         foreach (var layout in All)
         {
             plans[layout.RecordTag] = layout.RecordPlan();
-            plans[layout.ListTag] = NrbfPlan.MarkedList(layout.ListShape, layout.ItemsTag);
-            plans[layout.ItemsTag] = NrbfPlan.MarkedItems(layout.Shape, layout.RecordTag);
+            plans[layout.ListTag] = layout.ListPlan();
+            plans[layout.ItemsTag] = layout.ItemsPlan();
         }
         plans[StringListTag] = NrbfPlan.StringList(StringList, StringItemsTag);
         plans[StringItemsTag] = NrbfPlan.StringItems();
@@ -177,6 +177,6 @@ internal static class SaveLayouts
     private static int MeasureMarkOffset()
     {
         var probe = new Worker();
-        return (int)Unsafe.ByteOffset(ref Unsafe.As<SaveRawObject>(probe).Data, ref Unsafe.As<NrbfMark, byte>(ref probe.saveMark));
+        return (int)Unsafe.ByteOffset(ref Unsafe.As<NrbfRawObject>(probe).Data, ref Unsafe.As<NrbfMark, byte>(ref probe.saveMark));
     }
 }
