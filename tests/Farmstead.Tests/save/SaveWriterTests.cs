@@ -106,6 +106,21 @@ public class SaveWriterTests
         }
     }
 
+    [Fact]
+    public void An_object_of_another_class_than_its_plan_is_refused_before_its_fields_are_read()
+    {
+        var plans = SaveLayouts.Plans;
+        var w = new NrbfWriter();
+        w.Begin(SaveLayouts.RootId, SaveLayouts.FirstFreeId);
+        Assert.Throws<InvalidOperationException>(() =>
+            w.Record(plans[SaveLayouts.Product.RecordTag], SaveLayouts.RootId, new Worker(), SaveLayouts.MarkOffset));
+        Assert.Throws<InvalidOperationException>(() =>
+            w.Record(plans[SaveLayouts.Save.RecordTag], SaveLayouts.RootId, new List<Product>(), SaveLayouts.MarkOffset));
+
+        w.ObjectReference(new List<Worker>(), SaveLayouts.Product.ListTag);
+        Assert.Throws<InvalidOperationException>(() => w.WriteQueued(plans, SaveLayouts.MarkOffset));
+    }
+
     private static byte[] Prefixed(string s)
     {
         var utf8 = Encoding.UTF8.GetBytes(s);
