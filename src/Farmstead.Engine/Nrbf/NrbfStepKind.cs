@@ -9,7 +9,7 @@ public enum NrbfStepKind : byte
     /// <summary>A date-time, marked local in the file whatever its kind in memory.</summary>
     LocalDateTime,
     String,
-    /// <summary>An object that carries its own <see cref="NrbfMark"/>: a reference, its id kept in the mark.</summary>
+    /// <summary>An object of a record plan's class, which carries the writer's mark: a reference, its id kept in the mark.</summary>
     Marked,
     /// <summary>Any other object: a reference, its id looked up by the object's identity.</summary>
     Object,

@@ -15,8 +15,8 @@ namespace Farmstead.Engine.Nrbf;
 /// same content share one record), and the full class metadata with the first object of a class only.
 ///
 /// A whole graph goes faster by plans (<see cref="Record(NrbfPlan, int, object, int)"/>, <see cref="WriteQueued"/>):
-/// members are read straight from the objects' fields, and an object that carries an <see cref="NrbfMark"/>
-/// keeps its own id there instead of being looked up by identity.
+/// members are read straight from the objects' fields, and an object of a record plan keeps the id it was given
+/// in an int field of its own (its mark) instead of being looked up by identity.
 /// </summary>
 public sealed class NrbfWriter
 {
@@ -37,9 +37,10 @@ public sealed class NrbfWriter
     private int _pos;
     private int _nextId;
     private bool _open;
-    // This stream's number among every stream of the process: what a mark left in an object is checked against.
-    private long _stream;
-    private static long _streams;
+    // The object that was given each id from the first free one on, where it carries a mark: a mark is
+    // believed only when the id it holds was given to that very object in this stream.
+    private object?[] _marked = new object?[256];
+    private int _firstFreeId;
 
     public NrbfWriter(int initialCapacity = 16 * 1024)
     {
@@ -68,9 +69,9 @@ public sealed class NrbfWriter
         _objects.Clear();
         Array.Clear(_pending, 0, _pendingTail);
         _pendingHead = _pendingTail = 0;
-        _nextId = firstFreeId;
+        ForgetMarked();
+        _nextId = _firstFreeId = firstFreeId;
         _open = true;
-        _stream = Interlocked.Increment(ref _streams);
 
         var span = Grow(17);
         span[0] = NrbfRecord.Header;
@@ -92,7 +93,11 @@ public sealed class NrbfWriter
         _pendingHead = _pendingTail = 0;
         _objects.Clear();
         _strings.Clear();
+        ForgetMarked();
+        _firstFreeId = _nextId;
     }
+
+    private void ForgetMarked() => Array.Clear(_marked, 0, Math.Min(_marked.Length, Math.Max(0, _nextId - _firstFreeId)));
 
     public byte[] ToArray() => Written.ToArray();
 
@@ -107,15 +112,6 @@ public sealed class NrbfWriter
     {
         ArgumentNullException.ThrowIfNull(value);
         if (!_objects.TryAdd(value, id)) throw new InvalidOperationException("object already has an id");
-    }
-
-    /// <summary>Registers the object that carries <paramref name="mark"/> under <paramref name="id"/>, e.g. the root.</summary>
-    public void Register(ref NrbfMark mark, int id)
-    {
-        EnsureOpen();
-        if (mark.Stream == _stream) throw new InvalidOperationException("object already has an id");
-        mark.Stream = _stream;
-        mark.Id = id;
     }
 
     // ----- records -----
@@ -150,37 +146,47 @@ public sealed class NrbfWriter
     }
 
     /// <summary>
-    /// Writes the class record of <paramref name="record"/> by a record plan, every member value read straight
-    /// from its fields; a marked object's mark lies <paramref name="markOffset"/> bytes into it.
+    /// Writes the class record of <paramref name="record"/> by the record plan of <paramref name="tag"/> in
+    /// <paramref name="plans"/>, every member value read straight from its fields; the objects it refers to are
+    /// queued with the tags of its steps (see <see cref="WriteQueued"/>).
     /// </summary>
-    public void Record(NrbfPlan plan, int objectId, object record, int markOffset)
+    public void Record(ReadOnlySpan<NrbfPlan> plans, int tag, int objectId, object record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (plan.Kind != NrbfPlanKind.Record) throw new ArgumentException("not a record plan", nameof(plan));
+        var plan = plans[tag];
+        if (plan.Kind != NrbfPlanKind.Record) throw new ArgumentException("not a record plan", nameof(tag));
         Check(plan, record);
-        Record(plan.Shape!, objectId, record, plan.Steps, plan.Room, markOffset);
+        Record(plans, plan, objectId, record);
     }
 
-    /// <summary>Every object is of its plan's class before a field of it is read.</summary>
+    /// <summary>
+    /// Every object is of its plan's class before a field of it is read: its type handle (what an object starts
+    /// with, just before its fields) is the class's.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Check(NrbfPlan plan, object value)
     {
-        if (value.GetType() != plan.Type) throw new InvalidOperationException($"a {value.GetType().Name} was queued for a plan of {plan.Type.Name}");
+        nint handle = Unsafe.As<byte, nint>(ref Unsafe.Subtract(ref Unsafe.As<NrbfRawObject>(value).Data, IntPtr.Size));
+        if (handle != plan.TypeHandle) Refuse(plan, value);
     }
+
+    private static void Refuse(NrbfPlan plan, object value) =>
+        throw new InvalidOperationException($"a {value.GetType().Name} was queued for a plan of {plan.Type.Name}");
 
     /// <summary>
     /// Writes the class record of <paramref name="record"/> with every member value read straight from its fields
     /// by <paramref name="steps"/> (in the shape's member order). <paramref name="room"/> is 9 and the sum of the
     /// steps' <see cref="NrbfStep.Room"/>; a marked object's mark lies <paramref name="markOffset"/> bytes into it.
     /// </summary>
-    private void Record(NrbfClassShape shape, int objectId, object record, ReadOnlySpan<NrbfStep> steps, int room, int markOffset)
+    private void Record(ReadOnlySpan<NrbfPlan> plans, NrbfPlan plan, int objectId, object record)
     {
-        Header(shape, objectId, room);
+        int room = plan.Room;
+        Header(plan.Shape!, objectId, room);
 
         ref byte data = ref Unsafe.As<NrbfRawObject>(record).Data;
         ref byte buf = ref MemoryMarshal.GetArrayDataReference(_buf);
         int pos = _pos;
-        foreach (ref readonly var step in steps)
+        foreach (ref readonly var step in plan.Steps.AsSpan())
         {
             ref byte at = ref Unsafe.Add(ref data, step.Offset);
             ref byte to = ref Unsafe.Add(ref buf, pos);
@@ -219,7 +225,7 @@ public sealed class NrbfWriter
                         pos += 1;
                         break;
                     }
-                    int id = step.Kind == NrbfStepKind.Marked ? MarkedId(value, markOffset, step.Tag) : ObjectId(value, step.Tag);
+                    int id = step.Kind == NrbfStepKind.Marked ? MarkedId(plans, value, step.Tag) : ObjectId(value, step.Tag);
                     to = NrbfRecord.MemberReference;
                     Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 1), LittleEndian(id));
                     pos += 5;
@@ -231,11 +237,9 @@ public sealed class NrbfWriter
 
     /// <summary>
     /// Writes every queued object, and those they queue in turn, each by the plan its tag names in
-    /// <paramref name="plans"/>; a marked object's mark lies <paramref name="markOffset"/> bytes into it. Only
-    /// the objects of a plan's kind may be queued with its tag: a list plan's objects are generic lists of a class
-    /// (of strings for a string plan), a record plan's are objects whose fields its steps were measured on.
+    /// <paramref name="plans"/>. Every object is checked against its plan's class before anything of it is read.
     /// </summary>
-    public void WriteQueued(ReadOnlySpan<NrbfPlan> plans, int markOffset)
+    public void WriteQueued(ReadOnlySpan<NrbfPlan> plans)
     {
         while (_pendingHead != _pendingTail)
         {
@@ -245,7 +249,7 @@ public sealed class NrbfWriter
             switch (plan.Kind)
             {
                 case NrbfPlanKind.Record:
-                    Record(plan.Shape!, p.Id, p.Value, plan.Steps, plan.Room, markOffset);
+                    Record(plans, plan, p.Id, p.Value);
                     break;
                 case NrbfPlanKind.MarkedList:
                 case NrbfPlanKind.StringList:
@@ -253,7 +257,7 @@ public sealed class NrbfWriter
                     break;
                 case NrbfPlanKind.MarkedItems:
                     var list = Unsafe.As<List<object?>>(p.Value);
-                    MarkedItems(p.Id, plan.Shape!, CollectionsMarshal.AsSpan(list), list.Capacity, markOffset, plan.Tag);
+                    MarkedItems(plans, p.Id, plan.Shape!, CollectionsMarshal.AsSpan(list), list.Capacity, plan.Tag);
                     break;
                 default:
                     StringListItems(p.Id, Unsafe.As<List<string>>(p.Value));
@@ -288,10 +292,9 @@ public sealed class NrbfWriter
 
     /// <summary>
     /// A class array of marked objects (a generic list's items): <paramref name="capacity"/> slots, the
-    /// <paramref name="items"/> first and nulls after them; each object's mark lies <paramref name="markOffset"/>
-    /// bytes into it, and a new one is queued with <paramref name="tag"/>.
+    /// <paramref name="items"/> first and nulls after them; a new one is queued with <paramref name="tag"/>.
     /// </summary>
-    private void MarkedItems(int objectId, NrbfClassShape elementShape, ReadOnlySpan<object?> items, int capacity, int markOffset, int tag)
+    private void MarkedItems(ReadOnlySpan<NrbfPlan> plans, int objectId, NrbfClassShape elementShape, ReadOnlySpan<object?> items, int capacity, int tag)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, items.Length);
         ClassArray(objectId, capacity, elementShape);
@@ -305,19 +308,31 @@ public sealed class NrbfWriter
             }
             Nulls(nulls);
             nulls = 0;
-            Reference(MarkedId(e, markOffset, tag));
+            Reference(MarkedId(plans, e, tag));
         }
         Nulls(nulls + capacity - items.Length);
     }
 
-    /// <summary>The id of a marked object in this stream; one met for the first time gets an id and is queued.</summary>
-    private int MarkedId(object value, int markOffset, int tag)
+    /// <summary>
+    /// The id of an object that carries a mark (where its record plan, that of <paramref name="tag"/>, says):
+    /// the id the mark holds when this stream gave it to this very object, else a new id, noted in the mark,
+    /// and the object queued.
+    /// </summary>
+    private int MarkedId(ReadOnlySpan<NrbfPlan> plans, object value, int tag)
     {
-        ref var mark = ref Unsafe.As<byte, NrbfMark>(ref Unsafe.Add(ref Unsafe.As<NrbfRawObject>(value).Data, markOffset));
-        if (mark.Stream == _stream) return mark.Id;
-        int id = _nextId++;
-        mark.Stream = _stream;
-        mark.Id = id;
+        var plan = plans[tag];
+        Check(plan, value);
+        if (plan.MarkOffset < 0) throw new InvalidOperationException("a marked reference names a plan that is not a record's");
+        ref int mark = ref Unsafe.As<byte, int>(ref Unsafe.Add(ref Unsafe.As<NrbfRawObject>(value).Data, plan.MarkOffset));
+        int id = mark;
+        uint index = (uint)(id - _firstFreeId);
+        if (index < (uint)(_nextId - _firstFreeId) && index < (uint)_marked.Length && ReferenceEquals(_marked[index], value)) return id;
+
+        id = _nextId++;
+        index = (uint)(id - _firstFreeId);
+        if (index >= (uint)_marked.Length) Array.Resize(ref _marked, Math.Max(_marked.Length * 2, (int)index + 1));
+        _marked[index] = value;
+        mark = id;
         Enqueue(new NrbfPending(value, id, tag));
         return id;
     }

@@ -6,8 +6,9 @@ using Farmstead.Game;
 namespace Farmstead.Tests.SaveFile;
 
 /// <summary>
-/// The writer keeps each record's id in the record itself and finds strings by content: what it writes must not
-/// depend on what was written before, by which codec, or on which thread.
+/// The writer keeps each record's id in the record itself (believed only when this save gave that id to that
+/// record) and finds strings by content: what it writes must not depend on what was written before, by which
+/// codec, or on which thread.
 /// </summary>
 public class SaveWriterTests
 {
@@ -112,13 +113,11 @@ public class SaveWriterTests
         var plans = SaveLayouts.Plans;
         var w = new NrbfWriter();
         w.Begin(SaveLayouts.RootId, SaveLayouts.FirstFreeId);
-        Assert.Throws<InvalidOperationException>(() =>
-            w.Record(plans[SaveLayouts.Product.RecordTag], SaveLayouts.RootId, new Worker(), SaveLayouts.MarkOffset));
-        Assert.Throws<InvalidOperationException>(() =>
-            w.Record(plans[SaveLayouts.Save.RecordTag], SaveLayouts.RootId, new List<Product>(), SaveLayouts.MarkOffset));
+        Assert.Throws<InvalidOperationException>(() => w.Record(plans, SaveLayouts.Product.RecordTag, SaveLayouts.RootId, new Worker()));
+        Assert.Throws<InvalidOperationException>(() => w.Record(plans, SaveLayouts.Save.RecordTag, SaveLayouts.RootId, new List<Product>()));
 
         w.ObjectReference(new List<Worker>(), SaveLayouts.Product.ListTag);
-        Assert.Throws<InvalidOperationException>(() => w.WriteQueued(plans, SaveLayouts.MarkOffset));
+        Assert.Throws<InvalidOperationException>(() => w.WriteQueued(plans));
     }
 
     private static byte[] Prefixed(string s)

@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>A catalogue product with the player's stock of it and, for factory goods, the factory timer.</summary>
-public class Product : SaveRecord
+public class Product
 {
     public string? name;
     public int type;
@@ -18,4 +18,8 @@ public class Product : SaveRecord
     public bool isKilling;
     public bool isProducted;
     public bool isPlanting;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>A breed of animal kept in the barn (type 1) or the coop (type 0).</summary>
-public class Race : SaveRecord
+public class Race
 {
     public string? name;
     public int lockLevel;
@@ -13,4 +13,8 @@ public class Race : SaveRecord
     public string? iconName;
     public List<string>? products;
     public List<Animal>? animals;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

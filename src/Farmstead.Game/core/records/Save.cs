@@ -1,7 +1,7 @@
 namespace Farmstead.Game.Core;
 
 /// <summary>The snapshot written to the save file; members in save-file order.</summary>
-public class Save : SaveRecord
+public class Save
 {
     public int level;
     public int currentXp;
@@ -27,4 +27,8 @@ public class Save : SaveRecord
     public bool isMusicOpen;
     public bool isSoundsOpen;
     public bool tutIsCompleted;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

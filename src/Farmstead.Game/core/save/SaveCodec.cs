@@ -35,9 +35,8 @@ public sealed class SaveCodec
             var w = _writer;
             var plans = SaveLayouts.Plans;
             w.Begin(SaveLayouts.RootId, SaveLayouts.FirstFreeId);
-            w.Register(ref save.saveMark, SaveLayouts.RootId);
-            w.Record(plans[SaveLayouts.Save.RecordTag], SaveLayouts.RootId, save, SaveLayouts.MarkOffset);
-            w.WriteQueued(plans, SaveLayouts.MarkOffset);
+            w.Record(plans, SaveLayouts.Save.RecordTag, SaveLayouts.RootId, save);
+            w.WriteQueued(plans);
             w.End();
             return w.Written;
         }

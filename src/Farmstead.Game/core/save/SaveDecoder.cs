@@ -128,7 +128,7 @@ internal sealed class SaveDecoder
     }
 
     /// <summary>A member holding one record of <paramref name="layout"/>: null, or an object of that class.</summary>
-    public T? Record<T>(int entry, string member, SaveLayout<T> layout) where T : SaveRecord, new()
+    public T? Record<T>(int entry, string member, SaveLayout<T> layout) where T : class, new()
     {
         int index = Resolve(entry, member, layout.Name);
         if (index < 0) return null;
@@ -138,7 +138,7 @@ internal sealed class SaveDecoder
     }
 
     /// <summary>A member holding a generic list of <paramref name="layout"/>'s records, or null.</summary>
-    public List<T>? List<T>(int entry, string member, SaveLayout<T> layout) where T : SaveRecord, new()
+    public List<T>? List<T>(int entry, string member, SaveLayout<T> layout) where T : class, new()
     {
         int index = Resolve(entry, member, "List<" + layout.Name + ">");
         if (index < 0) return null;
@@ -219,7 +219,7 @@ internal sealed class SaveDecoder
 
     // ----- records -----
 
-    private T Mapped<T>(int index, SaveLayout<T> layout) where T : SaveRecord, new()
+    private T Mapped<T>(int index, SaveLayout<T> layout) where T : class, new()
     {
         if (Known<T>(index, layout.Name) is { } known) return known;
         // Mark the record before its members are read, so a path back to it is caught rather than followed.

@@ -5,13 +5,20 @@ using Farmstead.Engine.Nrbf;
 namespace Farmstead.Game.Core;
 
 /// <summary>The layout of the records of class <typeparamref name="T"/>.</summary>
-internal sealed class SaveLayout<T> : SaveLayout where T : SaveRecord, new()
+internal sealed class SaveLayout<T> : SaveLayout where T : class, new()
 {
     private readonly SaveField<T>[] _fields;
     private readonly byte[][] _fieldNames;
 
-    public SaveLayout(string name, params SaveField<T>[] fields) : base(name)
+    private readonly SaveRef<T, int> _mark;
+
+    /// <summary>
+    /// <paramref name="mark"/> is the record's own int field in which the writer notes the id it gave the record
+    /// in the save being written (never saved itself); <paramref name="fields"/> are the saved ones, in file order.
+    /// </summary>
+    public SaveLayout(string name, SaveRef<T, int> mark, params SaveField<T>[] fields) : base(name)
     {
+        _mark = mark;
         _fields = fields;
         _fieldNames = fields.Select(f => Encoding.UTF8.GetBytes(f.Name)).ToArray();
         Shape = new NrbfClassShape(name, SaveLayouts.Library, fields.Select(f => f.Member).ToArray());
@@ -40,7 +47,7 @@ internal sealed class SaveLayout<T> : SaveLayout where T : SaveRecord, new()
             var f = _fields[i];
             steps[i] = new NrbfStep(f.Kind, (int)Unsafe.ByteOffset(ref start, ref f.Place(probe)), f.Tag);
         }
-        return NrbfPlan.Record(typeof(T), Shape, steps);
+        return NrbfPlan.Record(typeof(T), Shape, steps, (int)Unsafe.ByteOffset(ref start, ref Unsafe.As<int, byte>(ref _mark(probe))));
     }
 
     /// <summary>

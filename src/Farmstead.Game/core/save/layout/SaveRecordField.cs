@@ -6,7 +6,7 @@ namespace Farmstead.Game.Core;
 /// <summary>A member holding one record of another layout (or null); a record met twice is the same object.</summary>
 internal sealed class SaveRecordField<T, TChild>(string name, SaveRef<T, TChild?> field, SaveLayout<TChild> layout)
     : SaveField<T>(NrbfMember.Class(name, layout.Name, SaveLayouts.Library), NrbfStepKind.Marked)
-    where T : class where TChild : SaveRecord, new()
+    where T : class where TChild : class, new()
 {
     public override int Tag => layout.RecordTag;
     public override ref byte Place(T record) => ref Unsafe.As<TChild?, byte>(ref field(record));
