@@ -322,15 +322,22 @@ public sealed class NrbfWriter
     {
         var plan = plans[tag];
         Check(plan, value);
-        if (plan.MarkOffset < 0) throw new InvalidOperationException("a marked reference names a plan that is not a record's");
+        // (For a plan that is not a record's the offset is -1, still inside the object, and nothing of it is in
+        // the table: such an object is refused below before anything is written.)
         ref int mark = ref Unsafe.As<byte, int>(ref Unsafe.Add(ref Unsafe.As<NrbfRawObject>(value).Data, plan.MarkOffset));
         int id = mark;
+        var marked = _marked;
         uint index = (uint)(id - _firstFreeId);
-        if (index < (uint)(_nextId - _firstFreeId) && index < (uint)_marked.Length && ReferenceEquals(_marked[index], value)) return id;
+        if (index < (uint)marked.Length && ReferenceEquals(marked[index], value)) return id;
+        return Mark(ref mark, plan, value, tag);
+    }
 
-        id = _nextId++;
-        index = (uint)(id - _firstFreeId);
-        if (index >= (uint)_marked.Length) Array.Resize(ref _marked, Math.Max(_marked.Length * 2, (int)index + 1));
+    private int Mark(ref int mark, NrbfPlan plan, object value, int tag)
+    {
+        if (plan.MarkOffset < 0) throw new InvalidOperationException("a marked reference names a plan that is not a record's");
+        int id = _nextId++;
+        int index = id - _firstFreeId;
+        if (index >= _marked.Length) Array.Resize(ref _marked, Math.Max(_marked.Length * 2, index + 1));
         _marked[index] = value;
         mark = id;
         Enqueue(new NrbfPending(value, id, tag));
