@@ -45,7 +45,8 @@ public static unsafe class PeerWindow
         var fonts = new Font[r.Fonts.Count];
         for (int i = 0; i < fonts.Length; i++)
         {
-            fonts[i] = Raylib.LoadFontEx(r.Fonts[i].file, r.Fonts[i].size, r.Codepoints, r.Codepoints.Length);
+            var letters = r.FontCodepoints.GetValueOrDefault(i, r.Codepoints);
+            fonts[i] = Raylib.LoadFontEx(r.Fonts[i].file, r.Fonts[i].size, letters, letters.Length);
             Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         var calls = r.Calls.Select(Parse).ToArray();
@@ -53,6 +54,7 @@ public static unsafe class PeerWindow
         NativeHeap.KeepTop(64 << 20);
 
         var work = new List<double>(frames);
+        var snapshot = Farmstead.Desktop.MemorySnapshot.FromEnvironment();
         fixed (int* glyphs = r.Glyphs)
         {
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
@@ -72,6 +74,7 @@ public static unsafe class PeerWindow
                 Rlgl.DrawRenderBatchActive();
                 if (frame >= SkipFrames) work.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 Raylib.EndDrawing();
+                if (snapshot?.After(frame) is { } memory) Console.WriteLine(memory);
                 if (frame == 0)
                 {
                     double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -12,6 +12,8 @@ public sealed class Recording
     public int[] Glyphs = [];
     public List<(int w, int h, int mipmaps, int format)> Textures { get; } = new();
     public List<(int size, string file)> Fonts { get; } = new();
+    /// <summary>The letters each font's atlas holds, by font; a font without its own list takes <see cref="Codepoints"/>.</summary>
+    public Dictionary<int, int[]> FontCodepoints { get; } = new();
     public List<string[]> Calls { get; } = new();
 
     public static Recording Read(string path)
@@ -27,6 +29,7 @@ public sealed class Recording
                 case "glyphs": r.Glyphs = f.Skip(1).Where(x => x.Length > 0).Select(Int).ToArray(); break;
                 case "texture": r.Textures.Add((Int(f[2]), Int(f[3]), Int(f[4]), Int(f[5]))); break;
                 case "font": r.Fonts.Add((Int(f[2]), string.Join(' ', f.Skip(3)))); break;
+                case "fontcodepoints": r.FontCodepoints[Int(f[1])] = f.Skip(2).Where(x => x.Length > 0).Select(Int).ToArray(); break;
                 default: r.Calls.Add(f); break;
             }
         }

@@ -11,26 +11,40 @@ namespace Farmstead.Bench;
 /// textures of the same sizes, loads the same fonts and replays those calls as long. From each: the time from
 /// process start to the first frame (the game's own log line; the peer prints the same), the main-thread work
 /// per steady frame (median), and the peak resident memory (from /usr/bin/time). Prints each row's medians and
-/// the ratio's median and spread over the runs. Needs both built in Release and a display (xvfb-run).
+/// the ratio's median and spread over the runs. Needs both built in Release and a display (xvfb-run). The start is
+/// also timed on the published single-file builds (self-contained, ReadyToRun, as a player gets the game): the
+/// harness publishes the game with its linux-x64 profile, and the peer with the same settings, into its own
+/// temporary folder first.
 /// </summary>
 public static class PeerComparison
 {
     private sealed record Figures(double FirstFrameMs, double WorkMs, double PeakMb);
 
+    /// <summary>A program to start: a framework-dependent build (run with <c>dotnet</c>) or a published executable.</summary>
+    private sealed record Build(string File, bool ViaDotnet);
+
     public static int Run(int runs, int frames)
     {
         string root = RepoRoot();
-        string game = Path.Combine(root, "src/Farmstead.Desktop/bin/Release/net10.0/Farmstead.dll");
-        string peer = Path.Combine(root, "bench/Farmstead.BarePeer/bin/Release/net10.0/Farmstead.BarePeer.dll");
-        foreach (var dll in new[] { game, peer })
-            if (!File.Exists(dll))
+        var game = new Build(Path.Combine(root, "src/Farmstead.Desktop/bin/Release/net10.0/Farmstead.dll"), ViaDotnet: true);
+        var peer = new Build(Path.Combine(root, "bench/Farmstead.BarePeer/bin/Release/net10.0/Farmstead.BarePeer.dll"), ViaDotnet: true);
+        foreach (var b in new[] { game, peer })
+            if (!File.Exists(b.File))
             {
-                Console.Error.WriteLine($"{dll} is missing: dotnet build -c Release src/Farmstead.Desktop bench/Farmstead.BarePeer first");
+                Console.Error.WriteLine($"{b.File} is missing: dotnet build -c Release src/Farmstead.Desktop bench/Farmstead.BarePeer first");
                 return 2;
             }
         string work = Directory.CreateTempSubdirectory("farmstead-versus-").FullName;
         try
         {
+            // The published builds, made fresh from the sources the framework-dependent builds came from.
+            var publishedGame = Publish(root, "src/Farmstead.Desktop", ["-p:PublishProfile=linux-x64"], Path.Combine(work, "published-game"), "Farmstead");
+            var publishedPeer = Publish(root, "bench/Farmstead.BarePeer",
+                ["-c", "Release", "-r", "linux-x64", "--self-contained", "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true",
+                 "-p:IncludeNativeLibrariesForSelfExtract=false", "-p:DebugType=none"],
+                Path.Combine(work, "published-peer"), "Farmstead.BarePeer");
+            if (publishedGame is null || publishedPeer is null) return 2;
+
             // The busy farm's data folder, made once and copied for every run.
             string busy = Path.Combine(work, "busy");
             var host = FullScene.Start(busy);
@@ -38,27 +52,32 @@ public static class PeerComparison
             host.Quit();
             host.Services.Log.Dispose();
 
-            // The busy farm twice: as it stands, and with the barn's menu open over it. Every run's first game starts
-            // cold (a picture cache of its own, empty); the warm start then runs on the cache that cold start filled.
-            var scenes = new (string name, string? seed, string menu)[]
+            // The busy farm as it stands, and with the barn's menu open over it. The new game and the busy farm each
+            // start cold first (a picture cache of their own, empty); their warm runs then read the cache it filled.
+            // The published builds start cold and warm on a picture cache of their own.
+            var scenes = new (string name, string? seed, string menu, string cache, bool published)[]
             {
-                ("new game", null, ""), ("new game, warm", null, ""), ("busy farm", busy, ""), ("busy farm, barn open", busy, "barn"),
+                ("new game", null, "", "new", false), ("new game, warm", null, "", "new", false),
+                ("busy farm, cold", busy, "", "busy", false), ("busy farm", busy, "", "busy", false), ("busy farm, barn open", busy, "barn", "busy", false),
+                ("published, new game", null, "", "published", true), ("published, new game, warm", null, "", "published", true),
             };
+            var map = new MemoryMap();
             var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
             {
-                string cache = Path.Combine(work, $"run{run}-cache");
-                foreach (var (scene, seed, menu) in scenes)
+                foreach (var (scene, seed, menu, cacheName, published) in scenes)
                 {
+                    string cache = Path.Combine(work, $"run{run}-cache-{cacheName}");
                     string dir = Path.Combine(work, $"run{run}-{scene.Replace(' ', '-').Replace(",", "")}");
                     if (seed is not null) CopyFolder(seed, dir);
                     else Directory.CreateDirectory(dir);
                     string recording = Path.Combine(dir, "frame.rec");
                     // The game first in each pair: the peer replays the frame it recorded.
-                    var g = RunGame(game, dir, recording, frames, cache, menu);
-                    var p = RunPeer(peer, recording, frames, dir);
+                    var g = RunGame(published ? publishedGame : game, dir, recording, frames, cache, menu);
+                    var p = RunPeer(published ? publishedPeer : peer, recording, frames, dir);
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
+                    if (!published) map.Add(scene, Path.Combine(dir, "game.smaps"), Path.Combine(dir, "peer.smaps"), Path.Combine(dir, "player.log"), Path.Combine(dir, "peer.log"));
                     Console.WriteLine($"run {run + 1} {scene}: game {Describe(g)}; peer {Describe(p)}");
                 }
             }
@@ -69,12 +88,16 @@ public static class PeerComparison
             Console.WriteLine("|---|---:|---:|---:|---|");
             Row("process start to first frame, new game, cold (empty picture cache)", rows["new game"], f => f.FirstFrameMs, "ms");
             Row("process start to first frame, new game, warm (picture cache filled)", rows["new game, warm"], f => f.FirstFrameMs, "ms");
+            Row("same, the published single-file build, cold", rows["published, new game"], f => f.FirstFrameMs, "ms");
+            Row("same, the published single-file build, warm", rows["published, new game, warm"], f => f.FirstFrameMs, "ms");
             Row("main-thread work per frame, new game", rows["new game"], f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm", rows["busy farm"], f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm with the barn open", rows["busy farm, barn open"], f => f.WorkMs, "ms");
             Row($"peak resident memory, new game, {frames} frames", rows["new game"], f => f.PeakMb, "MB");
             Row($"peak resident memory, new game warm, {frames} frames", rows["new game, warm"], f => f.PeakMb, "MB");
-            Row($"peak resident memory, busy farm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
+            Row($"peak resident memory, busy farm, cold, {frames} frames", rows["busy farm, cold"], f => f.PeakMb, "MB");
+            Row($"peak resident memory, busy farm warm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
+            map.Print(frames);
             return 0;
         }
         finally
@@ -96,10 +119,10 @@ public static class PeerComparison
     private static string Describe(Figures f) =>
         string.Create(CultureInfo.InvariantCulture, $"first frame {f.FirstFrameMs:0} ms, work {f.WorkMs:0.00} ms, peak {f.PeakMb:0} MB");
 
-    private static Figures? RunGame(string dll, string dir, string recording, int frames, string cache, string menu)
+    private static Figures? RunGame(Build dll, string dir, string recording, int frames, string cache, string menu)
     {
         var (ok, _, time) = Start(dll, ["--data-dir", dir, "--cache-dir", cache, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
-            ("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu));
+            [("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu), .. MemoryMap.Ask(frames, Path.Combine(dir, "game.smaps"))]);
         string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
         if (!ok || !File.Exists(recording))
         {
@@ -109,9 +132,9 @@ public static class PeerComparison
         return Read(log, time);
     }
 
-    private static Figures? RunPeer(string dll, string recording, int frames, string dir)
+    private static Figures? RunPeer(Build dll, string recording, int frames, string dir)
     {
-        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
+        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)], MemoryMap.Ask(frames, Path.Combine(dir, "peer.smaps")));
         if (!ok)
         {
             Console.Error.WriteLine($"the peer did not run through: {output}");
@@ -136,12 +159,29 @@ public static class PeerComparison
             double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture) / 1024);
     }
 
-    /// <summary>Runs <c>dotnet DLL args</c> under /usr/bin/time -v: whether it exited with 0, its output, and time's report.</summary>
-    private static (bool ok, string output, string time) Start(string dll, string[] args, params (string name, string value)[] env)
+    /// <summary>Publishes a project into <paramref name="folder"/>; the executable, or null (said on standard error) when the publish failed.</summary>
+    private static Build? Publish(string root, string project, string[] settings, string folder, string executable)
+    {
+        Console.WriteLine($"publishing {project} into {folder}");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root };
+        foreach (var a in new[] { "publish", project }.Concat(settings).Concat(["-o", folder])) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string file = Path.Combine(folder, executable);
+        if (p.ExitCode == 0 && File.Exists(file)) return new Build(file, ViaDotnet: false);
+        Console.Error.WriteLine($"publishing {project} failed: {output}{stderr.Result}");
+        return null;
+    }
+
+    /// <summary>Runs the program with its arguments under /usr/bin/time -v: whether it exited with 0, its output, and time's report.</summary>
+    private static (bool ok, string output, string time) Start(Build program, string[] args, params (string name, string value)[] env)
     {
         string timeFile = Path.GetTempFileName();
         var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "-o", timeFile, "dotnet", dll }.Concat(args)) psi.ArgumentList.Add(a);
+        string[] command = program.ViaDotnet ? ["dotnet", program.File] : [program.File];
+        foreach (var a in new[] { "-v", "-o", timeFile }.Concat(command).Concat(args)) psi.ArgumentList.Add(a);
         foreach (var (name, value) in env) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();

@@ -66,8 +66,9 @@ internal sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-        // Everything that needs no window comes first, so that the pictures of the first frame are
-        // already being rasterised on the workers while the window and its GL context open.
+        // Everything that needs no window runs beside the window's opening: the main thread opens the window and
+        // its GL context (and loads the fonts into it) while a thread of its own builds the scene, whose first
+        // frame's pictures are meanwhile read or rasterised on the streamer's workers.
         var placement = _options.WindowGiven ? null : WindowPlacement.Load(_dataDir, _log);
         int width = placement?.Width ?? _options.Width, height = placement?.Height ?? _options.Height;
         // Pictures are rasterised when first drawn, at the size they are drawn at; the first frame's go first.
@@ -77,42 +78,88 @@ internal sealed class DesktopApp
         if (cache is not null) ThreadPool.UnsafeQueueUserWorkItem(_ => cache.Trim(), null);
         using var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12), cache);
         var assets = new RaylibAssetSource(assetsRoot, streamer);
-        using var audio = new RaylibAudioDevice(assets, _log);
-        double audioMs = clock.Elapsed.TotalMilliseconds;
-        var host = StartScene(assets, audio, streamer, width, height);
-        double sceneMs = clock.Elapsed.TotalMilliseconds;
-
-        if (!OpenWindow(assets, width, height, placement)) return 1;
-        _remembered = placement ?? new WindowPlacement { Width = width, Height = height };
-        double windowMs = clock.Elapsed.TotalMilliseconds;
-
-        using var fonts = new FontBook(assets, _log);
-        _renderer.Fonts = fonts;
-        _fonts = fonts;
-        ReadDebugSwitches();
-        int exitCode = RunFrames(host, audio, frame =>
+        // The display settings come first (the window opens with their v-sync), and its flags are fixed before the
+        // scene's thread starts, which may change the settings: those changes reach the window once it is open.
+        var prefs = Farmstead.Game.Core.PrefsFile.Load(_dataDir, _log);
+        _display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
+        _log.Info("settings: " + prefs);
+        _windowFlags = ConfigFlags.ResizableWindow | _display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        // The sound device opens after the first frame; what the scene plays before goes to it then.
+        var audio = new LateAudioDevice();
+        double sceneMs = 0;
+        // The scene's objects are handed over once: the task is joined before the first frame, which orders
+        // everything the scene's thread wrote before everything the main thread reads after.
+        var building = Task.Factory.StartNew(() =>
         {
-            if (frame == 0) ReportStartup(audioMs, sceneMs, windowMs, clock.Elapsed.TotalMilliseconds, streamer, _renderer);
-        });
-        Shutdown(streamer, fonts, audio);
-        return exitCode;
+            var built = StartScene(assets, audio, streamer, width, height);
+            sceneMs = clock.Elapsed.TotalMilliseconds;
+            return built;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        RaylibAudioDevice? device = null;
+        try
+        {
+            if (!OpenWindow(assets, width, height, placement)) return 1;
+            _remembered = placement ?? new WindowPlacement { Width = width, Height = height };
+            double windowMs = clock.Elapsed.TotalMilliseconds;
+
+            using var fonts = new FontBook(assets, _log);
+            double fontsMs = clock.Elapsed.TotalMilliseconds;
+            ReadDebugSwitches();
+            var snapshot = MemorySnapshot.FromEnvironment();
+            var host = building.GetAwaiter().GetResult();
+            double joinedMs = clock.Elapsed.TotalMilliseconds;
+            _renderer.Fonts = fonts;
+            _fonts = fonts;
+            // Only now, with the scene's thread done, do the display settings reach the window (until then they
+            // are only remembered, so that thread never calls Raylib through them).
+            _display.Opened();
+            bool picturesComing = false;
+            int exitCode = RunFrames(host, () => device?.Update(), frame =>
+            {
+                if (frame == 0)
+                {
+                    ReportStartup(new StartupTimes(sceneMs, windowMs, fontsMs, joinedMs, clock.Elapsed.TotalMilliseconds), streamer, _renderer);
+                    device = new RaylibAudioDevice(assets, _log);
+                    audio.Open(device);
+                    StartupProfile.Stop();
+                }
+                if (picturesComing && _renderer.FirstFramePicturesMissing == 0)
+                {
+                    ReportFirstFramePictures(frame);
+                    picturesComing = false;
+                }
+                else if (frame == 0) picturesComing = _renderer.FirstFramePicturesMissing > 0;
+                if (snapshot?.After(frame) is { } memory) _log.Info(memory);
+            });
+            Shutdown(streamer, fonts, device);
+            return exitCode;
+        }
+        finally
+        {
+            // Leaving early (no window, an error on this thread): the scene's thread is not left running on
+            // objects that are being let go.
+            if (!building.IsCompleted)
+            {
+                try { building.Wait(); }
+                catch (AggregateException) { }
+            }
+            device?.Dispose();
+        }
     }
 
     /// <summary>
-    /// The services, the display settings (they come back before the window opens: v-sync is chosen as it
-    /// opens) and the first scene, whose first frame's logic runs now, before any input; its draw list
-    /// names the pictures to hurry.
+    /// The services and the first scene, whose first frame's logic runs now, before any input; its draw list
+    /// names the pictures to hurry. Runs on a thread of its own while the window opens, so it calls nothing of
+    /// Raylib: the display settings only remember what they are told until the window is open, the sound waits
+    /// in <paramref name="audio"/>, and the pictures are only asked for (the streamer's uploads are the main thread's).
     /// </summary>
-    private EngineHost StartScene(RaylibAssetSource assets, RaylibAudioDevice audio, TextureStreamer streamer, int width, int height)
+    private EngineHost StartScene(RaylibAssetSource assets, IAudioDevice audio, TextureStreamer streamer, int width, int height)
     {
         var services = new SceneServices(assets, audio, new SystemClock(), new Platform(_dataDir, Platform.DetectLanguage()), _log)
         {
             RunningClock = RunningClocks.ForThisMachine(),
         };
         services.OnlineServer = _options.Server;
-        var prefs = Farmstead.Game.Core.PrefsFile.Load(_dataDir, _log);
-        _display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
-        _log.Info("settings: " + prefs);
         services.Display = _display;
         var host = new EngineHost(services);
         _host = host;
@@ -127,7 +174,8 @@ internal sealed class DesktopApp
         return host;
     }
 
-    /// <summary>Opens the window (false, with a log line, when there is no display) and puts it where it was last time.</summary>
+    /// <summary>Opens the window (false, with a log line, when there is no display) and puts it where it was last time.
+    /// The display settings are handed to it later, by <see cref="RaylibDisplay.Opened"/>, once the scene's thread is done.</summary>
     private bool OpenWindow(RaylibAssetSource assets, int width, int height, WindowPlacement? placement)
     {
         using var probe = DisplayProbe.Open(out var noDisplay);
@@ -136,7 +184,6 @@ internal sealed class DesktopApp
             _log.Error($"could not open a window ({noDisplay}; under CI run with xvfb-run)");
             return false;
         }
-        _windowFlags = ConfigFlags.ResizableWindow | _display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(_windowFlags);
         Raylib.InitWindow(width, height, "Farmstead");
         probe.Dispose();
@@ -156,7 +203,6 @@ internal sealed class DesktopApp
             if (placement.Maximized) Raylib.MaximizeWindow();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        _display.Opened();
         return true;
     }
 
@@ -173,7 +219,7 @@ internal sealed class DesktopApp
     }
 
     /// <summary>The frame loop, until the window closes, a stop signal comes, the game quits or the frame count is reached.</summary>
-    private int RunFrames(EngineHost host, RaylibAudioDevice audio, Action<int> afterDraw)
+    private int RunFrames(EngineHost host, Action updateAudio, Action<int> afterDraw)
     {
         int exitCode = 0;
         int frame = 0;
@@ -197,7 +243,7 @@ internal sealed class DesktopApp
             if (record) DrawRecording.Current = new DrawRecording(8192, 32768);
             _stats.Begin();
             if (!StepScene(host, frame)) break;
-            audio.Update();
+            updateAudio();
 
             bool last = _options.Frames is int n && frame + 1 >= n;
             if (!DrawFrame(host, last, record)) exitCode = 1;
@@ -297,7 +343,8 @@ internal sealed class DesktopApp
         bool ok = true;
         Raylib.BeginDrawing();
         PixelScale.DrawInPixels();
-        _renderer.Draw(host.Scene);
+        // The frame a screenshot is taken of shows the scene whole: it waits for every picture it draws.
+        _renderer.Draw(host.Scene, complete: last && _options.Screenshot is not null);
         Rlgl.DrawRenderBatchActive();
         _stats.End();
         if (record)
@@ -311,7 +358,7 @@ internal sealed class DesktopApp
     }
 
     /// <summary>Keeps the window's place for next time, logs the run's figures and closes the window.</summary>
-    private void Shutdown(TextureStreamer streamer, FontBook fonts, RaylibAudioDevice audio)
+    private void Shutdown(TextureStreamer streamer, FontBook fonts, RaylibAudioDevice? audio)
     {
         if (!_options.WindowGiven && _options.Frames is null) _remembered.Save(_dataDir, _log);
         if (_stats.Summary() is { } summary) _log.Info(summary);
@@ -320,7 +367,7 @@ internal sealed class DesktopApp
                       $"{streamer.PeakResidentBytes / (1024.0 * 1024):0.0} MB at most, {streamer.UploadedBytes / (1024.0 * 1024):0.0} MB uploaded in all");
         streamer.Dispose();
         fonts.Dispose();
-        audio.Dispose();
+        audio?.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -363,10 +410,23 @@ internal sealed class DesktopApp
         }
     }
 
-    private void ReportStartup(double audioMs, double sceneMs, double windowMs, double firstFrameMs, TextureStreamer streamer, SceneRenderer renderer)
+    /// <summary>Milliseconds after Main's clock started: the scene built (on its own thread), the window open, the fonts loaded, the scene handed over, the first frame drawn.</summary>
+    private readonly record struct StartupTimes(double Scene, double Window, double Fonts, double Joined, double Drawn);
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private void ReportStartup(StartupTimes t, TextureStreamer streamer, SceneRenderer renderer)
     {
-        double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        _log.Info($"first frame {sinceProcess:0} ms after process start (after Main: audio {audioMs:0} ms, scene {sceneMs:0} ms, window {windowMs:0} ms, drawn {firstFrameMs:0} ms; {streamer.ReadyCount} pictures ready, {renderer.FirstFrameWaited} waited for; picture cache {(streamer.Cache is { } c ? $"{c.Hits} read, {c.Misses} rasterised" : "off")})");
+        double sinceProcess = SinceProcessStart();
+        int missing = renderer.FirstFramePicturesMissing;
+        _log.Info($"first frame {sinceProcess:0} ms after process start (after Main: scene {t.Scene:0} ms beside the window, window {t.Window:0} ms, fonts {t.Fonts:0} ms, " +
+                  $"scene handed over {t.Joined:0} ms, drawn {t.Drawn:0} ms; {streamer.ReadyCount} pictures ready, {renderer.FirstFrameWaited} waited for" +
+                  $"{(missing > 0 ? $", {missing} still coming" : "")}; picture cache {(streamer.Cache is { } c ? $"{c.Hits} read, {c.Misses} rasterised" : "off")})");
+    }
+
+    private void ReportFirstFramePictures(int frame)
+    {
+        _log.Info($"all first-frame pictures drawn {SinceProcessStart():0} ms after process start (frame {frame + 1})");
     }
 
     /// <summary>The frame as drawn so far (before the buffers swap), as a PNG.</summary>

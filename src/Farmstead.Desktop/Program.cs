@@ -67,6 +67,8 @@ public static class Program
             return 3;
         }
 
+        // Before most of the game's code is compiled: the start's JIT is then shared with a thread of its own.
+        StartupProfile.Start(options.CacheDir);
         var logPath = Path.Combine(dataDir, "player.log");
         var kept = KeepLastLog(logPath);
         using var log = new Log(logPath);

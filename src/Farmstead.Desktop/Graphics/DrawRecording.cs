@@ -71,7 +71,7 @@ internal sealed unsafe class DrawRecording
 
     /// <summary>
     /// Writes the recorded frame for a program of its own to replay: the window's size, flags and frame cap, the textures it draws
-    /// (their sizes, mipmap levels and pixel formats), the fonts (file, atlas size and the codepoints loaded),
+    /// (their sizes, mipmap levels and pixel formats), the fonts (file, atlas size and the codepoints each atlas holds),
     /// then the calls, one a line.
     /// </summary>
     public void Write(string path, int width, int height, ConfigFlags flags, int frameCap, FontBook fonts)
@@ -86,8 +86,11 @@ internal sealed unsafe class DrawRecording
         {
             if (c.Op == Op.Texture && textures.TryAdd(c.Texture.Id, textures.Count))
                 text.Append(inv, $"texture {textures.Count - 1} {c.Texture.Width} {c.Texture.Height} {c.Texture.Mipmaps} {(int)c.Texture.Format}\n");
-            if (c.Op == Op.Text && fonts.Describe(c.Font) is var (file, size) && fontIndex.TryAdd(c.Font.Texture.Id, fontIndex.Count))
+            if (c.Op == Op.Text && fonts.Describe(c.Font) is var (file, size, letters) && fontIndex.TryAdd(c.Font.Texture.Id, fontIndex.Count))
+            {
                 text.Append(inv, $"font {fontIndex.Count - 1} {size} {file}\n");
+                text.Append(inv, $"fontcodepoints {fontIndex.Count - 1} ").AppendJoin(' ', letters).Append('\n');
+            }
         }
         text.Append("glyphs ").AppendJoin(' ', _codepoints).Append('\n');
         foreach (var c in _calls)

@@ -44,6 +44,9 @@ internal sealed unsafe class SceneRenderer
     public int FramesDrawn { get; private set; }
     /// <summary>Pictures the first frame of the current scene waited for.</summary>
     public int FirstFrameWaited { get; private set; }
+    /// <summary>Pictures of the current scene's first frame that are not drawn yet (still being read or rasterised).</summary>
+    public int FirstFramePicturesMissing { get; private set; }
+    private readonly List<SpriteTexture> _firstFrame = new();
 
     /// <summary>Asks for the pictures the scene's coming frame will draw; needs no window.</summary>
     public void RequestFirstFrame(Scene scene)
@@ -60,11 +63,18 @@ internal sealed unsafe class SceneRenderer
     public const int KeepDetailFrames = 30;
     /// <summary>How long a frame waits for a picture it shows for the first time (a menu's icons, say).</summary>
     public static readonly TimeSpan NewPictureWait = TimeSpan.FromMilliseconds(60);
+    /// <summary>How long a scene's first frame waits for its pictures: a few frames' worth. What is not there by
+    /// then is drawn by the frames after it, as it arrives.</summary>
+    public static readonly TimeSpan FirstFrameWait = TimeSpan.FromMilliseconds(50);
+    /// <summary>How long a frame that must show everything waits for its pictures at most.</summary>
+    public static readonly TimeSpan CompleteWait = TimeSpan.FromSeconds(10);
 
     /// <summary>Builds the draw lists and draws them; call between BeginDrawing and EndDrawing.
-    /// The first frame waits for the pictures it shows, so it is never drawn half empty; a later frame
-    /// waits a moment for pictures it shows for the first time.</summary>
-    public void Draw(Scene scene)
+    /// A scene's first frame waits a few frames' worth for its pictures (on a warm start they are read from the
+    /// picture cache while the window opens, and are there), then draws what is ready; a later frame waits a
+    /// moment for pictures it shows for the first time. A <paramref name="complete"/> frame (one a screenshot is
+    /// taken of) waits for all of its pictures, as long as they take.</summary>
+    public void Draw(Scene scene, bool complete = false)
     {
         scene.Render.Collect();
         var world = scene.Render.WorldCommands;
@@ -75,13 +85,18 @@ internal sealed unsafe class SceneRenderer
         SetView(scene);
         RequestTextures(world, world: true);
         RequestTextures(screen, world: false);
+        var wait = NewPictureWait;
         if (scene != _lastScene)
         {
             _lastScene = scene;
             FirstFrameWaited = _wanted.Count;
-            if (_wanted.Count > 0) _textures.WaitFor(_wanted, TimeSpan.FromSeconds(10));
+            _firstFrame.Clear();
+            _firstFrame.AddRange(_wanted);
+            FirstFramePicturesMissing = 0;
+            wait = FirstFrameWait;
         }
-        else if (_wanted.Count > 0) _textures.WaitFor(_wanted, NewPictureWait, warn: false);
+        if (complete) wait = CompleteWait;
+        if (_wanted.Count > 0) _textures.WaitFor(_wanted, wait, warn: complete);
         _textures.Pump(budgetMs: 4);
 
         var cam = scene.MainCamera;
@@ -92,10 +107,20 @@ internal sealed unsafe class SceneRenderer
         }
         foreach (ref readonly var c in screen) DrawOne(in c, worldSpace: false);
         SetPremultiplied(false);
+        if (_firstFrame.Count > 0) CountFirstFrameMissing();
         FramesDrawn++;
         // The level on screen is at most √2 finer than the screen each way: room for its tiles and a fifth more.
         int tiles = (int)(1.2f * (1.42f * _width / RasterPlan.DetailContent + 2) * (1.42f * _height / RasterPlan.DetailContent + 2));
         _textures.DropStale(FramesDrawn, KeepDetailFrames, tiles);
+    }
+
+    private void CountFirstFrameMissing()
+    {
+        int missing = 0;
+        foreach (var t in _firstFrame)
+            if (!t.IsReady && t.State != TextureState.Failed) missing++;
+        FirstFramePicturesMissing = missing;
+        if (missing == 0) _firstFrame.Clear();
     }
 
     private void SetView(Scene scene)

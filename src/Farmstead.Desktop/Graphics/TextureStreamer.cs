@@ -235,10 +235,15 @@ internal sealed unsafe class TextureStreamer : IDisposable
         if (Interlocked.Exchange(ref job.Claimed[tile], 1) != 0) return;
         var tex = job.Owner;
         long t0 = Stopwatch.GetTimestamp();
+        bool read = false;
         try
         {
             if (job.Detail is { Dropped: true }) job.Failed = true;    // scrolled away before its turn
-            else if (FromCache(job, tile) is { } cached) job.Pixels[tile] = cached;
+            else if (FromCache(job, tile) is { } cached)
+            {
+                job.Pixels[tile] = cached;
+                read = true;
+            }
             else if (job.Svg!.Value?.Picture is { } picture)
             {
                 var pixels = SvgRasterizer.RenderTile(picture, job.Plan, tile, job.Mips);
@@ -255,7 +260,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
             tex.Error ??= e.Message;
             job.Failed = true;
         }
-        if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} {(job.Detail is null ? "pass" : "sharp")} x{job.Plan.Scale:0.###} tile {tile}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} {(job.Detail is null ? "pass" : "sharp")} x{job.Plan.Scale:0.###} tile {tile} {(read ? "read" : "made")}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         if (Interlocked.Decrement(ref job.TilesLeft) != 0) return;
         Svg.Skia.SKSvg? done = null;
         lock (tex)

@@ -22,7 +22,7 @@ internal static class NoticeWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = new FontBook(assets, log);
         const float size = 24;
-        var font = fonts.Face(size, bold: false).Font;
+        var font = fonts.Face(size, bold: false, text).Font;
         var lines = Wrap(text, font, size, 640 - 2 * 32);
         for (int frame = 0; ; frame++)
         {

@@ -5,7 +5,8 @@ namespace Farmstead.Desktop;
 
 /// <summary>
 /// The bundled font (Fonts/game.ttf, and Fonts/game-bold.ttf when present) at a ladder of atlas sizes,
-/// each made the first time a text of that size is drawn. Without the font file the text falls back
+/// each made the first time a text of that size is drawn, with the letters of the game's languages, and made again
+/// with any other letter the first time a text of that size needs it. Without the font file the text falls back
 /// to Raylib's built-in font, which has no Turkish or Spanish letters; that is said once in the log.
 /// </summary>
 internal sealed class FontBook : IGlyphMetrics, IDisposable
@@ -44,42 +45,40 @@ internal sealed class FontBook : IGlyphMetrics, IDisposable
         bool useBold = file == _bold;
         if (_faces.TryGetValue((useBold, size), out var face)) return face;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var font = Raylib.LoadFontEx(file, size, Glyphs.Codepoints, Glyphs.Codepoints.Length);
-        if (_trace) Console.Error.WriteLine($"[fonts] {System.IO.Path.GetFileName(file)} at {size} px: {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        FreeGlyphImages(font);
-        face = new FontFace(font, owned: true);
+        face = FontFace.Load(file, size, Glyphs.Starting);
+        if (_trace) Console.Error.WriteLine($"[fonts] {System.IO.Path.GetFileName(file)} at {size} px: {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, atlas {face.Font.Texture.Width}x{face.Font.Texture.Height}");
         _faces[(useBold, size)] = face;
         return face;
     }
 
-    /// <summary>
-    /// The atlas is on the GPU once loaded: the glyphs' own images it was packed from (a copy of every glyph in
-    /// system memory) are freed at once. Unloading the font later frees the empty images as nothing.
-    /// </summary>
-    private static unsafe void FreeGlyphImages(Font font)
+    /// <summary>The face for text drawn at <paramref name="pixels"/>, holding every drawable letter of <paramref name="text"/>.</summary>
+    public FontFace Face(float pixels, bool bold, ReadOnlySpan<char> text)
     {
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            ref var image = ref font.Glyphs[i].Image;
-            if (image.Data is null) continue;
-            Raylib.UnloadImage(image);
-            image.Data = null;
-        }
+        var face = Face(pixels, bold);
+        foreach (var r in text.EnumerateRunes()) Need(face, r.Value);
+        return face;
     }
 
-    /// <summary>Advance in pixels, measured on the atlas that will draw the text, so layout and drawing agree.</summary>
+    /// <summary>Advance in pixels, measured on the atlas that will draw the text, so layout and drawing agree (and the
+    /// atlas takes the letter if it lacks it, so that what was measured is what is drawn).</summary>
     public float Advance(int codepoint, float pixels, bool bold)
     {
         var face = Face(pixels, bold);
+        Need(face, codepoint);
         return face.Advance(codepoint) * pixels / face.BaseSize;
     }
 
-    /// <summary>The file and atlas size a loaded font was made from (null for the built-in one).</summary>
-    public (string file, int size)? Describe(Font font)
+    private void Need(FontFace face, int codepoint)
+    {
+        if (face.Has(codepoint) || !face.Add(codepoint) || !_trace) return;
+        Console.Error.WriteLine($"[fonts] atlas at {face.BaseSize} px took U+{codepoint:X4}: {face.Codepoints.Length} letters, {face.Font.Texture.Width}x{face.Font.Texture.Height}");
+    }
+
+    /// <summary>The file, atlas size and letters a loaded font was made from (null for the built-in one).</summary>
+    public (string file, int size, int[] codepoints)? Describe(Font font)
     {
         foreach (var ((bold, size), face) in _faces)
-            if (face.Font.Texture.Id == font.Texture.Id) return ((bold ? _bold : _regular)!, size);
+            if (face.Font.Texture.Id == font.Texture.Id) return ((bold ? _bold : _regular)!, size, face.Codepoints.ToArray());
         return null;
     }
 

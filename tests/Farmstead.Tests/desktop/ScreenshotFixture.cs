@@ -17,7 +17,9 @@ public sealed class ScreenshotFixture : IDisposable
 
     public ScreenshotFixture() => _shot = new Lazy<Shot>(Take);
 
-    public sealed record Shot(GameProcess.Result Run, SKBitmap Picture, string DataDir, HeadlessHost Layout);
+    /// <summary>The run, its last frame's picture, its data folder, the scene laid out headless, and the drawing of the
+    /// frame before the last as the game recorded it (for the bare peer in bench/).</summary>
+    public sealed record Shot(GameProcess.Result Run, SKBitmap Picture, string DataDir, HeadlessHost Layout, string Recording);
 
     /// <summary>The run, made the first time a test asks (a test without a display fails before it).</summary>
     public Shot Get()
@@ -31,7 +33,9 @@ public sealed class ScreenshotFixture : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), $"farmstead-window-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         var png = Path.Combine(dir, "shot.png");
-        var run = GameProcess.Run(TimeSpan.FromSeconds(90), "--scene", StartScene.Name, "--window", $"{Width}x{Height}",
+        var recording = Path.Combine(dir, "frame.rec");
+        var run = GameProcess.Run(TimeSpan.FromSeconds(90), new Dictionary<string, string> { ["FARMSTEAD_RECORD_FRAME"] = recording },
+            "--scene", StartScene.Name, "--window", $"{Width}x{Height}",
             "--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(dir, "data"));
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Stderr}");
         Assert.True(File.Exists(png), $"no screenshot at {png}:\n{run.Stderr}");
@@ -42,7 +46,7 @@ public sealed class ScreenshotFixture : IDisposable
         layout.SetScreenSize(Width, Height);
         layout.LoadScene(StartScene.Name);
         layout.Step();
-        return new Shot(run, picture, Path.Combine(dir, "data"), layout);
+        return new Shot(run, picture, Path.Combine(dir, "data"), layout, recording);
     }
 
     /// <summary>The assets the game ran with (copied beside the executable).</summary>

@@ -110,6 +110,27 @@ public class WindowTests : IClassFixture<ScreenshotFixture>
     }
 
     [Fact]
+    public void Every_letter_a_frame_draws_is_in_the_atlas_it_is_drawn_from_and_the_atlases_hold_only_what_is_needed()
+    {
+        var shot = _fixture.Get();
+        var lines = File.ReadAllLines(shot.Recording).Select(l => l.Split(' ')).ToList();
+        var atlases = lines.Where(f => f[0] == "fontcodepoints").ToDictionary(f => int.Parse(f[1]), f => f.Skip(2).Select(int.Parse).ToHashSet());
+        var drawn = lines.Single(f => f[0] == "glyphs").Skip(1).Where(x => x.Length > 0).Select(int.Parse).ToArray();
+        var texts = lines.Where(f => f[0] == "X" && f[1] != "-1").ToList();
+        Assert.NotEmpty(texts);
+        Assert.Equal(lines.Count(f => f[0] == "font"), atlases.Count);
+        foreach (var x in texts)
+        {
+            var atlas = atlases[int.Parse(x[1])];
+            var letters = drawn.AsSpan(int.Parse(x[2]), int.Parse(x[3])).ToArray();
+            var missing = letters.Where(c => Farmstead.Desktop.Glyphs.CanDraw(c) && !atlas.Contains(c)).ToArray();
+            Assert.True(missing.Length == 0, $"drawn without their glyphs: {string.Join(' ', missing.Select(char.ConvertFromUtf32))}");
+        }
+        // Made with the three languages' letters, not every letter an atlas may take.
+        Assert.All(atlases.Values, a => Assert.True(a.Count < Farmstead.Desktop.Glyphs.Codepoints.Length / 2, $"{a.Count} letters in an atlas"));
+    }
+
+    [Fact]
     public void A_bad_argument_prints_the_usage_and_exits_with_2()
     {
         var bad = GameProcess.Run(TimeSpan.FromSeconds(30), "--frames", "zero");

@@ -1,0 +1,50 @@
+using System.Text.RegularExpressions;
+
+namespace Farmstead.Tests.Desktop;
+
+/// <summary>
+/// A cold start in a real window: the scene built beside the window's opening, the first frame drawn with what is
+/// ready, the rest of its pictures drawn as they come (and said in the log), and a damaged start profile in the
+/// cache folder neither trusted nor kept.
+/// </summary>
+public class StartupTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "fs-start-" + Guid.NewGuid());
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_cold_start_with_a_damaged_profile_draws_its_first_frame_and_reports_when_its_pictures_are_all_drawn()
+    {
+        GameProcess.RequireDisplay();
+        string cache = Path.Combine(_dir, "cache"), data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(cache);
+        string profile = Path.Combine(cache, Farmstead.Desktop.StartupProfile.FileName);
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        File.WriteAllBytes(profile, garbage);
+
+        var run = GameProcess.Run(TimeSpan.FromSeconds(120), "--data-dir", data, "--cache-dir", cache, "--window", "640x360", "--frames", "90");
+        var log = File.ReadAllText(Path.Combine(data, "player.log"));
+        Assert.True(run.ExitCode == 0, log + run.Stderr);
+
+        var first = Regex.Match(log, @"first frame (\d+) ms after process start .*? (\d+) waited for(?:, (\d+) still coming)?;");
+        Assert.True(first.Success, log);
+        Assert.True(int.Parse(first.Groups[2].Value) > 0, log);
+        // Pictures still on their way at the first frame are reported once they are all drawn, later than it.
+        var all = Regex.Match(log, @"all first-frame pictures drawn (\d+) ms after process start \(frame (\d+)\)");
+        if (first.Groups[3].Success)
+        {
+            Assert.True(all.Success, log);
+            Assert.True(int.Parse(all.Groups[1].Value) >= int.Parse(first.Groups[1].Value) && int.Parse(all.Groups[2].Value) > 1, log);
+        }
+        else Assert.False(all.Success, log);
+        Assert.DoesNotContain("[error]", log);
+
+        // The start wrote its own profile over the damaged one.
+        Assert.NotEqual(garbage, File.ReadAllBytes(profile));
+    }
+}
