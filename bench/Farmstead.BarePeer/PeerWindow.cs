@@ -50,6 +50,8 @@ public static unsafe class PeerWindow
             Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
         var calls = r.Calls.Select(Parse).ToArray();
+        // After the uploads, so glibc's threshold for mapping large blocks apart stays where they left it (as in the game).
+        NativeHeap.KeepTop(64 << 20);
 
         var work = new List<double>(frames);
         var snapshot = Farmstead.Desktop.MemorySnapshot.FromEnvironment();

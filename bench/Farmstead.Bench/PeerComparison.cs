@@ -31,7 +31,7 @@ public static class PeerComparison
         foreach (var b in new[] { game, peer })
             if (!File.Exists(b.File))
             {
-                Console.Error.WriteLine($"{b.File} is missing: dotnet build -c Release src/Farmstead.Desktop bench/Farmstead.BarePeer first");
+                Console.Error.WriteLine($"{b.File} is missing: build src/Farmstead.Desktop and bench/Farmstead.BarePeer in Release first (one dotnet build -c Release each)");
                 return 2;
             }
         string work = Directory.CreateTempSubdirectory("farmstead-versus-").FullName;

@@ -215,6 +215,11 @@ internal sealed class DesktopApp
         // For trying the game's answers to rare events by hand.
         _debugKeys = Environment.GetEnvironmentVariable("FARMSTEAD_DEBUG_KEYS") == "1";
         _recordTo = Environment.GetEnvironmentVariable("FARMSTEAD_RECORD_FRAME");
+        if (Environment.GetEnvironmentVariable("FARMSTEAD_TRACE_ALLOC") == "1")
+        {
+            _stats.TraceAllocations = true;
+            _stats.Trace = (frame, bytes) => _log.Info($"frame {frame} allocated {bytes} bytes");
+        }
         _input = new RaylibInput(_traceInput ? _log : null);
     }
 

@@ -3,9 +3,11 @@ namespace Farmstead.Engine;
 /// <summary>Silent output for tests and machines without a sound device; remembers what would play.</summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
-    private readonly HashSet<AudioSource> _looping = new();
-    private readonly Dictionary<AudioSource, float> _volumes = new();
-    private readonly Dictionary<AudioSource, float> _positions = new();
+    // Room made up front, so that a source playing for the first time (the music's second source, at the first
+    // crossfade minutes into a run) grows nothing: the allocation check runs the game on this device.
+    private readonly HashSet<AudioSource> _looping = new(64);
+    private readonly Dictionary<AudioSource, float> _volumes = new(64);
+    private readonly Dictionary<AudioSource, float> _positions = new(64);
 
     public int PlayCount { get; private set; }
     public string? LastClip { get; private set; }

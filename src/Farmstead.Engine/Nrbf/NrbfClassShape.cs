@@ -55,6 +55,19 @@ public sealed class NrbfClassShape
     /// <summary>Libraries that must be declared before this shape's first record.</summary>
     internal ReadOnlySpan<NrbfLibrary> Libraries => _libraries;
 
+    /// <summary>What a class array of this shape writes after its element kind: the class name and the library id.</summary>
+    internal ReadOnlySpan<byte> ElementInfo => _elementInfo ??= EncodeElementInfo();
+
+    private byte[]? _elementInfo;
+
+    private byte[] EncodeElementInfo()
+    {
+        var buf = new List<byte>(Name.Length + 8);
+        AddString(buf, Name);
+        AddInt32(buf, Library?.Id ?? 0);
+        return buf.ToArray();
+    }
+
     /// <summary>Everything of the full class record after its object id.</summary>
     internal ReadOnlySpan<byte> Metadata => _metadata;
 

@@ -11,8 +11,12 @@ namespace Farmstead.Engine.Nrbf;
 ///
 /// Objects are written the way the reference writer does it: breadth first, each class-typed member as a
 /// reference to an id whose record follows later (<see cref="ObjectReference"/> queues it, the caller drains
-/// <see cref="TryTakePending"/>), each string inline the first time and by reference after that, and the full
-/// class metadata with the first object of a class only.
+/// <see cref="TryTakePending"/>), each string inline the first time and by reference after that (strings of the
+/// same content share one record), and the full class metadata with the first object of a class only.
+///
+/// A whole graph goes faster by plans (<see cref="Record(NrbfPlan, int, object, int)"/>, <see cref="WriteQueued"/>):
+/// members are read straight from the objects' fields, and an object of a record plan keeps the id it was given
+/// in an int field of its own (its mark) instead of being looked up by identity.
 /// </summary>
 public sealed class NrbfWriter
 {
@@ -25,9 +29,7 @@ public sealed class NrbfWriter
     private int[] _shapeStamps = new int[64];
     private int _stamp;
     private readonly List<NrbfLibrary> _libraries = new();
-    private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
-    // The same string object is met again far more often than an equal copy: looked up by identity first.
-    private readonly NrbfIdentityMap _stringObjects = new();
+    private readonly NrbfStringTable _strings = new();
     private readonly NrbfIdentityMap _objects = new();
     private NrbfPending[] _pending = new NrbfPending[256];
     private int _pendingHead, _pendingTail;
@@ -35,6 +37,10 @@ public sealed class NrbfWriter
     private int _pos;
     private int _nextId;
     private bool _open;
+    // The object that was given each id from the first free one on, where it carries a mark: a mark is
+    // believed only when the id it holds was given to that very object in this stream.
+    private object?[] _marked = new object?[256];
+    private int _firstFreeId;
 
     public NrbfWriter(int initialCapacity = 16 * 1024)
     {
@@ -60,11 +66,11 @@ public sealed class NrbfWriter
         _stamp++;
         _libraries.Clear();
         _strings.Clear();
-        _stringObjects.Clear();
         _objects.Clear();
         Array.Clear(_pending, 0, _pendingTail);
         _pendingHead = _pendingTail = 0;
-        _nextId = firstFreeId;
+        ForgetMarked();
+        _nextId = _firstFreeId = firstFreeId;
         _open = true;
 
         var span = Grow(17);
@@ -86,9 +92,12 @@ public sealed class NrbfWriter
         Array.Clear(_pending, 0, _pendingTail);
         _pendingHead = _pendingTail = 0;
         _objects.Clear();
-        _stringObjects.Clear();
         _strings.Clear();
+        ForgetMarked();
+        _firstFreeId = _nextId;
     }
+
+    private void ForgetMarked() => Array.Clear(_marked, 0, Math.Min(_marked.Length, Math.Max(0, _nextId - _firstFreeId)));
 
     public byte[] ToArray() => Written.ToArray();
 
@@ -136,6 +145,220 @@ public sealed class NrbfWriter
         _shapeIds[slot] = objectId;
     }
 
+    /// <summary>
+    /// Writes the class record of <paramref name="record"/> by the record plan of <paramref name="tag"/> in
+    /// <paramref name="plans"/>, every member value read straight from its fields; the objects it refers to are
+    /// queued with the tags of its steps (see <see cref="WriteQueued"/>).
+    /// </summary>
+    public void Record(ReadOnlySpan<NrbfPlan> plans, int tag, int objectId, object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var plan = plans[tag];
+        if (plan.Kind != NrbfPlanKind.Record) throw new ArgumentException("not a record plan", nameof(tag));
+        Check(plan, record);
+        Record(plans, plan, objectId, record);
+    }
+
+    /// <summary>
+    /// Every object is of its plan's class before a field of it is read: its type handle (what an object starts
+    /// with, just before its fields) is the class's.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Check(NrbfPlan plan, object value)
+    {
+        nint handle = Unsafe.As<byte, nint>(ref Unsafe.Subtract(ref Unsafe.As<NrbfRawObject>(value).Data, IntPtr.Size));
+        if (handle != plan.TypeHandle) Refuse(plan, value);
+    }
+
+    private static void Refuse(NrbfPlan plan, object value) =>
+        throw new InvalidOperationException($"a {value.GetType().Name} was queued for a plan of {plan.Type.Name}");
+
+    /// <summary>
+    /// Writes the class record of <paramref name="record"/> with every member value read straight from its fields
+    /// by <paramref name="steps"/> (in the shape's member order). <paramref name="room"/> is 9 and the sum of the
+    /// steps' <see cref="NrbfStep.Room"/>; a marked object's mark lies <paramref name="markOffset"/> bytes into it.
+    /// </summary>
+    private void Record(ReadOnlySpan<NrbfPlan> plans, NrbfPlan plan, int objectId, object record)
+    {
+        int room = plan.Room;
+        Header(plan.Shape!, objectId, room);
+
+        ref byte data = ref Unsafe.As<NrbfRawObject>(record).Data;
+        ref byte buf = ref MemoryMarshal.GetArrayDataReference(_buf);
+        int pos = _pos;
+        foreach (ref readonly var step in plan.Steps.AsSpan())
+        {
+            ref byte at = ref Unsafe.Add(ref data, step.Offset);
+            ref byte to = ref Unsafe.Add(ref buf, pos);
+            switch (step.Kind)
+            {
+                case NrbfStepKind.Int32:
+                case NrbfStepKind.Single:
+                    Unsafe.WriteUnaligned(ref to, LittleEndian(Unsafe.ReadUnaligned<int>(ref at)));
+                    pos += 4;
+                    break;
+                case NrbfStepKind.Boolean:
+                    to = Unsafe.As<byte, bool>(ref at) ? (byte)1 : (byte)0;
+                    pos += 1;
+                    break;
+                case NrbfStepKind.LocalDateTime:
+                    Unsafe.WriteUnaligned(ref to, LittleEndian(Unsafe.As<byte, DateTime>(ref at).Ticks | KindLocal));
+                    pos += 8;
+                    break;
+                case NrbfStepKind.String:
+                    if (Unsafe.As<byte, string?>(ref at) is not { } text)
+                    {
+                        to = NrbfRecord.ObjectNull;
+                        pos += 1;
+                        break;
+                    }
+                    _pos = pos;
+                    String(text);
+                    EnsureRoom(room);
+                    buf = ref MemoryMarshal.GetArrayDataReference(_buf);
+                    pos = _pos;
+                    break;
+                default:
+                    if (Unsafe.As<byte, object?>(ref at) is not { } value)
+                    {
+                        to = NrbfRecord.ObjectNull;
+                        pos += 1;
+                        break;
+                    }
+                    int id = step.Kind == NrbfStepKind.Marked ? MarkedId(plans, value, step.Tag) : ObjectId(value, step.Tag);
+                    to = NrbfRecord.MemberReference;
+                    Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 1), LittleEndian(id));
+                    pos += 5;
+                    break;
+            }
+        }
+        _pos = pos;
+    }
+
+    /// <summary>
+    /// Writes every queued object, and those they queue in turn, each by the plan its tag names in
+    /// <paramref name="plans"/>. Every object is checked against its plan's class before anything of it is read.
+    /// </summary>
+    public void WriteQueued(ReadOnlySpan<NrbfPlan> plans)
+    {
+        while (_pendingHead != _pendingTail)
+        {
+            var p = _pending[_pendingHead++];
+            var plan = plans[p.Tag];
+            Check(plan, p.Value);
+            switch (plan.Kind)
+            {
+                case NrbfPlanKind.Record:
+                    Record(plans, plan, p.Id, p.Value);
+                    break;
+                case NrbfPlanKind.MarkedList:
+                case NrbfPlanKind.StringList:
+                    ListRecord(plan.Shape!, p.Id, Unsafe.As<List<object?>>(p.Value), plan.Tag);
+                    break;
+                case NrbfPlanKind.MarkedItems:
+                    var list = Unsafe.As<List<object?>>(p.Value);
+                    MarkedItems(plans, p.Id, plan.Shape!, CollectionsMarshal.AsSpan(list), list.Capacity, plan.Tag);
+                    break;
+                default:
+                    StringListItems(p.Id, Unsafe.As<List<string>>(p.Value));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A class record's start, with room made for <paramref name="room"/> bytes from it: after the first object of
+    /// the shape in this stream, just the object's id and that first object's.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Header(NrbfClassShape shape, int objectId, int room)
+    {
+        int slot = shape.Slot;
+        EnsureRoom(room);
+        if (slot < _shapeStamps.Length && _shapeStamps[slot] == _stamp && _open)
+        {
+            ref byte head = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), _pos);
+            head = NrbfRecord.ClassWithId;
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref head, 1), LittleEndian(objectId));
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref head, 5), LittleEndian(_shapeIds[slot]));
+            _pos += 9;
+        }
+        else
+        {
+            ClassRecord(shape, objectId);
+            EnsureRoom(room);
+        }
+    }
+
+    /// <summary>
+    /// A class array of marked objects (a generic list's items): <paramref name="capacity"/> slots, the
+    /// <paramref name="items"/> first and nulls after them; a new one is queued with <paramref name="tag"/>.
+    /// </summary>
+    private void MarkedItems(ReadOnlySpan<NrbfPlan> plans, int objectId, NrbfClassShape elementShape, ReadOnlySpan<object?> items, int capacity, int tag)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, items.Length);
+        ClassArray(objectId, capacity, elementShape);
+        int nulls = 0;
+        foreach (var e in items)
+        {
+            if (e is null)
+            {
+                nulls++;
+                continue;
+            }
+            Nulls(nulls);
+            nulls = 0;
+            Reference(MarkedId(plans, e, tag));
+        }
+        Nulls(nulls + capacity - items.Length);
+    }
+
+    /// <summary>
+    /// The id of an object that carries a mark (where its record plan, that of <paramref name="tag"/>, says):
+    /// the id the mark holds when this stream gave it to this very object, else a new id, noted in the mark,
+    /// and the object queued.
+    /// </summary>
+    private int MarkedId(ReadOnlySpan<NrbfPlan> plans, object value, int tag)
+    {
+        var plan = plans[tag];
+        Check(plan, value);
+        // (For a plan that is not a record's the offset is -1, still inside the object, and nothing of it is in
+        // the table: such an object is refused below before anything is written.)
+        ref int mark = ref Unsafe.As<byte, int>(ref Unsafe.Add(ref Unsafe.As<NrbfRawObject>(value).Data, plan.MarkOffset));
+        int id = mark;
+        var marked = _marked;
+        uint index = (uint)(id - _firstFreeId);
+        if (index < (uint)marked.Length && ReferenceEquals(marked[index], value)) return id;
+        return Mark(ref mark, plan, value, tag);
+    }
+
+    private int Mark(ref int mark, NrbfPlan plan, object value, int tag)
+    {
+        if (plan.MarkOffset < 0) throw new InvalidOperationException("a marked reference names a plan that is not a record's");
+        int id = _nextId++;
+        int index = id - _firstFreeId;
+        if (index >= _marked.Length) Array.Resize(ref _marked, Math.Max(_marked.Length * 2, index + 1));
+        _marked[index] = value;
+        mark = id;
+        Enqueue(new NrbfPending(value, id, tag));
+        return id;
+    }
+
+    private int ObjectId(object value, int tag)
+    {
+        int id = _nextId;
+        if (_objects.GetOrAdd(value, ref id))
+        {
+            _nextId++;
+            Enqueue(new NrbfPending(value, id, tag));
+        }
+        return id;
+    }
+
+    private static int LittleEndian(int value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+
+    private static long LittleEndian(long value) => BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
+
     /// <summary>Declares a library once per stream; class records do it for the libraries they name.</summary>
     public void Library(NrbfLibrary library)
     {
@@ -161,8 +384,7 @@ public sealed class NrbfWriter
         BinaryPrimitives.WriteInt32LittleEndian(span[6..], 1);
         BinaryPrimitives.WriteInt32LittleEndian(span[10..], length);
         span[14] = (byte)NrbfMemberKind.Class;
-        LengthPrefixed(elementShape.Name);
-        BinaryPrimitives.WriteInt32LittleEndian(Grow(4), lib.Id);
+        elementShape.ElementInfo.CopyTo(Grow(elementShape.ElementInfo.Length));
     }
 
     public void StringArray(int objectId, int length) => SingleArray(NrbfRecord.ArraySingleString, objectId, length);
@@ -211,20 +433,14 @@ public sealed class NrbfWriter
             Null();
             return;
         }
-        if (_stringObjects.TryGetValue(value, out int id))
+        int id = _nextId;
+        if (!_strings.GetOrAdd(value, ref id))
         {
             Reference(id);
             return;
         }
-        if (_strings.TryGetValue(value, out id))
-        {
-            _stringObjects.Add(value, id);
-            Reference(id);
-            return;
-        }
-        id = NewId();
-        _strings.Add(value, id);
-        _stringObjects.Add(value, id);
+        EnsureOpen();
+        _nextId++;
         var span = Grow(5);
         span[0] = NrbfRecord.BinaryObjectString;
         BinaryPrimitives.WriteInt32LittleEndian(span[1..], id);
@@ -233,8 +449,12 @@ public sealed class NrbfWriter
 
     public void Reference(int id)
     {
-        Put(NrbfRecord.MemberReference);
-        Int32(id);
+        int pos = _pos;
+        if (_buf.Length - pos < 5) Grow(0);
+        ref byte at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), pos);
+        at = NrbfRecord.MemberReference;
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 1), BitConverter.IsLittleEndian ? id : BinaryPrimitives.ReverseEndianness(id));
+        _pos = pos + 5;
     }
 
     public void Null() => Put(NrbfRecord.ObjectNull);
@@ -273,13 +493,7 @@ public sealed class NrbfWriter
             Null();
             return;
         }
-        int id = _nextId;
-        if (_objects.GetOrAdd(value, ref id))
-        {
-            _nextId++;
-            Enqueue(new NrbfPending(value, id, tag));
-        }
-        Reference(id);
+        Reference(ObjectId(value, tag));
     }
 
     /// <summary>A reference to a new record that is never shared, such as a list's items array.</summary>
@@ -318,19 +532,15 @@ public sealed class NrbfWriter
     /// </summary>
     public void ListRecord<T>(NrbfClassShape listShape, int objectId, List<T> list, int itemsTag)
     {
-        ClassRecord(listShape, objectId);
-        Deferred(list, itemsTag);
-        Int32(list.Count);
-        Int32(NrbfListInternals<T>.Version(list));
-    }
-
-    /// <summary>A list's items array: as long as its capacity, the slots past the count null.</summary>
-    public void ListItems<T>(int objectId, List<T> list, NrbfClassShape elementShape, int elementTag) where T : class
-    {
-        int capacity = list.Capacity;
-        ClassArray(objectId, capacity, elementShape);
-        int trailingNulls = WriteElements(list, elementTag);
-        Nulls(trailingNulls + capacity - list.Count);
+        Header(listShape, objectId, 9 + 13);
+        int itemsId = NewId();
+        Enqueue(new NrbfPending(list, itemsId, itemsTag));
+        ref byte at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), _pos);
+        at = NrbfRecord.MemberReference;
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 1), LittleEndian(itemsId));
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 5), LittleEndian(list.Count));
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref at, 9), LittleEndian(NrbfListInternals<T>.Version(list)));
+        _pos += 13;
     }
 
     public void StringListItems(int objectId, List<string> list)
@@ -352,32 +562,29 @@ public sealed class NrbfWriter
         Nulls(nulls + capacity - list.Count);
     }
 
-    /// <summary>Writes the elements and returns the count of nulls at their end, still to be written.</summary>
-    private int WriteElements<T>(List<T> list, int elementTag) where T : class
-    {
-        int nulls = 0;
-        foreach (var e in list)
-        {
-            if (e is null)
-            {
-                nulls++;
-                continue;
-            }
-            Nulls(nulls);
-            nulls = 0;
-            ObjectReference(e, elementTag);
-        }
-        return nulls;
-    }
-
     // ----- bytes -----
 
     private void LengthPrefixed(string value)
     {
         if (value.Length < 0x80 / 3)
         {
-            // Short enough that its UTF-8 form takes under 128 bytes: a one-byte length, and one pass.
+            // Short enough that its UTF-8 form takes under 128 bytes: a one-byte length, and one pass; plain
+            // ASCII (most of what a save holds) is copied a character a byte.
             var room = Grow(1 + value.Length * 3);
+            ref byte to = ref MemoryMarshal.GetReference(room);
+            int i = 0;
+            for (; i < value.Length; i++)
+            {
+                char c = value[i];
+                if (c >= 0x80) break;
+                Unsafe.Add(ref to, 1 + i) = (byte)c;
+            }
+            if (i == value.Length)
+            {
+                to = (byte)i;
+                _pos -= value.Length * 2;
+                return;
+            }
             int written = Encoding.UTF8.GetBytes(value, room[1..]);
             room[0] = (byte)written;
             _pos -= value.Length * 3 - written;
@@ -406,6 +613,12 @@ public sealed class NrbfWriter
         if (_buf.Length - pos < size) Grow(0);
         Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buf), pos), value);
         _pos = pos + size;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void EnsureRoom(int count)
+    {
+        if (_buf.Length - _pos < count) Array.Resize(ref _buf, Math.Max(_buf.Length * 2, _pos + count));
     }
 
     private Span<byte> Grow(int count)

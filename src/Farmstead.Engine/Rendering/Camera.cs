@@ -6,7 +6,19 @@ namespace Farmstead.Engine;
 /// <see cref="OrthographicSize"/> half the view's height in world units.</summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize = 5f;
+    private float _orthographicSize = 5f;
+
+    /// <summary>World canvases are laid out through the camera, so a zoom lays them out again.</summary>
+    public float OrthographicSize
+    {
+        get => _orthographicSize;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(_orthographicSize) == BitConverter.SingleToInt32Bits(value)) return;
+            _orthographicSize = value;
+            gameObject?.Scene.LayoutChanged();
+        }
+    }
     /// <summary>The smallest <see cref="OrthographicSize"/> the game zooms to (0: the current one), so a
     /// backend can make pictures sharp enough for the closest zoom before the player gets there.</summary>
     public float ClosestOrthographicSize;

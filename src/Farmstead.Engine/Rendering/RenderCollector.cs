@@ -23,13 +23,13 @@ public sealed class RenderCollector
     public ReadOnlySpan<DrawCommand> WorldCommands => _world.AsSpan(0, _worldCount);
     public ReadOnlySpan<DrawCommand> ScreenCommands => _screen.AsSpan(0, _screenCount);
 
-    /// <summary>Lays out the UI and rebuilds both lists from the scene as it stands.</summary>
+    /// <summary>Lays out the UI (when it changed) and rebuilds both lists from the scene as it stands.</summary>
     public void Collect()
     {
         _worldCount = 0;
         _screenCount = 0;
         _seq = 0;
-        _scene.Ui.Layout();
+        _scene.Ui.LayoutIfChanged();
         var roots = _scene.RootList;
         for (int i = 0; i < roots.Count; i++) CollectSprites(roots[i], true, default, Vector3.One, 0);
         foreach (var (canvas, _) in _scene.Ui.Canvases)

@@ -17,17 +17,59 @@ public sealed class GameObject
     public string Name;
     public Scene Scene { get; internal set; }
 
-    // Transform, relative to the parent.
-    public Vector3 LocalPosition;
-    public Vector3 LocalScale = Vector3.One;
-    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float LocalRotation;
+    // Transform, relative to the parent, and the rect of objects under a canvas. Each setter that changes a
+    // value tells the scene, so the UI is laid out again only when something it depends on changed.
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _size = new(100, 100);
 
-    // Rect, used by objects under a canvas.
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 Size = new(100, 100);
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { if (_localPosition != value) { _localPosition = value; Scene.LayoutChanged(); } }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; Scene.LayoutChanged(); } }
+    }
+
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        // Compared bit for bit, so that a NaN written twice still counts once and never hides a change.
+        set { if (BitConverter.SingleToInt32Bits(_localRotation) != BitConverter.SingleToInt32Bits(value)) { _localRotation = value; Scene.LayoutChanged(); } }
+    }
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set { if (_anchorMin != value) { _anchorMin = value; Scene.LayoutChanged(); } }
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set { if (_anchorMax != value) { _anchorMax = value; Scene.LayoutChanged(); } }
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set { if (_pivot != value) { _pivot = value; Scene.LayoutChanged(); } }
+    }
+
+    public Vector2 Size
+    {
+        get => _size;
+        set { if (_size != value) { _size = value; Scene.LayoutChanged(); } }
+    }
 
     internal bool ActiveInHierarchyCached;
     internal bool Destroyed;
@@ -64,6 +106,7 @@ public sealed class GameObject
         parent._children.Add(this);
         HierarchyDepth = parent.HierarchyDepth + 1;
         ActiveInHierarchyCached = parent.ActiveInHierarchyCached;
+        Scene.LayoutChanged();
     }
 
     public GameObject? Parent => _parent;
@@ -100,12 +143,14 @@ public sealed class GameObject
         else parent._children.Insert(index, this);
         UpdateDepth(this, parent is null ? 0 : parent.HierarchyDepth + 1);
         InvalidateCanvas(this);
+        Scene.LayoutChanged();
     }
 
     internal void SetParentInternalDetach()
     {
         if (_parent is not null) _parent._children.Remove(this);
         else Scene.RemoveRoot(this);
+        Scene.LayoutChanged();
     }
 
     /// <summary>Moves the object under another parent, keeping its local transform.</summary>
@@ -124,6 +169,7 @@ public sealed class GameObject
         var list = _parent?._children ?? Scene.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Scene.LayoutChanged();
     }
 
     private static void UpdateDepth(GameObject go, int depth)
@@ -234,6 +280,7 @@ public sealed class GameObject
 
     private void RegisterKind(Component component)
     {
+        Scene.LayoutChanged(); // a widget or a canvas more
         switch (component)
         {
             case SpriteRenderer r: Renderer ??= r; break;
@@ -250,6 +297,7 @@ public sealed class GameObject
     internal void RemoveComponentInternal(Component component)
     {
         if (!_components.Remove(component)) return;
+        Scene.LayoutChanged();
         if (component is Widget) WidgetCount--;
         if (component == OwnCanvas) OwnCanvas = GetComponent<Canvas>();
     }

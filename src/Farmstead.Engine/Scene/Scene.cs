@@ -62,8 +62,20 @@ public sealed class Scene
     public Log Log => Services.Log;
     public Random Random { get; set; } = new();
 
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
+    private int _screenWidth = 1280, _screenHeight = 720;
+    private Camera? _mainCamera;
+
+    public int ScreenWidth
+    {
+        get => _screenWidth;
+        set { if (_screenWidth != value) { _screenWidth = value; LayoutChanged(); } }
+    }
+
+    public int ScreenHeight
+    {
+        get => _screenHeight;
+        set { if (_screenHeight != value) { _screenHeight = value; LayoutChanged(); } }
+    }
 
     public const float MinUiScale = 0.8f, MaxUiScale = 1.5f;
     private float _uiScale = 1f;
@@ -71,9 +83,20 @@ public sealed class Scene
     public float UiScale
     {
         get => _uiScale;
-        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+        set
+        {
+            float scale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+            if (scale == _uiScale) return;
+            _uiScale = scale;
+            LayoutChanged();
+        }
     }
-    public Camera? MainCamera { get; set; }
+
+    public Camera? MainCamera
+    {
+        get => _mainCamera;
+        set { if (_mainCamera != value) { _mainCamera = value; LayoutChanged(); } }
+    }
     /// <summary>The world object that received the current press, until its release.</summary>
     public GameObject? PressedObject { get; internal set; }
 
@@ -95,8 +118,26 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Roots => _roots;
     internal List<GameObject> RootList => _roots;
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        LayoutChanged();
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        LayoutChanged();
+    }
+
+    /// <summary>
+    /// Counts every change to what the UI's layout reads: the tree (objects made, moved, reordered, destroyed),
+    /// active flags, components added or removed or switched, transforms and rects, canvases, hit targets, the
+    /// camera and the screen. The layout is made again only when it moved (see <see cref="UiSystem"/>).
+    /// </summary>
+    internal long LayoutVersion { get; private set; }
+
+    internal void LayoutChanged() => LayoutVersion++;
 
     // ---- Building ----
 
@@ -191,6 +232,7 @@ public sealed class Scene
     internal void OnComponentEnabledChanged(Component c)
     {
         // While loading only waking waits for EndLoad; a live component switched off hears it at once.
+        LayoutChanged(); // a widget's or a canvas's switch changes what is laid out and hit
         if (_loading > 0 && c.Enabled) return;
         if (c.Enabled && c.gameObject.ActiveInHierarchy) Wake(c);
         else if (!c.Enabled && c.EnabledCalled) Disable(c);
@@ -200,6 +242,7 @@ public sealed class Scene
     {
         if (go.ActiveInHierarchyCached == active) return;
         go.ActiveInHierarchyCached = active;
+        LayoutChanged();
         if (!active) Coroutines.StopAllOn(go);
         // While loading, waking waits for EndLoad; switching off live components does not.
         if (_loading == 0 || !active)
@@ -314,8 +357,9 @@ public sealed class Scene
         return copy;
     }
 
-    private static void SetInactiveTree(GameObject go)
+    private void SetInactiveTree(GameObject go)
     {
+        LayoutChanged();
         go.ActiveInHierarchyCached = false;
         foreach (var c in go.ChildList) SetInactiveTree(c);
     }
@@ -351,6 +395,7 @@ public sealed class Scene
     {
         foreach (var c in go.ChildList) MarkDestroyed(c);
         go.Destroyed = true;
+        LayoutChanged();
         Tweens.Cancel(go);
         foreach (var c in go.ComponentList) if (c.Awakened) c.OnDestroy();
     }
@@ -367,7 +412,7 @@ public sealed class Scene
     {
         Time.Advance(deltaTime);
         RunPendingStarts();
-        Ui.Layout();
+        Ui.LayoutIfChanged();
         Focus.Process(deltaTime);
         Ui.ProcessPointer();
         WorldPointer.Process(this);

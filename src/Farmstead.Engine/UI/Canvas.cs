@@ -13,9 +13,21 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
 
-    public CanvasMode Mode = CanvasMode.ScreenSpace;
+    private CanvasMode _mode = CanvasMode.ScreenSpace;
+    private int _sortingOrder;
+
+    public CanvasMode Mode
+    {
+        get => _mode;
+        set { if (_mode != value) { _mode = value; gameObject?.Scene.LayoutChanged(); } }
+    }
+
     /// <summary>Screen canvases: higher draws on top. World canvases: sorted with the sprites.</summary>
-    public int SortingOrder;
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { if (_sortingOrder != value) { _sortingOrder = value; gameObject?.Scene.LayoutChanged(); } }
+    }
 
     /// <summary>Canvas units to screen pixels for a screen-space canvas on this screen.</summary>
     public static float ScaleFactor(int screenWidth, int screenHeight)

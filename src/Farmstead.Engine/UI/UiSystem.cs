@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Farmstead.Engine;
 
 /// <summary>
-/// Lays out every active canvas once a frame (before the pointer events and again before drawing), answers
+/// Lays out every active canvas (before the pointer events and again before drawing, each time only if something
+/// it reads changed since it was last laid out), answers
 /// "is the pointer over a UI element" over screen and world canvases alike, and turns presses into
 /// button clicks, toggle flips and slider drags.
 /// </summary>
@@ -52,8 +53,22 @@ public sealed class UiSystem
 
     private Vector3 _canvasPosition, _canvasScale;
 
+    // The scene's layout version the last layout was made at (none yet: -1 is never a version it had when laid out).
+    private long _laidOutAt = -1;
+
+    /// <summary>
+    /// Lays the UI out unless nothing it reads changed since the last layout (the scene counts every such change),
+    /// so a frame whose updates moved nothing of the UI lays it out once, not before the input and again for drawing.
+    /// </summary>
+    internal void LayoutIfChanged()
+    {
+        if (_laidOutAt == _scene.LayoutVersion) return;
+        Layout();
+    }
+
     internal void Layout()
     {
+        _laidOutAt = _scene.LayoutVersion;
         _screenHitCount = 0;
         _worldHitCount = 0;
         _layoutSeq = 0;

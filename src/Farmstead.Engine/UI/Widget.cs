@@ -5,5 +5,12 @@ namespace Farmstead.Engine;
 public abstract class Widget : Component
 {
     public Color Color = Color.White;
-    public bool RaycastTarget = true;
+
+    private bool _raycastTarget = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; gameObject?.Scene.LayoutChanged(); } }
+    }
 }

@@ -10,4 +10,8 @@ public class Animal
     public bool isDone;
     public int health;
     public Product? product;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

@@ -7,4 +7,8 @@ public class Building
     public string? imageName;
     public int level;
     public List<BuildingLevel>? levels;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

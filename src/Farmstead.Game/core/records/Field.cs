@@ -9,4 +9,8 @@ public class Field
     public float maxTime;
     public Product? product;
     public bool isDone;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

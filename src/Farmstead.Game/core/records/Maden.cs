@@ -8,4 +8,8 @@ public class Maden
     public bool isRunning;
     public bool isDone;
     public int elmasCount;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

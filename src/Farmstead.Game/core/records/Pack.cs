@@ -8,4 +8,8 @@ public class Pack
     public List<PackProduct>? products;
     public int coin;
     public int xp;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

@@ -18,4 +18,8 @@ public class Product
     public bool isKilling;
     public bool isProducted;
     public bool isPlanting;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

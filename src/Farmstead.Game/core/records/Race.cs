@@ -13,4 +13,8 @@ public class Race
     public string? iconName;
     public List<string>? products;
     public List<Animal>? animals;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

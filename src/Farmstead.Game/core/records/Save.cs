@@ -27,4 +27,8 @@ public class Save
     public bool isMusicOpen;
     public bool isSoundsOpen;
     public bool tutIsCompleted;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

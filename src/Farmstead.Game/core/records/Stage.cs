@@ -4,4 +4,8 @@ namespace Farmstead.Game.Core;
 public class Stage
 {
     public List<Pack>? packs;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

@@ -6,4 +6,8 @@ public class WareHouse
     public int level;
     public int farmerLimit;
     public int productLimit;
+
+    /// <summary>The writer's note of the id this record got in the save being written; never saved itself.</summary>
+    [NonSerialized]
+    internal int saveMark;
 }

@@ -21,27 +21,25 @@ public sealed class SaveCodec
     public const int MaxListCapacity = 1 << 14;
     public const int MaxTotalListSlots = 1 << 18;
 
+    private static readonly Lock Writing = new();
+
     private readonly NrbfWriter _writer = new(32 * 1024);
 
     /// <summary>Encodes <paramref name="save"/>; the bytes stay valid until the next call on this codec.</summary>
     public ReadOnlySpan<byte> Encode(Save save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        var w = _writer;
-        w.Begin(SaveLayouts.RootId, SaveLayouts.FirstFreeId);
-        SaveLayouts.Save.Write(w, save, SaveLayouts.RootId);
-        var layouts = SaveLayouts.All;
-        while (w.TryTakePending(out var p))
+        // The records note their ids in the save being written: one save is written at a time.
+        lock (Writing)
         {
-            if (p.Tag == SaveLayouts.StringListTag)
-                w.ListRecord(SaveLayouts.StringList, p.Id, (List<string>)p.Value, SaveLayouts.StringItemsTag);
-            else if (p.Tag == SaveLayouts.StringItemsTag)
-                w.StringListItems(p.Id, (List<string>)p.Value);
-            else
-                layouts[p.Tag >> 2].WriteQueued(w, p.Value, p.Id, p.Tag & 3);
+            var w = _writer;
+            var plans = SaveLayouts.Plans;
+            w.Begin(SaveLayouts.RootId, SaveLayouts.FirstFreeId);
+            w.Record(plans, SaveLayouts.Save.RecordTag, SaveLayouts.RootId, save);
+            w.WriteQueued(plans);
+            w.End();
+            return w.Written;
         }
-        w.End();
-        return w.Written;
     }
 
     public static byte[] EncodeToArray(Save save) => new SaveCodec().Encode(save).ToArray();

@@ -7,7 +7,7 @@ namespace Farmstead.Game.Core;
 /// Every date-time of the game is local wall-clock time: the ticks are read as they are whatever kind the file
 /// names (the writer marks them local).
 /// </summary>
-internal sealed class SaveDateTimeField<T>(string name, SaveRef<T, DateTime> field) : SaveField<T>(NrbfMember.DateTime(name), SaveValueKind.DateTime) where T : class
+internal sealed class SaveDateTimeField<T>(string name, SaveRef<T, DateTime> field) : SaveField<T>(NrbfMember.DateTime(name), NrbfStepKind.LocalDateTime) where T : class
 {
     public override ref byte Place(T record) => ref Unsafe.As<DateTime, byte>(ref field(record));
 

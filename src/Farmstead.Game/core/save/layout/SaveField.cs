@@ -5,7 +5,7 @@ namespace Farmstead.Game.Core;
 /// <summary>One row of a record's layout: the member's name and type in the file, where it lives, and how it is read.</summary>
 internal abstract class SaveField<T> where T : class
 {
-    protected SaveField(NrbfMember member, SaveValueKind kind)
+    protected SaveField(NrbfMember member, NrbfStepKind kind)
     {
         Member = member;
         Kind = kind;
@@ -13,7 +13,7 @@ internal abstract class SaveField<T> where T : class
 
     public NrbfMember Member { get; }
     public string Name => Member.Name;
-    public SaveValueKind Kind { get; }
+    public NrbfStepKind Kind { get; }
 
     /// <summary>For a queued kind: the writer's queue tag of what the field holds.</summary>
     public virtual int Tag => 0;

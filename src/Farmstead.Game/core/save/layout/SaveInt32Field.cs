@@ -3,7 +3,7 @@ using Farmstead.Engine.Nrbf;
 
 namespace Farmstead.Game.Core;
 
-internal sealed class SaveInt32Field<T>(string name, SaveRef<T, int> field) : SaveField<T>(NrbfMember.Int32(name), SaveValueKind.Int32) where T : class
+internal sealed class SaveInt32Field<T>(string name, SaveRef<T, int> field) : SaveField<T>(NrbfMember.Int32(name), NrbfStepKind.Int32) where T : class
 {
     public override ref byte Place(T record) => ref Unsafe.As<int, byte>(ref field(record));
     public override void Read(SaveDecoder d, T record, int entry) => field(record) = d.Int32(entry, Name);

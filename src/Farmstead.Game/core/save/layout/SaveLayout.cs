@@ -33,10 +33,14 @@ internal abstract class SaveLayout
     /// <summary>Its place among all layouts; the writer's queue tags follow from it.</summary>
     public int Index { get; set; }
 
-    public int RecordTag => Index * 4;
-    public int ListTag => Index * 4 + 1;
-    public int ItemsTag => Index * 4 + 2;
+    public int RecordTag => Index * 3;
+    public int ListTag => Index * 3 + 1;
+    public int ItemsTag => Index * 3 + 2;
 
-    /// <summary>Writes a queued object of this layout: the record itself, a list of it, or that list's items array.</summary>
-    public abstract void WriteQueued(NrbfWriter w, object value, int id, int part);
+    /// <summary>How the writer writes a record of this layout (its fields measured on a new record).</summary>
+    public abstract NrbfPlan RecordPlan();
+
+    /// <summary>How the writer writes a list of these records, and that list's items array.</summary>
+    public abstract NrbfPlan ListPlan();
+    public abstract NrbfPlan ItemsPlan();
 }

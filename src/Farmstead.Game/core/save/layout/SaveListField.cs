@@ -5,7 +5,7 @@ namespace Farmstead.Game.Core;
 
 /// <summary>A member holding a generic list of records of another layout (or null).</summary>
 internal sealed class SaveListField<T, TChild>(string name, SaveRef<T, List<TChild>?> field, SaveLayout<TChild> layout)
-    : SaveField<T>(NrbfMember.SystemClass(name, layout.ListShape), SaveValueKind.Queued)
+    : SaveField<T>(NrbfMember.SystemClass(name, layout.ListShape), NrbfStepKind.Object)
     where T : class where TChild : class, new()
 {
     public override int Tag => layout.ListTag;

@@ -5,7 +5,7 @@ namespace Farmstead.Game.Core;
 
 /// <summary>A member holding one record of another layout (or null); a record met twice is the same object.</summary>
 internal sealed class SaveRecordField<T, TChild>(string name, SaveRef<T, TChild?> field, SaveLayout<TChild> layout)
-    : SaveField<T>(NrbfMember.Class(name, layout.Name, SaveLayouts.Library), SaveValueKind.Queued)
+    : SaveField<T>(NrbfMember.Class(name, layout.Name, SaveLayouts.Library), NrbfStepKind.Marked)
     where T : class where TChild : class, new()
 {
     public override int Tag => layout.RecordTag;

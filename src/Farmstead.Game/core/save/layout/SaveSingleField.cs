@@ -3,7 +3,7 @@ using Farmstead.Engine.Nrbf;
 
 namespace Farmstead.Game.Core;
 
-internal sealed class SaveSingleField<T>(string name, SaveRef<T, float> field) : SaveField<T>(NrbfMember.Single(name), SaveValueKind.Single) where T : class
+internal sealed class SaveSingleField<T>(string name, SaveRef<T, float> field) : SaveField<T>(NrbfMember.Single(name), NrbfStepKind.Single) where T : class
 {
     public override ref byte Place(T record) => ref Unsafe.As<float, byte>(ref field(record));
     public override void Read(SaveDecoder d, T record, int entry) => field(record) = d.Single(entry, Name);

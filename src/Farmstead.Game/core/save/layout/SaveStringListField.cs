@@ -5,7 +5,7 @@ namespace Farmstead.Game.Core;
 
 /// <summary>A member holding a generic list of strings (or null).</summary>
 internal sealed class SaveStringListField<T>(string name, SaveRef<T, List<string>?> field)
-    : SaveField<T>(NrbfMember.SystemClass(name, SaveLayouts.StringList), SaveValueKind.Queued)
+    : SaveField<T>(NrbfMember.SystemClass(name, SaveLayouts.StringList), NrbfStepKind.Object)
     where T : class
 {
     public override int Tag => SaveLayouts.StringListTag;
