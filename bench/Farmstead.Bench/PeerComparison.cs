@@ -53,19 +53,25 @@ public static class PeerComparison
             host.Services.Log.Dispose();
 
             // The busy farm as it stands, and with the barn's menu open over it. The new game and the busy farm each
-            // start cold first (a picture cache of their own, empty); their warm runs then read the cache it filled.
-            // The published builds start cold and warm on a picture cache of their own.
-            var scenes = new (string name, string? seed, string menu, string cache, bool published)[]
+            // start cold first (a picture cache of their own, empty); their later runs then read the cache it filled.
+            // The published builds start on a picture cache of their own. A start that had to rasterise keeps no JIT
+            // profile (it would name the rasteriser's code and load its libraries), so the start after a cold one has
+            // the pictures but not the profile: that second start is timed as a row of its own (its first frame only,
+            // a short run), and the warm start is the one after it, the state every later start of a player's game is in.
+            int shortRun = Math.Min(frames, 120);
+            var scenes = new (string name, string? seed, string menu, string cache, bool published, int frames)[]
             {
-                ("new game", null, "", "new", false), ("new game, warm", null, "", "new", false),
-                ("busy farm, cold", busy, "", "busy", false), ("busy farm", busy, "", "busy", false), ("busy farm, barn open", busy, "barn", "busy", false),
-                ("published, new game", null, "", "published", true), ("published, new game, warm", null, "", "published", true),
+                ("new game", null, "", "new", false, frames), ("new game, second", null, "", "new", false, shortRun),
+                ("new game, warm", null, "", "new", false, frames),
+                ("busy farm, cold", busy, "", "busy", false, frames), ("busy farm", busy, "", "busy", false, frames), ("busy farm, barn open", busy, "barn", "busy", false, frames),
+                ("published, new game", null, "", "published", true, frames), ("published, new game, second", null, "", "published", true, shortRun),
+                ("published, new game, warm", null, "", "published", true, frames),
             };
             var map = new MemoryMap();
             var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
             {
-                foreach (var (scene, seed, menu, cacheName, published) in scenes)
+                foreach (var (scene, seed, menu, cacheName, published, count) in scenes)
                 {
                     string cache = Path.Combine(work, $"run{run}-cache-{cacheName}");
                     string dir = Path.Combine(work, $"run{run}-{scene.Replace(' ', '-').Replace(",", "")}");
@@ -73,11 +79,11 @@ public static class PeerComparison
                     else Directory.CreateDirectory(dir);
                     string recording = Path.Combine(dir, "frame.rec");
                     // The game first in each pair: the peer replays the frame it recorded.
-                    var g = RunGame(published ? publishedGame : game, dir, recording, frames, cache, menu);
-                    var p = RunPeer(published ? publishedPeer : peer, recording, frames, dir);
+                    var g = RunGame(published ? publishedGame : game, dir, recording, count, cache, menu);
+                    var p = RunPeer(published ? publishedPeer : peer, recording, count, dir);
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
-                    if (!published) map.Add(scene, Path.Combine(dir, "game.smaps"), Path.Combine(dir, "peer.smaps"), Path.Combine(dir, "player.log"), Path.Combine(dir, "peer.log"));
+                    if (!published && count == frames) map.Add(scene, Path.Combine(dir, "game.smaps"), Path.Combine(dir, "peer.smaps"), Path.Combine(dir, "player.log"), Path.Combine(dir, "peer.log"));
                     Console.WriteLine($"run {run + 1} {scene}: game {Describe(g)}; peer {Describe(p)}");
                 }
             }
@@ -87,8 +93,10 @@ public static class PeerComparison
             Console.WriteLine("| figure | Farmstead | bare peer | ratio | spread |");
             Console.WriteLine("|---|---:|---:|---:|---|");
             Row("process start to first frame, new game, cold (empty picture cache)", rows["new game"], f => f.FirstFrameMs, "ms");
-            Row("process start to first frame, new game, warm (picture cache filled)", rows["new game, warm"], f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, second start (pictures cached, no JIT profile yet)", rows["new game, second"], f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, warm (pictures and JIT profile kept)", rows["new game, warm"], f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, cold", rows["published, new game"], f => f.FirstFrameMs, "ms");
+            Row("same, the published single-file build, second start", rows["published, new game, second"], f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, warm", rows["published, new game, warm"], f => f.FirstFrameMs, "ms");
             Row("main-thread work per frame, new game", rows["new game"], f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm", rows["busy farm"], f => f.WorkMs, "ms");
