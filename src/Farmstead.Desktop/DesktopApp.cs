@@ -131,7 +131,7 @@ internal sealed class DesktopApp
                 else if (frame == 0) picturesComing = _renderer.FirstFramePicturesMissing > 0;
                 if (snapshot?.After(frame) is { } memory) _log.Info(memory);
             });
-            Shutdown(streamer, fonts, device);
+            Shutdown(streamer, fonts);
             return exitCode;
         }
         finally
@@ -143,6 +143,7 @@ internal sealed class DesktopApp
                 try { building.Wait(); }
                 catch (AggregateException) { }
             }
+            // The sound device closes here, on every way out, once.
             device?.Dispose();
         }
     }
@@ -363,7 +364,7 @@ internal sealed class DesktopApp
     }
 
     /// <summary>Keeps the window's place for next time, logs the run's figures and closes the window.</summary>
-    private void Shutdown(TextureStreamer streamer, FontBook fonts, RaylibAudioDevice? audio)
+    private void Shutdown(TextureStreamer streamer, FontBook fonts)
     {
         if (!_options.WindowGiven && _options.Frames is null) _remembered.Save(_dataDir, _log);
         if (_stats.Summary() is { } summary) _log.Info(summary);
@@ -372,7 +373,6 @@ internal sealed class DesktopApp
                       $"{streamer.PeakResidentBytes / (1024.0 * 1024):0.0} MB at most, {streamer.UploadedBytes / (1024.0 * 1024):0.0} MB uploaded in all");
         streamer.Dispose();
         fonts.Dispose();
-        audio?.Dispose();
         Raylib.CloseWindow();
     }
 
