@@ -23,8 +23,19 @@ public static class PeerComparison
     /// <summary>A program to start: a framework-dependent build (run with <c>dotnet</c>) or a published executable.</summary>
     private sealed record Build(string File, bool ViaDotnet);
 
-    public static int Run(int runs, int frames)
+    /// <summary>The groups of rows: the new game's (cold, second, warm), the busy farm's (cold, warm, the barn open)
+    /// and the published build's. <paramref name="only"/> names some of them, comma-separated (all when null).</summary>
+    private static readonly string[] Groups = ["new", "busy", "published"];
+
+    public static int Run(int runs, int frames, string? only = null)
     {
+        var groups = only is null ? Groups : only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var g in groups)
+            if (!Groups.Contains(g))
+            {
+                Console.Error.WriteLine($"unknown group '{g}': the groups are {string.Join(", ", Groups)}");
+                return 2;
+            }
         string root = RepoRoot();
         var game = new Build(Path.Combine(root, "src/Farmstead.Desktop/bin/Release/net10.0/Farmstead.dll"), ViaDotnet: true);
         var peer = new Build(Path.Combine(root, "bench/Farmstead.BarePeer/bin/Release/net10.0/Farmstead.BarePeer.dll"), ViaDotnet: true);
@@ -38,8 +49,9 @@ public static class PeerComparison
         try
         {
             // The published builds, made fresh from the sources the framework-dependent builds came from.
-            var publishedGame = Publish(root, "src/Farmstead.Desktop", ["-p:PublishProfile=linux-x64"], Path.Combine(work, "published-game"), "Farmstead");
-            var publishedPeer = Publish(root, "bench/Farmstead.BarePeer",
+            bool publishing = groups.Contains("published");
+            var publishedGame = !publishing ? game : Publish(root, "src/Farmstead.Desktop", ["-p:PublishProfile=linux-x64"], Path.Combine(work, "published-game"), "Farmstead");
+            var publishedPeer = !publishing ? peer : Publish(root, "bench/Farmstead.BarePeer",
                 ["-c", "Release", "-r", "linux-x64", "--self-contained", "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true",
                  "-p:IncludeNativeLibrariesForSelfExtract=false", "-p:DebugType=none"],
                 Path.Combine(work, "published-peer"), "Farmstead.BarePeer");
@@ -67,6 +79,7 @@ public static class PeerComparison
                 ("published, new game", null, "", "published", true, frames), ("published, new game, second", null, "", "published", true, shortRun),
                 ("published, new game, warm", null, "", "published", true, frames),
             };
+            scenes = scenes.Where(s => groups.Contains(s.published ? "published" : s.cache)).ToArray();
             var map = new MemoryMap();
             var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
@@ -92,19 +105,19 @@ public static class PeerComparison
             Console.WriteLine($"{runs} runs of {frames} frames, 1280x720, medians; ratio = game / peer, median and spread (lowest-highest) over the runs");
             Console.WriteLine("| figure | Farmstead | bare peer | ratio | spread |");
             Console.WriteLine("|---|---:|---:|---:|---|");
-            Row("process start to first frame, new game, cold (empty picture cache)", rows["new game"], f => f.FirstFrameMs, "ms");
-            Row("process start to first frame, new game, second start (pictures cached, no JIT profile yet)", rows["new game, second"], f => f.FirstFrameMs, "ms");
-            Row("process start to first frame, new game, warm (pictures and JIT profile kept)", rows["new game, warm"], f => f.FirstFrameMs, "ms");
-            Row("same, the published single-file build, cold", rows["published, new game"], f => f.FirstFrameMs, "ms");
-            Row("same, the published single-file build, second start", rows["published, new game, second"], f => f.FirstFrameMs, "ms");
-            Row("same, the published single-file build, warm", rows["published, new game, warm"], f => f.FirstFrameMs, "ms");
-            Row("main-thread work per frame, new game", rows["new game"], f => f.WorkMs, "ms");
-            Row("main-thread work per frame, busy farm", rows["busy farm"], f => f.WorkMs, "ms");
-            Row("main-thread work per frame, busy farm with the barn open", rows["busy farm, barn open"], f => f.WorkMs, "ms");
-            Row($"peak resident memory, new game, {frames} frames", rows["new game"], f => f.PeakMb, "MB");
-            Row($"peak resident memory, new game warm, {frames} frames", rows["new game, warm"], f => f.PeakMb, "MB");
-            Row($"peak resident memory, busy farm, cold, {frames} frames", rows["busy farm, cold"], f => f.PeakMb, "MB");
-            Row($"peak resident memory, busy farm warm, {frames} frames", rows["busy farm"], f => f.PeakMb, "MB");
+            Row("process start to first frame, new game, cold (empty picture cache)", rows.GetValueOrDefault("new game"), f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, second start (pictures cached, no JIT profile yet)", rows.GetValueOrDefault("new game, second"), f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, warm (pictures and JIT profile kept)", rows.GetValueOrDefault("new game, warm"), f => f.FirstFrameMs, "ms");
+            Row("same, the published single-file build, cold", rows.GetValueOrDefault("published, new game"), f => f.FirstFrameMs, "ms");
+            Row("same, the published single-file build, second start", rows.GetValueOrDefault("published, new game, second"), f => f.FirstFrameMs, "ms");
+            Row("same, the published single-file build, warm", rows.GetValueOrDefault("published, new game, warm"), f => f.FirstFrameMs, "ms");
+            Row("main-thread work per frame, new game", rows.GetValueOrDefault("new game"), f => f.WorkMs, "ms");
+            Row("main-thread work per frame, busy farm", rows.GetValueOrDefault("busy farm"), f => f.WorkMs, "ms");
+            Row("main-thread work per frame, busy farm with the barn open", rows.GetValueOrDefault("busy farm, barn open"), f => f.WorkMs, "ms");
+            Row($"peak resident memory, new game, {frames} frames", rows.GetValueOrDefault("new game"), f => f.PeakMb, "MB");
+            Row($"peak resident memory, new game warm, {frames} frames", rows.GetValueOrDefault("new game, warm"), f => f.PeakMb, "MB");
+            Row($"peak resident memory, busy farm, cold, {frames} frames", rows.GetValueOrDefault("busy farm, cold"), f => f.PeakMb, "MB");
+            Row($"peak resident memory, busy farm warm, {frames} frames", rows.GetValueOrDefault("busy farm"), f => f.PeakMb, "MB");
             map.Print(frames);
             return 0;
         }
@@ -114,8 +127,9 @@ public static class PeerComparison
         }
     }
 
-    private static void Row(string name, List<(Figures game, Figures peer)> runs, Func<Figures, double> pick, string unit)
+    private static void Row(string name, List<(Figures game, Figures peer)>? runs, Func<Figures, double> pick, string unit)
     {
+        if (runs is null) return;
         var g = runs.Select(r => pick(r.game)).ToList();
         var p = runs.Select(r => pick(r.peer)).ToList();
         var ratios = runs.Select(r => pick(r.game) / pick(r.peer)).ToList();

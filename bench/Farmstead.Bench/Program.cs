@@ -27,7 +27,8 @@ public static class Program
             return WindowFrameBudget.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5000);
         if (args.Length > 0 && args[0] == "--versus-peer")
             return PeerComparison.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5,
-                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 600);
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 600,
+                args.Length > 3 ? args[3] : null);
         if (args.Length > 1 && args[0] == "--memory-map")
             return MemoryMap.PrintFiles(args.Skip(1));
         if (args.Length > 0 && args[0] == "--alloc-check")
