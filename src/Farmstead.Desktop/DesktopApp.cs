@@ -92,22 +92,27 @@ internal sealed class DesktopApp
         var building = Task.Factory.StartNew(() =>
         {
             var built = StartScene(assets, audio, streamer, width, height);
+            RssProbe.Mark("scene built");
             sceneMs = clock.Elapsed.TotalMilliseconds;
             return built;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         RaylibAudioDevice? device = null;
         try
         {
+            RssProbe.Mark("before window");
             if (!OpenWindow(assets, width, height, placement)) return 1;
+            RssProbe.Mark("window open");
             _remembered = placement ?? new WindowPlacement { Width = width, Height = height };
             double windowMs = clock.Elapsed.TotalMilliseconds;
 
             using var fonts = new FontBook(assets, _log);
             double fontsMs = clock.Elapsed.TotalMilliseconds;
+            RssProbe.Mark("fonts");
             ReadDebugSwitches();
             var snapshot = MemorySnapshot.FromEnvironment();
             var host = building.GetAwaiter().GetResult();
             double joinedMs = clock.Elapsed.TotalMilliseconds;
+            RssProbe.Mark("joined");
             _renderer.Fonts = fonts;
             _fonts = fonts;
             // Only now, with the scene's thread done, do the display settings reach the window (until then they
@@ -130,6 +135,7 @@ internal sealed class DesktopApp
                 }
                 else if (frame == 0) picturesComing = _renderer.FirstFramePicturesMissing > 0;
                 if (snapshot?.After(frame) is { } memory) _log.Info(memory);
+                if (RssProbe.On) TraceRss(frame);
             });
             Shutdown(streamer, fonts);
             return exitCode;
@@ -351,7 +357,9 @@ internal sealed class DesktopApp
         PixelScale.DrawInPixels();
         // The frame a screenshot is taken of shows the scene whole: it waits for every picture it draws.
         _renderer.Draw(host.Scene, complete: last && _options.Screenshot is not null);
+        if (_renderer.FramesDrawn <= 2) RssProbe.Mark("drawn");
         Rlgl.DrawRenderBatchActive();
+        if (_renderer.FramesDrawn <= 2) RssProbe.Mark("batch flushed");
         _stats.End();
         if (record)
         {
@@ -360,6 +368,7 @@ internal sealed class DesktopApp
         }
         if (last && _options.Screenshot is { } file && !WriteScreenshot(file)) ok = false;
         Raylib.EndDrawing();
+        if (_renderer.FramesDrawn <= 2) RssProbe.Mark("swapped");
         return ok;
     }
 
@@ -427,6 +436,15 @@ internal sealed class DesktopApp
         _log.Info($"first frame {sinceProcess:0} ms after process start (after Main: scene {t.Scene:0} ms beside the window, window {t.Window:0} ms, fonts {t.Fonts:0} ms, " +
                   $"scene handed over {t.Joined:0} ms, drawn {t.Drawn:0} ms; {streamer.ReadyCount} pictures ready, {renderer.FirstFrameWaited} waited for" +
                   $"{(missing > 0 ? $", {missing} still coming" : "")}; picture cache {(streamer.Cache is { } c ? $"{c.Hits} read, {c.Misses} rasterised" : "off")})");
+    }
+
+    private long _lastHwm;
+    private void TraceRss(int frame)
+    {
+        var (rss, hwm) = RssProbe.Read();
+        if (frame < 40 || hwm != _lastHwm || frame % 50 == 0)
+            _log.Info($"rss frame {frame}: rss {rss} hwm {hwm} gpu {_renderer.Textures.ResidentBytes / 1048576.0:0.0} MB heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
+        _lastHwm = hwm;
     }
 
     private void ReportFirstFramePictures(int frame)

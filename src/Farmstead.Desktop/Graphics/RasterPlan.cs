@@ -26,7 +26,7 @@ internal sealed class RasterPlan
     public const int DetailContent = 256 - 2 * Pad;
     /// <summary>Raster pixels of a streamed picture's base level, always on the GPU: it shows wherever the
     /// sharp tiles have not arrived yet, and alone when the picture is drawn small.</summary>
-    public const long BasePixels = 1024L * 1024L;
+    public const long BasePixels = 128L * 1024L;
     /// <summary>The largest raster scale a picture gets, however close it is drawn.</summary>
     public const float MaxScale = 3f;
 

@@ -14,6 +14,7 @@ namespace Farmstead.Desktop;
 internal sealed unsafe class SceneRenderer
 {
     private readonly TextureStreamer _textures;
+    public TextureStreamer Textures => _textures;
     private FontBook? _fonts;
     private TextLayout? _layout;
     private Scene? _lastScene;
@@ -47,6 +48,10 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Pictures of the current scene's first frame that are not drawn yet (still being read or rasterised).</summary>
     public int FirstFramePicturesMissing { get; private set; }
     private readonly List<SpriteTexture> _firstFrame = new();
+    // The sharp tiles of streamed pictures that a scene's first frame (or a frame that must show everything) waits for
+    // beside its pictures: such a frame shows the ground sharp, never its base alone.
+    private readonly List<DetailTile> _wantedDetails = new();
+    private bool _collectDetails;
 
     /// <summary>Asks for the pictures the scene's coming frame will draw; needs no window.</summary>
     public void RequestFirstFrame(Scene scene)
@@ -54,11 +59,18 @@ internal sealed unsafe class SceneRenderer
         scene.Render.Collect();
         _wanted.Clear();
         _wantedSet.Clear();
+        _wantedDetails.Clear();
+        _collectDetails = true;
         SetView(scene);
         RequestTextures(scene.Render.WorldCommands, world: true);
         RequestTextures(scene.Render.ScreenCommands, world: false);
+        _collectDetails = false;
     }
 
+    /// <summary>How far beyond the screen's edges (a share of its size) a picture is asked for before it is on screen.</summary>
+    public const float NearScreen = 0.1f;
+    /// <summary>Pictures neither drawn nor near the screen for this many frames are freed (the check runs once a second or so).</summary>
+    public const int KeepAwayFrames = 240;
     /// <summary>Sharp tiles of streamed pictures not drawn for this many frames are freed.</summary>
     public const int KeepDetailFrames = 30;
     /// <summary>How long a frame waits for a picture it shows for the first time (a menu's icons, say).</summary>
@@ -82,11 +94,15 @@ internal sealed unsafe class SceneRenderer
 
         _wanted.Clear();
         _wantedSet.Clear();
+        _wantedDetails.Clear();
+        bool first = scene != _lastScene;
+        _collectDetails = first || complete;
         SetView(scene);
         RequestTextures(world, world: true);
         RequestTextures(screen, world: false);
+        _collectDetails = false;
         var wait = NewPictureWait;
-        if (scene != _lastScene)
+        if (first)
         {
             _lastScene = scene;
             FirstFrameWaited = _wanted.Count;
@@ -96,8 +112,11 @@ internal sealed unsafe class SceneRenderer
             wait = FirstFrameWait;
         }
         if (complete) wait = CompleteWait;
-        if (_wanted.Count > 0) _textures.WaitFor(_wanted, wait, warn: complete);
+        if (FramesDrawn <= 1) RssProbe.Mark("collected");
+        if (_wanted.Count > 0 || _wantedDetails.Count > 0) _textures.WaitFor(_wanted, wait, warn: complete, _wantedDetails);
+        if (FramesDrawn <= 1) RssProbe.Mark("waited");
         _textures.Pump(budgetMs: 4);
+        if (FramesDrawn <= 1) RssProbe.Mark("pumped");
 
         var cam = scene.MainCamera;
         Raylib.ClearBackground(cam is not null && cam.IsActiveAndEnabled ? ToColor(cam.Background) : new RColor(0, 0, 0, 255));
@@ -112,6 +131,7 @@ internal sealed unsafe class SceneRenderer
         // The level on screen is at most √2 finer than the screen each way: room for its tiles and a fifth more.
         int tiles = (int)(1.2f * (1.42f * _width / RasterPlan.DetailContent + 2) * (1.42f * _height / RasterPlan.DetailContent + 2));
         _textures.DropStale(FramesDrawn, KeepDetailFrames, tiles);
+        if (FramesDrawn % 64 == 0) _textures.FreeAway(FramesDrawn, KeepAwayFrames);
     }
 
     private void CountFirstFrameMissing()
@@ -141,14 +161,46 @@ internal sealed unsafe class SceneRenderer
     private void RequestTextures(ReadOnlySpan<DrawCommand> commands, bool world)
     {
         float unit = world ? _closestPpu : 1f;
+        float mx = _width * NearScreen, my = _height * NearScreen;
         foreach (ref readonly var c in commands)
         {
             if (c.Kind != DrawKind.Sprite || c.Sprite?.Texture is not SpriteTexture t) continue;
+            // Pictures far off the screen are not asked for: they come (from the picture cache, as a rule) as they near it.
+            float x = c.X, y = c.Y, w = c.W, h = c.H;
+            if (world)
+            {
+                x = _width / 2f + (c.X - _camera.X) * _ppu;
+                y = _height / 2f - (c.Y - _camera.Y) * _ppu;
+                w = c.W * _ppu;
+                h = c.H * _ppu;
+            }
+            float reach = 0.5f * (MathF.Abs(w) + MathF.Abs(h));
+            if (x + reach < -mx || x - reach > _width + mx || y + reach < -my || y - reach > _height + my) continue;
+            t.LastNear = FramesDrawn;
             float scale = MathF.Max(MathF.Abs(c.W) / MathF.Max(1, t.ArtWidth), MathF.Abs(c.H) / MathF.Max(1, t.ArtHeight)) * unit;
             // A picture that an animation grows is asked for at its largest size from the first frame it is drawn.
             if (world && c.Sprite.LargestWorldSize > 0) scale = MathF.Max(scale, c.Sprite.LargestWorldSize / MathF.Max(1, MathF.Min(t.ArtWidth, t.ArtHeight)) * unit);
             _textures.Want(t, scale, world);
             if (!t.IsReady && !t.IsFinal && _wantedSet.Add(t)) _wanted.Add(t);
+            if (_collectDetails && world && t.Streamed is not null) RequestDetails(in c, t);
+        }
+    }
+
+    /// <summary>Asks for the sharp tiles of a streamed picture that this frame shows, and notes them to wait for.</summary>
+    private void RequestDetails(in DrawCommand c, SpriteTexture tex)
+    {
+        float x = _width / 2f + (c.X - _camera.X) * _ppu, y = _height / 2f - (c.Y - _camera.Y) * _ppu;
+        float w = c.W * _ppu, h = c.H * _ppu;
+        float reach = 0.5f * (MathF.Abs(w) + MathF.Abs(h));
+        if (x + reach < 0 || x - reach > _width || y + reach < 0 || y - reach > _height) return;
+        if (-c.Rotation != 0 || c.FlipX) return;
+        if (VisibleTiles(tex, x, y, w, h) is not { } v) return;
+        var (level, c0, c1, r0, r1) = v;
+        for (int row = r0; row <= r1; row++)
+        for (int col = c0; col <= c1; col++)
+        {
+            var d = _textures.DetailSlot(tex, level, col, row, FramesDrawn);
+            if (d.Gpu is null) _wantedDetails.Add(d);
         }
     }
 
@@ -243,19 +295,18 @@ internal sealed unsafe class SceneRenderer
     private bool DrawDetails(SpriteTexture tex, in DrawCommand c, float x, float y, float w, float h, RColor tint, bool draw)
     {
         var sp = tex.Streamed!;
-        float aw = MathF.Abs(w), ah = MathF.Abs(h);
-        if (tex.ShownScale * tex.ArtWidth >= aw * 0.99f) return false;     // the base is sharp enough
-        int level = 0;
-        while (level + 1 < sp.Scales.Length && sp.Widths[level + 1] >= aw * 0.99f) level++;
-        int lw = sp.Widths[level], lh = sp.Heights[level];
-        float left = x - aw / 2, top = y - ah / 2;
-        // The screen in the level's pixels.
-        float px0 = MathF.Max(0, -left / aw * lw), px1 = MathF.Min(lw, (_width - left) / aw * lw);
-        float py0 = MathF.Max(0, -top / ah * lh), py1 = MathF.Min(lh, (_height - top) / ah * lh);
-        if (px1 <= px0 || py1 <= py0) return false;
-        int c0 = (int)(px0 / RasterPlan.DetailContent), c1 = (int)((px1 - 0.001f) / RasterPlan.DetailContent);
-        int r0 = (int)(py0 / RasterPlan.DetailContent), r1 = (int)((py1 - 0.001f) / RasterPlan.DetailContent);
+        if (VisibleTiles(tex, x, y, w, h) is not { } v) return false;
+        var (level, c0, c1, r0, r1) = v;
         bool all = true;
+        if (draw && sp.LastLevel >= 0 && sp.LastLevel != level && sp.LastLevel < sp.Scales.Length && !AllResident(tex, level, c0, c1, r0, r1))
+        {
+            // Just after a zoom the new level's tiles are still on their way: the old level's, where they are
+            // still on the GPU, show under them rather than the blurrier base alone.
+            if (VisibleTiles(tex, sp.LastLevel, x, y, w, h) is { } o)
+                for (int row = o.r0; row <= o.r1; row++)
+                for (int col = o.c0; col <= o.c1; col++)
+                    if (TextureStreamer.Resident(tex, sp.LastLevel, col, row) is { } old) DrawTile(old, in c, x, y, w, h, 0, tint);
+        }
         for (int row = r0; row <= r1; row++)
         for (int col = c0; col <= c1; col++)
         {
@@ -265,7 +316,42 @@ internal sealed unsafe class SceneRenderer
             }
             else all = false;
         }
+        if (draw && all) sp.LastLevel = level;
         return all;
+    }
+
+    private static bool AllResident(SpriteTexture tex, int level, int c0, int c1, int r0, int r1)
+    {
+        for (int row = r0; row <= r1; row++)
+        for (int col = c0; col <= c1; col++)
+            if (TextureStreamer.Resident(tex, level, col, row) is null) return false;
+        return true;
+    }
+
+    /// <summary>The level of a streamed picture drawn at this size (just sharper than the screen needs) and its tiles on
+    /// screen; null when the base is sharp enough or none of it is on screen.</summary>
+    private (int level, int c0, int c1, int r0, int r1)? VisibleTiles(SpriteTexture tex, float x, float y, float w, float h)
+    {
+        var sp = tex.Streamed!;
+        float aw = MathF.Abs(w);
+        if (tex.ShownScale * tex.ArtWidth >= aw * 0.99f) return null;     // the base is sharp enough
+        int level = 0;
+        while (level + 1 < sp.Scales.Length && sp.Widths[level + 1] >= aw * 0.99f) level++;
+        return VisibleTiles(tex, level, x, y, w, h);
+    }
+
+    private (int level, int c0, int c1, int r0, int r1)? VisibleTiles(SpriteTexture tex, int level, float x, float y, float w, float h)
+    {
+        var sp = tex.Streamed!;
+        float aw = MathF.Abs(w), ah = MathF.Abs(h);
+        int lw = sp.Widths[level], lh = sp.Heights[level];
+        float left = x - aw / 2, top = y - ah / 2;
+        // The screen in the level's pixels.
+        float px0 = MathF.Max(0, -left / aw * lw), px1 = MathF.Min(lw, (_width - left) / aw * lw);
+        float py0 = MathF.Max(0, -top / ah * lh), py1 = MathF.Min(lh, (_height - top) / ah * lh);
+        if (px1 <= px0 || py1 <= py0) return null;
+        return (level, (int)(px0 / RasterPlan.DetailContent), (int)((px1 - 0.001f) / RasterPlan.DetailContent),
+            (int)(py0 / RasterPlan.DetailContent), (int)((py1 - 0.001f) / RasterPlan.DetailContent));
     }
 
     private void DrawText(in DrawCommand c, float left, float top, float width, float height, float scale)

@@ -46,6 +46,8 @@ internal sealed class SpriteTexture
     /// <summary>Set for a picture too big to keep sharp whole (the farm ground): it keeps a small base on
     /// the GPU and streams the sharp tiles of the part on screen.</summary>
     internal StreamedPicture? Streamed;
+    /// <summary>The last frame that drew this picture or had it near the screen; one away for long is freed.</summary>
+    internal int LastNear;
 
     public override string ToString() => Path;
 }
@@ -75,6 +77,9 @@ internal sealed class StreamedPicture
     public int[] Widths { get; }
     public int[] Heights { get; }
     public readonly Dictionary<long, DetailTile> Tiles = new();
+    /// <summary>The level drawn last (-1: none yet): while the tiles of a new level are on their way after a zoom,
+    /// the old level's tiles still on the GPU show under them rather than the blurrier base.</summary>
+    public int LastLevel = -1;
     public readonly List<long> Stale = new();
 
     public static long Key(int level, int col, int row) => ((long)level << 48) | ((long)col << 24) | (uint)row;
@@ -86,6 +91,8 @@ internal sealed class DetailTile
     public GpuTile? Gpu;
     public int LastDrawn;
     public bool Dropped;
+    /// <summary>Could not be read or rasterised: nothing will come (a frame waiting for it stops waiting).</summary>
+    public bool Failed;
 }
 
 /// <summary>One pass over a picture at one raster plan: its tiles, claimed one by one by the workers.</summary>

@@ -118,7 +118,10 @@ internal sealed unsafe class TextureStreamer : IDisposable
     /// A sharp tile of a streamed picture that the frame shows: the tile when it is on the GPU, null while
     /// it is on its way (its rasterising starts here). Tiles not drawn for a while are dropped by <see cref="DropStale"/>.
     /// </summary>
-    public GpuTile? Detail(SpriteTexture tex, int level, int col, int row, int frame)
+    public GpuTile? Detail(SpriteTexture tex, int level, int col, int row, int frame) => DetailSlot(tex, level, col, row, frame).Gpu;
+
+    /// <summary>As <see cref="Detail"/>, the tile's slot itself (a frame that waits for its tiles watches it).</summary>
+    public DetailTile DetailSlot(SpriteTexture tex, int level, int col, int row, int frame)
     {
         var sp = tex.Streamed!;
         long key = StreamedPicture.Key(level, col, row);
@@ -131,8 +134,12 @@ internal sealed unsafe class TextureStreamer : IDisposable
             Enqueue(NewJob(tex, plan, final: false, mips: false, d), urgent: true);
         }
         d.LastDrawn = frame;
-        return d.Gpu;
+        return d;
     }
+
+    /// <summary>A sharp tile that is on the GPU now, or null; asks for nothing (for drawing a level that is being replaced).</summary>
+    public static GpuTile? Resident(SpriteTexture tex, int level, int col, int row) =>
+        tex.Streamed!.Tiles.TryGetValue(StreamedPicture.Key(level, col, row), out var d) ? d.Gpu : null;
 
     /// <summary>
     /// Frees the sharp tiles of streamed pictures that were not drawn in the last <paramref name="keepFrames"/>
@@ -162,6 +169,39 @@ internal sealed unsafe class TextureStreamer : IDisposable
                 Drop(sp.Tiles[oldest]);
                 sp.Tiles.Remove(oldest);
             }
+        }
+    }
+
+    private readonly List<SpriteTexture> _away = new();
+
+    /// <summary>
+    /// Frees the pictures that were neither drawn nor near the screen in the last <paramref name="keepFrames"/>
+    /// frames (a building scrolled far away, a menu's icons after it closed); one that comes near again is read
+    /// back from the picture cache before it is on screen. Streamed pictures keep their base. Skipped while any
+    /// upload is pending, so that no pass in flight arrives for a freed picture.
+    /// </summary>
+    public void FreeAway(int frame, int keepFrames)
+    {
+        if (_uploading.Count > 0 || !_done.IsEmpty) return;
+        _away.Clear();
+        foreach (var tex in _onGpu)
+            if (frame - tex.LastNear > keepFrames && tex.Streamed is null && tex.State == TextureState.Final) _away.Add(tex);
+        foreach (var tex in _away)
+        {
+            lock (tex)
+            {
+                if (tex.JobsLeft != 0) continue;
+                tex.State = TextureState.Idle;
+                tex.Jobs = [];
+                tex.Urgent = false;
+                tex.PlannedScale = 0;
+                tex.PlannedMips = false;
+                tex.ShownScale = 0;
+            }
+            foreach (var t in tex.Tiles) Unload(t);
+            tex.Tiles = [];
+            _onGpu.Remove(tex);
+            if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} freed: not near the screen for {frame - tex.LastNear} frames");
         }
     }
 
@@ -316,14 +356,16 @@ internal sealed unsafe class TextureStreamer : IDisposable
     /// workers with urgent tiles meanwhile. Used for the first frame, so that it shows the real picture,
     /// and briefly for a picture a later frame shows for the first time.
     /// </summary>
-    public void WaitFor(IReadOnlyList<SpriteTexture> wanted, TimeSpan timeout, bool warn = true)
+    public void WaitFor(IReadOnlyList<SpriteTexture> wanted, TimeSpan timeout, bool warn = true, IReadOnlyList<DetailTile>? details = null)
     {
         long start = Stopwatch.GetTimestamp();
+        details ??= [];
         while (true)
         {
-            PumpWanted(wanted);
+            PumpWanted(wanted, details);
             bool all = true;
             foreach (var t in wanted) if (!t.IsReady && t.State != TextureState.Failed) { all = false; break; }
+            foreach (var d in details) if (d.Gpu is null && !d.Failed && !d.Dropped) { all = false; break; }
             if (all) return;
             if (Stopwatch.GetElapsedTime(start) > timeout)
             {
@@ -336,18 +378,18 @@ internal sealed unsafe class TextureStreamer : IDisposable
     }
 
     /// <summary>While waiting for a frame's new pictures: upload only those; the rest go up in later frames.</summary>
-    private void PumpWanted(IReadOnlyList<SpriteTexture> wanted)
+    private void PumpWanted(IReadOnlyList<SpriteTexture> wanted, IReadOnlyList<DetailTile> details)
     {
         while (_done.TryDequeue(out var job)) _uploading.Add(job);
         for (int i = 0; i < _uploading.Count; i++)
         {
             var job = _uploading[i];
-            if (job.Owner.IsReady || !Contains(wanted, job.Owner)) continue;
+            if (job.Detail is { } d ? !Contains(details, d) : job.Owner.IsReady || !Contains(wanted, job.Owner)) continue;
             if (UploadSome(job, Stopwatch.GetTimestamp(), double.MaxValue)) { _uploading.RemoveAt(i); i--; }
         }
     }
 
-    private static bool Contains(IReadOnlyList<SpriteTexture> list, SpriteTexture t)
+    private static bool Contains<T>(IReadOnlyList<T> list, T t) where T : class
     {
         for (int i = 0; i < list.Count; i++) if (list[i] == t) return true;
         return false;
@@ -361,6 +403,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
         {
             foreach (var p in job.Pixels) p?.Dispose();
             if (job.Detail is { Dropped: true }) return true;
+            if (job.Detail is { } failed) failed.Failed = true;
             if (job.Final && !tex.IsReady) tex.State = TextureState.Failed;
             if (job.Final || job.Detail is not null)
                 _log.Warn($"could not rasterise picture '{tex.Path}': {tex.Error ?? "unknown error"}");
@@ -381,7 +424,9 @@ internal sealed unsafe class TextureStreamer : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             var px = job.Pixels[i]!;
             var image = new Raylib_cs.Image { Data = px.Data, Width = px.Width, Height = px.Height, Mipmaps = px.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (_trace && RssProbe.On) RssProbe.Mark($"before upload {tex.Path}");
             var texture = Raylib.LoadTextureFromImage(image);
+            if (_trace && RssProbe.On) RssProbe.Mark("after upload");
             Raylib.SetTextureFilter(texture, px.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             UploadedBytes += px.Bytes;
@@ -392,6 +437,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
                 r.X / (float)plan.PixelWidth, r.Y / (float)plan.PixelHeight,
                 (r.X + r.Width) / (float)plan.PixelWidth, (r.Y + r.Height) / (float)plan.PixelHeight, px.Bytes);
             px.Dispose();
+            if (_trace && RssProbe.On) RssProbe.Mark("source freed");
             job.Pixels[i] = null;
             job.Uploaded++;
             if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} upload {px.Width}x{px.Height} x{plan.Scale:0.###}{(px.Levels > 1 ? " with mipmaps" : "")}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, {ResidentBytes / 1048576.0:0.0} MB on the GPU");
