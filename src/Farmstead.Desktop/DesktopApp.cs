@@ -92,27 +92,22 @@ internal sealed class DesktopApp
         var building = Task.Factory.StartNew(() =>
         {
             var built = StartScene(assets, audio, streamer, width, height);
-            RssProbe.Mark("scene built");
             sceneMs = clock.Elapsed.TotalMilliseconds;
             return built;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         RaylibAudioDevice? device = null;
         try
         {
-            RssProbe.Mark("before window");
             if (!OpenWindow(assets, width, height, placement)) return 1;
-            RssProbe.Mark("window open");
             _remembered = placement ?? new WindowPlacement { Width = width, Height = height };
             double windowMs = clock.Elapsed.TotalMilliseconds;
 
             using var fonts = new FontBook(assets, _log);
             double fontsMs = clock.Elapsed.TotalMilliseconds;
-            RssProbe.Mark("fonts");
             ReadDebugSwitches();
             var snapshot = MemorySnapshot.FromEnvironment();
             var host = building.GetAwaiter().GetResult();
             double joinedMs = clock.Elapsed.TotalMilliseconds;
-            RssProbe.Mark("joined");
             _renderer.Fonts = fonts;
             _fonts = fonts;
             // Only now, with the scene's thread done, do the display settings reach the window (until then they
@@ -357,9 +352,7 @@ internal sealed class DesktopApp
         PixelScale.DrawInPixels();
         // The frame a screenshot is taken of shows the scene whole: it waits for every picture it draws.
         _renderer.Draw(host.Scene, complete: last && _options.Screenshot is not null);
-        if (_renderer.FramesDrawn <= 2) RssProbe.Mark("drawn");
         Rlgl.DrawRenderBatchActive();
-        if (_renderer.FramesDrawn <= 2) RssProbe.Mark("batch flushed");
         _stats.End();
         if (record)
         {
@@ -368,7 +361,6 @@ internal sealed class DesktopApp
         }
         if (last && _options.Screenshot is { } file && !WriteScreenshot(file)) ok = false;
         Raylib.EndDrawing();
-        if (_renderer.FramesDrawn <= 2) RssProbe.Mark("swapped");
         return ok;
     }
 
@@ -439,6 +431,9 @@ internal sealed class DesktopApp
     }
 
     private long _lastHwm;
+
+    /// <summary>With FARMSTEAD_TRACE_RSS=1: the resident memory after each of the first 40 frames, whenever its peak
+    /// moved, and every 50th frame, with the pictures' bytes and the managed heap (when the peak is reached, and by what).</summary>
     private void TraceRss(int frame)
     {
         var (rss, hwm) = RssProbe.Read();

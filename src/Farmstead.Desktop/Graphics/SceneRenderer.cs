@@ -14,6 +14,7 @@ namespace Farmstead.Desktop;
 internal sealed unsafe class SceneRenderer
 {
     private readonly TextureStreamer _textures;
+    /// <summary>The pictures' streamer (for the resident-memory trace's figures).</summary>
     public TextureStreamer Textures => _textures;
     private FontBook? _fonts;
     private TextLayout? _layout;
@@ -112,11 +113,8 @@ internal sealed unsafe class SceneRenderer
             wait = FirstFrameWait;
         }
         if (complete) wait = CompleteWait;
-        if (FramesDrawn <= 1) RssProbe.Mark("collected");
         if (_wanted.Count > 0 || _wantedDetails.Count > 0) _textures.WaitFor(_wanted, wait, warn: complete, _wantedDetails);
-        if (FramesDrawn <= 1) RssProbe.Mark("waited");
         _textures.Pump(budgetMs: 4);
-        if (FramesDrawn <= 1) RssProbe.Mark("pumped");
 
         var cam = scene.MainCamera;
         Raylib.ClearBackground(cam is not null && cam.IsActiveAndEnabled ? ToColor(cam.Background) : new RColor(0, 0, 0, 255));

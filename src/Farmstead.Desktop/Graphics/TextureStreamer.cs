@@ -424,9 +424,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             var px = job.Pixels[i]!;
             var image = new Raylib_cs.Image { Data = px.Data, Width = px.Width, Height = px.Height, Mipmaps = px.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (_trace && RssProbe.On) RssProbe.Mark($"before upload {tex.Path}");
             var texture = Raylib.LoadTextureFromImage(image);
-            if (_trace && RssProbe.On) RssProbe.Mark("after upload");
             Raylib.SetTextureFilter(texture, px.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             UploadedBytes += px.Bytes;
@@ -437,7 +435,6 @@ internal sealed unsafe class TextureStreamer : IDisposable
                 r.X / (float)plan.PixelWidth, r.Y / (float)plan.PixelHeight,
                 (r.X + r.Width) / (float)plan.PixelWidth, (r.Y + r.Height) / (float)plan.PixelHeight, px.Bytes);
             px.Dispose();
-            if (_trace && RssProbe.On) RssProbe.Mark("source freed");
             job.Pixels[i] = null;
             job.Uploaded++;
             if (_trace) Console.Error.WriteLine($"[textures] {tex.Path} upload {px.Width}x{px.Height} x{plan.Scale:0.###}{(px.Levels > 1 ? " with mipmaps" : "")}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, {ResidentBytes / 1048576.0:0.0} MB on the GPU");
