@@ -92,6 +92,10 @@ internal sealed class DesktopApp
         var building = Task.Factory.StartNew(() =>
         {
             var built = StartScene(assets, audio, streamer, width, height);
+            // What building the scene parsed and threw away (the catalogue's, the layout's and the save's texts and
+            // objects) goes back to the system here, beside the window's opening and before the first frame's pictures
+            // are uploaded, where the process's memory peaks; a collection that only frees would keep the pages.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             sceneMs = clock.Elapsed.TotalMilliseconds;
             return built;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);

@@ -5,7 +5,7 @@ namespace Farmstead.Tests.Desktop;
 /// <summary>
 /// A cold start in a real window: the scene built beside the window's opening, the first frame drawn with what is
 /// ready, the rest of its pictures drawn as they come (and said in the log), and a damaged start profile in the
-/// cache folder neither trusted nor kept.
+/// cache folder neither trusted nor kept; a warm start's first frame draws the ground sharp.
 /// </summary>
 public class StartupTests : IDisposable
 {
@@ -62,5 +62,30 @@ public class StartupTests : IDisposable
             Assert.DoesNotContain("Svg.Skia.dll", map);
             Assert.DoesNotContain("SkiaSharp.dll", map);
         }
+    }
+
+    [Fact]
+    public void A_warm_start_draws_the_grounds_sharp_tiles_in_its_first_frame()
+    {
+        GameProcess.RequireDisplay();
+        string cache = Path.Combine(_dir, "cache");
+        var cold = GameProcess.Run(TimeSpan.FromSeconds(120), "--data-dir", Path.Combine(_dir, "cold"), "--cache-dir", cache, "--window", "640x360", "--frames", "3");
+        Assert.True(cold.ExitCode == 0, cold.Stderr);
+
+        // Two frames: the first is the one recorded (the recording keeps the frame before the last).
+        string data = Path.Combine(_dir, "warm"), recording = Path.Combine(_dir, "first.rec");
+        var env = new Dictionary<string, string> { ["FARMSTEAD_RECORD_FRAME"] = recording };
+        var run = GameProcess.Run(TimeSpan.FromSeconds(120), env, "--data-dir", data, "--cache-dir", cache, "--window", "640x360", "--frames", "2");
+        var log = File.ReadAllText(Path.Combine(data, "player.log"));
+        Assert.True(run.ExitCode == 0, log + run.Stderr);
+        Assert.Contains(" 0 rasterised)", log);
+        Assert.DoesNotContain("still coming", log);
+
+        // The ground is streamed: its sharp tiles are 256-pixel textures without mipmaps (every other picture of the frame
+        // is drawn whole, with mipmaps in the world). A first frame that did not wait for them drew only the ground's base.
+        var textures = File.ReadLines(recording).Where(l => l.StartsWith("texture ", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')).Select(f => (w: int.Parse(f[2]), h: int.Parse(f[3]), levels: int.Parse(f[4]))).ToList();
+        int sharp = textures.Count(t => t is { w: <= 256, h: <= 256, levels: 1 } && (t.w == 256 || t.h == 256));
+        Assert.True(sharp >= 4, $"the first frame drew {sharp} sharp tiles of the ground: {string.Join(", ", textures)}");
     }
 }
