@@ -128,7 +128,11 @@ internal sealed class RasterCache
     /// Fills <paramref name="into"/> from the entry of <paramref name="key"/>: true when the entry exists and
     /// holds exactly that many bytes under a good checksum. A bad entry is deleted (and so rebuilt by the caller).
     /// </summary>
-    public bool TryRead(ReadOnlySpan<byte> key, Span<byte> into)
+    public bool TryRead(ReadOnlySpan<byte> key, Span<byte> into) => TryRead(key, into, counted: true);
+
+    /// <summary>As <see cref="TryRead(ReadOnlySpan{byte}, Span{byte})"/>; uncounted, a look that finds nothing is no miss
+    /// (a second look after a miss, or a note beside the pictures).</summary>
+    public bool TryRead(ReadOnlySpan<byte> key, Span<byte> into, bool counted)
     {
         string path = PathOf(key);
         bool bad = false;
@@ -163,26 +167,34 @@ internal sealed class RasterCache
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Interlocked.Increment(ref _misses);
+            if (counted) Interlocked.Increment(ref _misses);
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Interlocked.Increment(ref _misses);
+            if (counted) Interlocked.Increment(ref _misses);
             return false;
         }
         if (bad)
         {
             Interlocked.Increment(ref _rebuilt);
-            Interlocked.Increment(ref _misses);
+            if (counted) Interlocked.Increment(ref _misses);
             _log?.Warn($"picture cache entry {Path.GetFileName(path)} was damaged: rasterising it again");
             try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return false;
         }
-        Interlocked.Increment(ref _hits);
+        if (counted) Interlocked.Increment(ref _hits);
         // Used now: it is among the last to go when the folder is trimmed.
         try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return true;
+    }
+
+    /// <summary>A counted miss that a second look served after all (<see cref="TryRead(ReadOnlySpan{byte}, Span{byte}, bool)"/>):
+    /// it counts as a read, so that the misses stay the pictures that were rasterised.</summary>
+    public void Served()
+    {
+        Interlocked.Decrement(ref _misses);
+        Interlocked.Increment(ref _hits);
     }
 
     /// <summary>Keeps <paramref name="payload"/> under <paramref name="key"/> (written whole under a temporary name, then renamed).</summary>

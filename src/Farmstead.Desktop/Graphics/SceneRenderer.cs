@@ -145,6 +145,7 @@ internal sealed unsafe class SceneRenderer
     {
         _width = scene.ScreenWidth;
         _height = scene.ScreenHeight;
+        _textures.Screen = (_width, _height);
         var cam = scene.MainCamera;
         if (cam is null) return;
         var p = cam.gameObject.Position;

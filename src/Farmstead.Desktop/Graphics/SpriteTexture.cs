@@ -111,7 +111,14 @@ internal sealed class RasterJob
     }
 
     public SpriteTexture Owner { get; }
-    public RasterPlan Plan { get; }
+    /// <summary>Set by the worker before the pass is handed back when the picture cache served a sharper plan of it.</summary>
+    public RasterPlan Plan { get; set; }
+    /// <summary>The screen's size when the pass was asked for.</summary>
+    public (int Width, int Height) Screen { get; init; }
+    /// <summary>The scale the frame that asked for the pass drew the picture at (the pass's own may leave room to grow).</summary>
+    public float Drawn;
+    /// <summary>The picture cache served another plan than the one asked for (<see cref="Plan"/> is that one).</summary>
+    public bool Served;
     public bool Final { get; }
     public bool Mips { get; }
     /// <summary>For a sharp tile of a streamed picture: where its texture goes.</summary>

@@ -42,6 +42,8 @@ internal sealed unsafe class TextureStreamer : IDisposable
     }
 
     public int Count => _all.Count;
+    /// <summary>The size of the screen the frames are drawn at (the renderer's, each frame), for the passes asked for in it.</summary>
+    public (int Width, int Height) Screen { get; set; }
     public RasterCache? Cache => _cache;
     public int ReadyCount => _onGpu.Count;
     public long UploadedBytes { get; private set; }
@@ -72,7 +74,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
         // A picture drawn larger than before is likely growing (a puff of steam, a bounce): leave it room,
         // so that it is not rasterised again at every step of its growth.
         float wanted = tex.State == TextureState.Idle || scale <= tex.PlannedScale ? scale : scale * 1.5f;
-        Schedule(tex, Math.Max(RasterPlan.Quantise(wanted), tex.PlannedScale), world || tex.PlannedMips);
+        Schedule(tex, Math.Max(RasterPlan.Quantise(wanted), tex.PlannedScale), world || tex.PlannedMips, scale);
     }
 
     private void Hurry(SpriteTexture tex)
@@ -82,7 +84,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
         Enqueue(tex.Jobs[0], urgent: true);
     }
 
-    private void Schedule(SpriteTexture tex, float scale, bool mips)
+    private void Schedule(SpriteTexture tex, float scale, bool mips, float drawn)
     {
         tex.PlannedScale = scale;
         tex.PlannedMips = mips;
@@ -100,6 +102,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
             mips = true;
         }
         var job = NewJob(tex, plan, final: true, mips, null);
+        job.Drawn = drawn;
         tex.Jobs = [job];
         if (tex.State == TextureState.Idle) tex.State = TextureState.Queued;
         tex.Urgent = true;
@@ -108,7 +111,7 @@ internal sealed unsafe class TextureStreamer : IDisposable
 
     private RasterJob NewJob(SpriteTexture tex, RasterPlan plan, bool final, bool mips, DetailTile? detail)
     {
-        var job = new RasterJob(tex, plan, final, mips, detail);
+        var job = new RasterJob(tex, plan, final, mips, detail) { Screen = Screen };
         PassesAsked++;
         lock (tex) tex.JobsLeft++;
         return job;
@@ -270,13 +273,21 @@ internal sealed unsafe class TextureStreamer : IDisposable
                 job.Pixels[tile] = cached;
                 read = true;
             }
+            else if (LargestFromCache(job) is { } larger)
+            {
+                job.Pixels[tile] = larger;
+                read = true;
+            }
             else if (Parsed(tex).Render(job.Plan, tile, job.Mips) is { } pixels)
             {
                 job.Pixels[tile] = pixels;
                 // Only a start that rasterised loads Skia; one that read every picture from the cache never does.
                 Volatile.Write(ref _rasterised, 1);
                 if (_cache is not null && ContentHash(tex) is { } hash)
+                {
                     _cache.Write(RasterCache.Key(hash, RasterCache.Describe(job.Plan, tile, job.Mips)), pixels.AsSpan());
+                    if (IsWhole(job) && !(LargestNoted(hash, job) >= job.Plan.Scale)) NoteLargest(hash, job, job.Plan.Scale);
+                }
             }
             else job.Failed = true;
         }
@@ -318,6 +329,52 @@ internal sealed unsafe class TextureStreamer : IDisposable
         if (_cache.TryRead(RasterCache.Key(hash, RasterCache.Describe(job.Plan, tile, job.Mips)), pixels.AsSpan())) return pixels;
         pixels.Dispose();
         return null;
+    }
+
+    // An interface picture is asked for at the size it is drawn at, and one that an animation grows (a menu opening)
+    // at the sizes of the frames it was drawn in, which differ from run to run; so the picture cache also notes the
+    // largest such pass each picture was ever rasterised at, and a pass the cache does not hold is served from that
+    // one (the size the animation grew it to last time) rather than rasterised again.
+    private static bool IsWhole(RasterJob job) => job.Detail is null && !job.Mips && job.Plan.Tiles.Length == 1;
+
+    // The note is kept per window size: the interface is drawn at a size of its own in each.
+    private static byte[] NoteKey(byte[] hash, RasterJob job) =>
+        RasterCache.Key(hash, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"largest interface pass in {job.Screen.Width}x{job.Screen.Height}"));
+
+    private float LargestNoted(byte[] hash, RasterJob job)
+    {
+        Span<byte> note = stackalloc byte[4];
+        return _cache!.TryRead(NoteKey(hash, job), note, counted: false)
+            ? BitConverter.Int32BitsToSingle(System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(note)) : 0;
+    }
+
+    private void NoteLargest(byte[] hash, RasterJob job, float scale)
+    {
+        Span<byte> note = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(note, BitConverter.SingleToInt32Bits(scale));
+        _cache!.Write(NoteKey(hash, job), note);
+    }
+
+    /// <summary>After a miss: the picture whole at the largest scale it was noted at, when that is sharper than the pass
+    /// asked for and the cache holds it (the pass then takes that plan); null otherwise.</summary>
+    private TilePixels? LargestFromCache(RasterJob job)
+    {
+        if (_cache is null || !IsWhole(job) || ContentHash(job.Owner) is not { } hash) return null;
+        float largest = LargestNoted(hash, job);
+        // Served when it is at least as sharp as the frame that asked drew it (the pass asked for may carry room to grow).
+        if (!(largest >= job.Drawn) || largest == job.Plan.Scale || largest > RasterPlan.MaxScale) return null;
+        var plan = RasterPlan.For(job.Owner.ArtWidth, job.Owner.ArtHeight, largest);
+        if (plan.IsTiled) return null;
+        var pixels = new TilePixels(plan.PixelWidth, plan.PixelHeight, mips: false);
+        if (!_cache.TryRead(RasterCache.Key(hash, RasterCache.Describe(plan, 0, mips: false)), pixels.AsSpan(), counted: false))
+        {
+            pixels.Dispose();
+            return null;
+        }
+        job.Plan = plan;
+        job.Served = true;
+        _cache.Served();
+        return pixels;
     }
 
     /// <summary>The picture file's content hash, read once per picture (null: the picture is not cached).</summary>
@@ -448,6 +505,9 @@ internal sealed unsafe class TextureStreamer : IDisposable
         var old = tex.Tiles;
         tex.Tiles = job.Gpu;
         tex.ShownScale = plan.Scale;
+        // The cache may have served another pass than was asked for: what is shown is what is planned, so that nothing up to
+        // it is asked for again and a picture that grows beyond it gets a sharper one.
+        if (job.Served) tex.PlannedScale = plan.Scale;
         foreach (var t in old) Unload(t);
         if (job.Final) tex.State = TextureState.Final;
         _onGpu.Add(tex);
