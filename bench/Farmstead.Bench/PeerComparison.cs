@@ -66,6 +66,8 @@ public static class PeerComparison
 
             // The busy farm as it stands, and with the barn's menu open over it. The new game and the busy farm each
             // start cold first (a picture cache of their own, empty); their later runs then read the cache it filled.
+            // The barn's menu is opened once on that cache (a short run, not timed) before its timed row, so that the
+            // timed one reads the menu's pictures as a player's later starts do rather than rasterising them.
             // The published builds start on a picture cache of their own. A start that had to rasterise keeps no JIT
             // profile (it would name the rasteriser's code and load its libraries), so the start after a cold one has
             // the pictures but not the profile: that second start is timed as a row of its own (its first frame only,
@@ -75,7 +77,8 @@ public static class PeerComparison
             {
                 ("new game", null, "", "new", false, frames), ("new game, second", null, "", "new", false, shortRun),
                 ("new game, warm", null, "", "new", false, frames),
-                ("busy farm, cold", busy, "", "busy", false, frames), ("busy farm", busy, "", "busy", false, frames), ("busy farm, barn open", busy, "barn", "busy", false, frames),
+                ("busy farm, cold", busy, "", "busy", false, frames), ("busy farm", busy, "", "busy", false, frames),
+                ("busy farm, barn open, first", busy, "barn", "busy", false, shortRun), ("busy farm, barn open", busy, "barn", "busy", false, frames),
                 ("published, new game", null, "", "published", true, frames), ("published, new game, second", null, "", "published", true, shortRun),
                 ("published, new game, warm", null, "", "published", true, frames),
             };
