@@ -126,6 +126,7 @@ internal sealed class DesktopApp
                     device = new RaylibAudioDevice(assets, _log);
                     audio.Open(device);
                     StartupProfile.Stop(rasterised: streamer.Cache is { Misses: > 0 });
+                    NativeHeap.KeepTop(64 << 20);
                 }
                 if (picturesComing && _renderer.FirstFramePicturesMissing == 0)
                 {

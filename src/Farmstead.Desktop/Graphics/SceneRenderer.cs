@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer
         foreach (ref readonly var c in commands)
         {
             if (c.Kind != DrawKind.Sprite || c.Sprite?.Texture is not SpriteTexture t) continue;
-            // Pictures far off the screen are not asked for: they come (from the picture cache, as a rule) as they near it.
+            // World pictures far off the screen are not asked for: they come (from the picture cache, as a rule) as they near it.
             float x = c.X, y = c.Y, w = c.W, h = c.H;
             if (world)
             {
@@ -174,7 +174,7 @@ internal sealed unsafe class SceneRenderer
                 h = c.H * _ppu;
             }
             float reach = 0.5f * (MathF.Abs(w) + MathF.Abs(h));
-            if (x + reach < -mx || x - reach > _width + mx || y + reach < -my || y - reach > _height + my) continue;
+            if (world && (x + reach < -mx || x - reach > _width + mx || y + reach < -my || y - reach > _height + my)) continue;
             t.LastNear = FramesDrawn;
             float scale = MathF.Max(MathF.Abs(c.W) / MathF.Max(1, t.ArtWidth), MathF.Abs(c.H) / MathF.Max(1, t.ArtHeight)) * unit;
             // A picture that an animation grows is asked for at its largest size from the first frame it is drawn.

@@ -20,6 +20,26 @@ internal static partial class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _missing = true; }
     }
 
+    private const int TrimThreshold = -1; // glibc's M_TRIM_THRESHOLD
+
+    /// <summary>
+    /// Keeps up to <paramref name="bytes"/> free at the top of the C heap instead of giving it back. Mesa's software
+    /// driver takes a frame's memory from the C heap during the draws and frees it when the frame is shown; glibc gives
+    /// the top of the heap back once more than its trim threshold is free there, a threshold that only grows when a
+    /// large block is freed. Left to chance (whether the start happened to free a block that large) a busy frame's
+    /// memory went back at every swap and was faulted in again, page by page, in the next frame's draws. Set once the
+    /// first frame's pictures are up, so glibc's threshold for mapping large blocks stays where the start left it.
+    /// </summary>
+    public static void KeepTop(int bytes)
+    {
+        if (_missing) return;
+        try { mallopt(TrimThreshold, bytes); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _missing = true; }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);
 }
