@@ -121,7 +121,7 @@ internal sealed class DesktopApp
                     ReportStartup(new StartupTimes(sceneMs, windowMs, fontsMs, joinedMs, clock.Elapsed.TotalMilliseconds), streamer, _renderer);
                     device = new RaylibAudioDevice(assets, _log);
                     audio.Open(device);
-                    StartupProfile.Stop(rasterised: streamer.Cache is { Misses: > 0 });
+                    StartupProfile.Stop();
                 }
                 if (picturesComing && _renderer.FirstFramePicturesMissing == 0)
                 {

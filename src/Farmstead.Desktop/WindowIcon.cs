@@ -1,6 +1,5 @@
 using Farmstead.Engine;
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Farmstead.Desktop;
 
@@ -14,23 +13,15 @@ internal static unsafe class WindowIcon
     public static byte[]? Render(string svgFile, int size, out string? error)
     {
         using var svg = SvgRasterizer.Load(svgFile, out error);
-        if (svg?.Picture is not { } picture) return null;
+        if (svg is null) return null;
         var pixels = new byte[size * size * 4];
-        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* p = pixels)
         {
-            using var surface = SKSurface.Create(info, (IntPtr)p, size * 4);
-            if (surface is null)
+            if (!svg.Draw((IntPtr)p, size, size, 0, 0, size / MathF.Max(1e-3f, svg.Width), size / MathF.Max(1e-3f, svg.Height), premultiplied: false))
             {
                 error = "no raster surface";
                 return null;
             }
-            var cull = picture.CullRect;
-            surface.Canvas.Clear(SKColors.Transparent);
-            surface.Canvas.Scale(size / MathF.Max(1e-3f, cull.Width), size / MathF.Max(1e-3f, cull.Height));
-            surface.Canvas.Translate(-cull.Left, -cull.Top);
-            surface.Canvas.DrawPicture(picture);
-            surface.Canvas.Flush();
         }
         return pixels;
     }

@@ -23,8 +23,8 @@ public sealed class RasterCacheTests : IDisposable
     private static TilePixels Rasterise(string file, RasterPlan plan)
     {
         using var svg = SvgRasterizer.Load(file, out var error);
-        Assert.True(svg?.Picture is not null, error);
-        return SvgRasterizer.RenderTile(svg!.Picture!, plan, 0);
+        Assert.True(svg is not null, error);
+        return SvgRasterizer.RenderTile(svg!, plan, 0);
     }
 
     [Fact]

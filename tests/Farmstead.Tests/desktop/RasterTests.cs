@@ -101,7 +101,7 @@ public class RasterTests
             using var svg = SvgRasterizer.Load(file, out var error);
             Assert.Null(error);
             var plan = RasterPlan.For(300, 200, 1f);
-            using var px = SvgRasterizer.RenderTile(svg!.Picture!, plan, 0);
+            using var px = SvgRasterizer.RenderTile(svg!, plan, 0);
             var p = px.AsSpan();
             int at = (100 * 300 + 20) * 4;
             Assert.InRange(p[at], 126, 129);   // red times its alpha
@@ -123,22 +123,18 @@ public class RasterTests
         try
         {
             using var svg = SvgRasterizer.Load(file, out _);
-            var picture = svg!.Picture!;
+            Assert.NotNull(svg);
             var plan = RasterPlan.For(3000, 2000, 1f);
             Assert.True(plan.IsTiled);
             using var whole = new SKBitmap(new SKImageInfo(3000, 2000, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(whole))
-            {
-                canvas.Scale(3000 / picture.CullRect.Width, 2000 / picture.CullRect.Height);
-                canvas.DrawPicture(picture);
-            }
+            Assert.True(svg.Draw(whole.GetPixels(), 3000, 2000, 0, 0, 3000 / svg.Width, 2000 / svg.Height, premultiplied: true));
             // Compared in 4x4 block averages: edge anti-aliasing may differ by a few levels between a
             // tile and the whole, but a tile placed a pixel off shifts whole edges and shows at once.
             double worst = 0, total = 0;
             int compared = 0;
             for (int i = 0; i < plan.Tiles.Length; i++)
             {
-                using var tile = SvgRasterizer.RenderTile(picture, plan, i);
+                using var tile = SvgRasterizer.RenderTile(svg, plan, i);
                 var data = tile.AsSpan();
                 var r = plan.Tiles[i];
                 int pad = plan.TilePad;
