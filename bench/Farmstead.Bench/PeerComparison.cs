@@ -66,10 +66,11 @@ public static class PeerComparison
 
             // The busy farm as it stands, and with the barn's menu open over it. The new game and the busy farm each
             // start cold first (a picture cache of their own, empty); their later runs then read the cache it filled.
-            // The published builds start on a picture cache of their own. A start that had to rasterise keeps no JIT
-            // profile (it would name the rasteriser's code and load its libraries), so the start after a cold one has
-            // the pictures but not the profile: that second start is timed as a row of its own (its first frame only,
-            // a short run), and the warm start is the one after it, the state every later start of a player's game is in.
+            // The published builds start on a picture cache of their own. The start after a cold one plays back the
+            // JIT profile of a start that rasterised (the rasteriser's libraries are out of its reach, so it loads none
+            // of them): that second start is timed as a row of its own (its first frame only, a short run), and the
+            // warm start is the one after it, on the profile of a start from the cache, the state every later start of
+            // a player's game is in.
             int shortRun = Math.Min(frames, 120);
             var scenes = new (string name, string? seed, string menu, string cache, bool published, int frames)[]
             {
@@ -106,7 +107,7 @@ public static class PeerComparison
             Console.WriteLine("| figure | Farmstead | bare peer | ratio | spread |");
             Console.WriteLine("|---|---:|---:|---:|---|");
             Row("process start to first frame, new game, cold (empty picture cache)", rows.GetValueOrDefault("new game"), f => f.FirstFrameMs, "ms");
-            Row("process start to first frame, new game, second start (pictures cached, no JIT profile yet)", rows.GetValueOrDefault("new game, second"), f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, second start (the cold start's pictures and JIT profile)", rows.GetValueOrDefault("new game, second"), f => f.FirstFrameMs, "ms");
             Row("process start to first frame, new game, warm (pictures and JIT profile kept)", rows.GetValueOrDefault("new game, warm"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, cold", rows.GetValueOrDefault("published, new game"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, second start", rows.GetValueOrDefault("published, new game, second"), f => f.FirstFrameMs, "ms");

@@ -92,6 +92,36 @@ public class RasterTests
         <path d="M0 200 L300 0" stroke="#ffffff" stroke-width="9"/>
         """;
 
+    /// <summary>
+    /// The start's JIT profile loads every library it names that the game's context can find: the rasteriser's must be
+    /// out of its reach, in a context of its own, and the game must not name them (one direct use would pull them back
+    /// into every start that plays a profile back).
+    /// </summary>
+    [Fact]
+    public void The_rasteriser_lives_in_a_load_context_of_its_own_that_the_game_never_names()
+    {
+        var file = WriteSvg(Scenery, 30, 20);
+        try
+        {
+            using var svg = SvgRasterizer.Load(file, out var error);
+            Assert.True(svg is not null, error);
+            var context = System.Runtime.Loader.AssemblyLoadContext.GetLoadContext(svg.GetType().Assembly);
+            Assert.IsType<RasteriserContext>(context);
+            Assert.Equal("Farmstead.Raster", svg.GetType().Assembly.GetName().Name);
+            // The SVG parser and Skia came along into the same context, and the engine's interface is the game's own.
+            Assert.Contains(context!.Assemblies, a => a.GetName().Name == "Svg.Skia");
+            Assert.Contains(context.Assemblies, a => a.GetName().Name == "SkiaSharp");
+            Assert.DoesNotContain(context.Assemblies, a => a.GetName().Name == "Farmstead.Engine");
+        }
+        finally { File.Delete(file); }
+
+        var named = typeof(SvgRasterizer).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.DoesNotContain("Farmstead.Raster", named);
+        Assert.DoesNotContain("SkiaSharp", named);
+        Assert.DoesNotContain("Svg.Skia", named);
+        Assert.DoesNotContain(System.Runtime.Loader.AssemblyLoadContext.Default.Assemblies, a => a.GetName().Name == "Farmstead.Raster");
+    }
+
     [Fact]
     public void Pixels_come_out_premultiplied_with_mipmaps_averaged()
     {
