@@ -32,7 +32,7 @@ internal sealed class RasteriserContext : AssemblyLoadContext
         return File.Exists(file) ? LoadFromAssemblyPath(file) : null;
     }
 
-    /// <summary>Skia's and HarfBuzz's native libraries, from the folder's runtimes/ for this platform (else the usual search).</summary>
+    /// <summary>Skia's and HarfBuzz's native libraries, from the folder (else the usual search).</summary>
     protected override IntPtr LoadUnmanagedDll(string unmanagedDllName)
     {
         foreach (var file in NativeCandidates(unmanagedDllName))
@@ -46,6 +46,8 @@ internal sealed class RasteriserContext : AssemblyLoadContext
         string suffix = OperatingSystem.IsWindows() ? ".dll" : OperatingSystem.IsMacOS() ? ".dylib" : ".so";
         string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
         string file = Path.HasExtension(name) ? name : name + suffix;
+        // A player's build for one platform has them in the folder itself; a build for every platform, by platform.
+        yield return Path.Combine(_folder, file);
         foreach (var rid in new[] { RuntimeInformation.RuntimeIdentifier, $"{os}-{arch}", os })
             yield return Path.Combine(_folder, "runtimes", rid, "native", file);
     }
