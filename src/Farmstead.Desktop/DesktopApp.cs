@@ -107,9 +107,10 @@ internal sealed class DesktopApp
         {
             if (!OpenWindow(width, height, placement)) return 1;
             _remembered = placement ?? new WindowPlacement { Width = width, Height = height };
-            var (cache, streamer, assets) = made.Task.GetAwaiter().GetResult();
+            var (_, streamer, assets, iconComing) = made.Task.GetAwaiter().GetResult();
             streamerToStop = streamer;
-            WindowIcon.Apply(assets, _log, cache);
+            Task<byte[]?>? icon = iconComing;
+            SetIconWhenReady(ref icon);
             double windowMs = clock.Elapsed.TotalMilliseconds;
 
             using var fonts = new FontBook(assets, _log);
@@ -133,6 +134,7 @@ internal sealed class DesktopApp
                     audio.Open(device);
                     StartupProfile.Stop();
                 }
+                if (icon is not null) SetIconWhenReady(ref icon);
                 if (picturesComing && _renderer.FirstFramePicturesMissing == 0)
                 {
                     ReportFirstFramePictures(frame);
@@ -161,12 +163,20 @@ internal sealed class DesktopApp
         }
     }
 
+    /// <summary>The window's icon, set once its pixels are there (checked after each frame until then).</summary>
+    private static void SetIconWhenReady(ref Task<byte[]?>? icon)
+    {
+        if (icon is not { IsCompleted: true } done) return;
+        icon = null;
+        if (done.IsCompletedSuccessfully && done.Result is { } pixels) WindowIcon.Set(pixels);
+    }
+
     /// <summary>What the scene's thread makes first and hands to the main thread: the picture cache, the streamer, the asset source.</summary>
-    private readonly record struct StartParts(RasterCache? Cache, TextureStreamer Streamer, RaylibAssetSource Assets);
+    private readonly record struct StartParts(RasterCache? Cache, TextureStreamer Streamer, RaylibAssetSource Assets, Task<byte[]?> Icon);
 
     /// <summary>
     /// The picture cache (its folder's bound checked once a run, off the main thread), the streamer and its workers,
-    /// and the asset source: made on the scene's thread, beside the window's opening.
+    /// the asset source and the window icon's pixels: made on the scene's thread, beside the window's opening.
     /// </summary>
     private StartParts MakeParts(string assetsRoot)
     {
@@ -175,7 +185,10 @@ internal sealed class DesktopApp
         var cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
         if (cache is not null) ThreadPool.UnsafeQueueUserWorkItem(_ => cache.Trim(), null);
         var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12), cache);
-        return new StartParts(cache, streamer, new RaylibAssetSource(assetsRoot, streamer));
+        var assets = new RaylibAssetSource(assetsRoot, streamer);
+        // The window's icon read (or, cold, rasterised) on the thread pool; the main thread sets it once it is there.
+        var icon = Task.Run(() => WindowIcon.Pixels(assets, _log, cache));
+        return new StartParts(cache, streamer, assets, icon);
     }
 
     /// <summary>
