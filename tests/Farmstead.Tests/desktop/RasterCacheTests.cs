@@ -27,6 +27,28 @@ public sealed class RasterCacheTests : IDisposable
         return SvgRasterizer.RenderTile(svg!, plan, 0);
     }
 
+    /// <summary>The window's icon is made off the main thread: rasterised once and kept, read back after, and a
+    /// missing picture only a line in the log.</summary>
+    [Fact]
+    public void The_window_icon_is_rasterised_once_then_read_from_the_cache_and_a_missing_one_is_only_logged()
+    {
+        var root = Path.Combine(_dir, "assets");
+        Directory.CreateDirectory(Path.Combine(root, "Sprites", "icons"));
+        File.WriteAllText(Path.Combine(root, WindowIcon.SpritePath + ".svg"), Picture);
+        using var log = new Farmstead.Engine.Log(null, toStderr: false);
+        var cache = new RasterCache(Folder);
+        var made = WindowIcon.Pixels(new Farmstead.Engine.FileAssetSource(root), log, cache);
+        Assert.NotNull(made);
+        Assert.Equal(WindowIcon.Size * WindowIcon.Size * 4, made.Length);
+        Assert.Equal((0, 1), (cache.Hits, cache.Misses));
+        var read = WindowIcon.Pixels(new Farmstead.Engine.FileAssetSource(root), log, cache);
+        Assert.Equal(made, read);
+        Assert.Equal(1, cache.Hits);
+
+        Assert.Null(WindowIcon.Pixels(new Farmstead.Engine.FileAssetSource(Path.Combine(_dir, "none")), log, cache));
+        Assert.Contains(log.RecentLines(), l => l.Contains("no window icon", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_rasterised_tile_is_missed_once_then_read_back_byte_for_byte()
     {
