@@ -6,8 +6,9 @@ namespace Farmstead.Desktop;
 /// SVG to premultiplied RGBA tiles through the rasteriser's library (Farmstead.Raster: the SVG parser and Skia):
 /// each tile is drawn straight into its own buffer, and its mipmap levels are made from it. That library is loaded
 /// by name, in a context of its own, on the first picture to rasterise, and none of the game's own code names its
-/// types: a start from the picture cache never loads it, and neither does the start's JIT profile, which names
-/// only what the game's own context loaded.
+/// types: a start from the picture cache never loads it, and neither does one that plays back the JIT profile of a
+/// start that rasterised (the profile names the library, but its playback looks for libraries only among the
+/// game's own, and this one is not there: see <see cref="RasteriserContext"/>).
 /// </summary>
 internal static unsafe class SvgRasterizer
 {
@@ -23,9 +24,6 @@ internal static unsafe class SvgRasterizer
         var type = library.GetType(LibraryType, throwOnError: true)!;
         return (IPictureRasteriser)Activator.CreateInstance(type)!;
     }
-
-    /// <summary>Whether this process has loaded the rasteriser's library.</summary>
-    public static bool Loaded => Library.IsValueCreated;
 
     /// <summary>Parses an SVG file. The returned object owns the picture; dispose it when every tile is done.</summary>
     public static IRasterPicture? Load(string file, out string? error) => Library.Value.Load(file, out error);
