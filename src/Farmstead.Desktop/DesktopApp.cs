@@ -83,6 +83,7 @@ internal sealed class DesktopApp
         // over once, through this task, and the scene once, by joining the thread's task before the first frame:
         // each orders everything that thread wrote before everything the main thread reads after.
         var made = new TaskCompletionSource<StartParts>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<byte[]?>? icon = null;
         var building = Task.Factory.StartNew(() =>
         {
             StartParts parts;
@@ -99,6 +100,11 @@ internal sealed class DesktopApp
             _log.Info("settings: " + prefs);
             var built = StartScene(parts.Assets, audio, parts.Streamer, width, height);
             sceneMs = clock.Elapsed.TotalMilliseconds;
+            // The window's icon read (or, cold, rasterised) on the thread pool, and set by the main thread once it is
+            // there. Asked for only now, with the first frame's pictures: in a cold start its rasterising loads the
+            // rasteriser's library, which a start playing back this start's JIT profile cannot load, so it is kept as
+            // late in the profile as the pictures' own rasterising.
+            icon = Task.Run(() => WindowIcon.Pixels(parts.Assets, _log, parts.Cache));
             return built;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         RaylibAudioDevice? device = null;
@@ -107,10 +113,8 @@ internal sealed class DesktopApp
         {
             if (!OpenWindow(width, height, placement)) return 1;
             _remembered = placement ?? new WindowPlacement { Width = width, Height = height };
-            var (_, streamer, assets, iconComing) = made.Task.GetAwaiter().GetResult();
+            var (_, streamer, assets) = made.Task.GetAwaiter().GetResult();
             streamerToStop = streamer;
-            Task<byte[]?>? icon = iconComing;
-            SetIconWhenReady(ref icon);
             double windowMs = clock.Elapsed.TotalMilliseconds;
 
             using var fonts = new FontBook(assets, _log);
@@ -119,6 +123,7 @@ internal sealed class DesktopApp
             var snapshot = MemorySnapshot.FromEnvironment();
             var host = building.GetAwaiter().GetResult();
             double joinedMs = clock.Elapsed.TotalMilliseconds;
+            SetIconWhenReady(ref icon);
             _renderer.Fonts = fonts;
             _fonts = fonts;
             // Only now, with the scene's thread done, do the display settings reach the window (until then they
@@ -172,11 +177,11 @@ internal sealed class DesktopApp
     }
 
     /// <summary>What the scene's thread makes first and hands to the main thread: the picture cache, the streamer, the asset source.</summary>
-    private readonly record struct StartParts(RasterCache? Cache, TextureStreamer Streamer, RaylibAssetSource Assets, Task<byte[]?> Icon);
+    private readonly record struct StartParts(RasterCache? Cache, TextureStreamer Streamer, RaylibAssetSource Assets);
 
     /// <summary>
     /// The picture cache (its folder's bound checked once a run, off the main thread), the streamer and its workers,
-    /// the asset source and the window icon's pixels: made on the scene's thread, beside the window's opening.
+    /// and the asset source: made on the scene's thread, beside the window's opening.
     /// </summary>
     private StartParts MakeParts(string assetsRoot)
     {
@@ -185,10 +190,7 @@ internal sealed class DesktopApp
         var cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
         if (cache is not null) ThreadPool.UnsafeQueueUserWorkItem(_ => cache.Trim(), null);
         var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12), cache);
-        var assets = new RaylibAssetSource(assetsRoot, streamer);
-        // The window's icon read (or, cold, rasterised) on the thread pool; the main thread sets it once it is there.
-        var icon = Task.Run(() => WindowIcon.Pixels(assets, _log, cache));
-        return new StartParts(cache, streamer, assets, icon);
+        return new StartParts(cache, streamer, new RaylibAssetSource(assetsRoot, streamer));
     }
 
     /// <summary>
