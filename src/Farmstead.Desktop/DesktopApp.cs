@@ -106,6 +106,7 @@ internal sealed class DesktopApp
             double fontsMs = clock.Elapsed.TotalMilliseconds;
             ReadDebugSwitches();
             var snapshot = MemorySnapshot.FromEnvironment();
+            var threads = ThreadSnapshot.FromEnvironment();
             var host = building.GetAwaiter().GetResult();
             double joinedMs = clock.Elapsed.TotalMilliseconds;
             _renderer.Fonts = fonts;
@@ -130,6 +131,7 @@ internal sealed class DesktopApp
                 }
                 else if (frame == 0) picturesComing = _renderer.FirstFramePicturesMissing > 0;
                 if (snapshot?.After(frame) is { } memory) _log.Info(memory);
+                if (threads?.After(frame) is { } cpu) _log.Info(cpu);
             });
             Shutdown(streamer, fonts);
             return exitCode;
