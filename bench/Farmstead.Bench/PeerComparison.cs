@@ -81,6 +81,7 @@ public static class PeerComparison
             };
             scenes = scenes.Where(s => groups.Contains(s.published ? "published" : s.cache)).ToArray();
             var map = new MemoryMap();
+            var threads = new ThreadTable();
             var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
             {
@@ -97,6 +98,7 @@ public static class PeerComparison
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
                     if (!published && count == frames) map.Add(scene, Path.Combine(dir, "game.smaps"), Path.Combine(dir, "peer.smaps"), Path.Combine(dir, "player.log"), Path.Combine(dir, "peer.log"));
+                    if (!published && count == frames) threads.Add(scene, Path.Combine(dir, "game.threads"), Path.Combine(dir, "peer.threads"));
                     Console.WriteLine($"run {run + 1} {scene}: game {Describe(g)}; peer {Describe(p)}");
                 }
             }
@@ -119,6 +121,7 @@ public static class PeerComparison
             Row($"peak resident memory, busy farm, cold, {frames} frames", rows.GetValueOrDefault("busy farm, cold"), f => f.PeakMb, "MB");
             Row($"peak resident memory, busy farm warm, {frames} frames", rows.GetValueOrDefault("busy farm"), f => f.PeakMb, "MB");
             map.Print(frames);
+            threads.Print();
             return 0;
         }
         finally
@@ -144,7 +147,8 @@ public static class PeerComparison
     private static Figures? RunGame(Build dll, string dir, string recording, int frames, string cache, string menu)
     {
         var (ok, _, time) = Start(dll, ["--data-dir", dir, "--cache-dir", cache, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
-            [("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu), .. MemoryMap.Ask(frames, Path.Combine(dir, "game.smaps"))]);
+            [("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu), .. MemoryMap.Ask(frames, Path.Combine(dir, "game.smaps")),
+             .. ThreadTable.Ask(frames, Path.Combine(dir, "game.threads"))]);
         string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
         if (!ok || !File.Exists(recording))
         {
@@ -156,7 +160,7 @@ public static class PeerComparison
 
     private static Figures? RunPeer(Build dll, string recording, int frames, string dir)
     {
-        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)], MemoryMap.Ask(frames, Path.Combine(dir, "peer.smaps")));
+        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)], [.. MemoryMap.Ask(frames, Path.Combine(dir, "peer.smaps")), .. ThreadTable.Ask(frames, Path.Combine(dir, "peer.threads"))]);
         if (!ok)
         {
             Console.Error.WriteLine($"the peer did not run through: {output}");
