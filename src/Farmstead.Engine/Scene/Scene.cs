@@ -181,7 +181,8 @@ public sealed class Scene
     /// <summary>The layout is made: the moves it placed are forgotten.</summary>
     internal void MovesLaidOut()
     {
-        if (_movedCount > 0) Array.Clear(_moved, 0, _movedCount);
+        // Also after a whole layout, which may follow some moves: the list keeps no object alive.
+        if (_movedCount != 0) Array.Clear(_moved);
         _movedCount = 0;
     }
 
