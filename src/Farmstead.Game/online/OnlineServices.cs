@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Farmstead.Engine;
 
 namespace Farmstead.Game.Online;
@@ -46,16 +45,15 @@ public sealed class OnlineServices : IDisposable
         {
             try
             {
-                using var doc = JsonDocument.Parse(settings);
-                var root = doc.RootElement;
-                if (root.ValueKind == JsonValueKind.Object)
+                var root = JsonTree.Parse(settings);
+                if (root.Kind == JsonKind.Object)
                 {
-                    if (text is null && root.TryGetProperty("server", out var s) && s.ValueKind == JsonValueKind.String) text = s.GetString();
-                    if (root.TryGetProperty("timeoutSeconds", out var t) && t.TryGetDouble(out double sec) && sec is >= 1 and <= 60)
+                    if (text is null && root["server"]?.String is { } s) text = s;
+                    if (root["timeoutSeconds"] is { } t && t.TryGetDouble(out double sec) && sec is >= 1 and <= 60)
                         timeout = TimeSpan.FromSeconds(sec);
                 }
             }
-            catch (JsonException e)
+            catch (FormatException e)
             {
                 // Set aside, so that the player sees it in the folder and the next start does not stumble on it.
                 SafeFile.SetAside(file, $"damaged ({e.Message})", services.Log);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Farmstead.Game.Core;
 
 namespace Farmstead.Game.Scenes;
@@ -23,7 +22,7 @@ public static class CatalogueLoader
         {
             raw = CatalogueJson.Read(json);
         }
-        catch (JsonException e)
+        catch (FormatException e)
         {
             throw new FormatException($"catalogue: not valid catalogue JSON ({e.Message})", e);
         }
