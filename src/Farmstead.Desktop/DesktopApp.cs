@@ -420,7 +420,7 @@ internal sealed class DesktopApp
     /// <summary>Milliseconds after Main's clock started: the scene built (on its own thread), the window open, the fonts loaded, the scene handed over, the first frame drawn.</summary>
     private readonly record struct StartupTimes(double Scene, double Window, double Fonts, double Joined, double Drawn);
 
-    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static double SinceProcessStart() => ProcessAge.Milliseconds();
 
     private void ReportStartup(StartupTimes t, TextureStreamer streamer, SceneRenderer renderer)
     {
