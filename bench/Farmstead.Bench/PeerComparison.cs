@@ -113,8 +113,11 @@ public static class PeerComparison
             Row("same, the published single-file build, cold", rows.GetValueOrDefault("published, new game"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, second start", rows.GetValueOrDefault("published, new game, second"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, warm", rows.GetValueOrDefault("published, new game, warm"), f => f.FirstFrameMs, "ms");
-            Row("main-thread work per frame, new game", rows.GetValueOrDefault("new game"), f => f.WorkMs, "ms");
-            Row("main-thread work per frame, busy farm", rows.GetValueOrDefault("busy farm"), f => f.WorkMs, "ms");
+            // The frame's rows are the warm runs', the state of every start after the first: a cold run rasterises its
+            // pictures on worker threads in its first seconds, beside the GL driver's threads (its row is reported).
+            Row("main-thread work per frame, new game, warm", rows.GetValueOrDefault("new game, warm"), f => f.WorkMs, "ms");
+            Row("main-thread work per frame, new game, cold (pictures rasterised in its first seconds)", rows.GetValueOrDefault("new game"), f => f.WorkMs, "ms");
+            Row("main-thread work per frame, busy farm, warm", rows.GetValueOrDefault("busy farm"), f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm with the barn open", rows.GetValueOrDefault("busy farm, barn open"), f => f.WorkMs, "ms");
             Row($"peak resident memory, new game, {frames} frames", rows.GetValueOrDefault("new game"), f => f.PeakMb, "MB");
             Row($"peak resident memory, new game warm, {frames} frames", rows.GetValueOrDefault("new game, warm"), f => f.PeakMb, "MB");
