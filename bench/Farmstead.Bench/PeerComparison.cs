@@ -82,6 +82,7 @@ public static class PeerComparison
             };
             scenes = scenes.Where(s => groups.Contains(s.published ? "published" : s.cache)).ToArray();
             var map = new MemoryMap();
+            var threads = new ThreadTable();
             var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
             {
@@ -98,6 +99,7 @@ public static class PeerComparison
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
                     if (!published && count == frames) map.Add(scene, Path.Combine(dir, "game.smaps"), Path.Combine(dir, "peer.smaps"), Path.Combine(dir, "player.log"), Path.Combine(dir, "peer.log"));
+                    if (!published && count == frames) threads.Add(scene, Path.Combine(dir, "game.threads"), Path.Combine(dir, "peer.threads"));
                     Console.WriteLine($"run {run + 1} {scene}: game {Describe(g)}; peer {Describe(p)}");
                 }
             }
@@ -112,14 +114,18 @@ public static class PeerComparison
             Row("same, the published single-file build, cold", rows.GetValueOrDefault("published, new game"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, second start", rows.GetValueOrDefault("published, new game, second"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, warm", rows.GetValueOrDefault("published, new game, warm"), f => f.FirstFrameMs, "ms");
-            Row("main-thread work per frame, new game", rows.GetValueOrDefault("new game"), f => f.WorkMs, "ms");
-            Row("main-thread work per frame, busy farm", rows.GetValueOrDefault("busy farm"), f => f.WorkMs, "ms");
+            // The frame's rows are the warm runs', the state of every start after the first: a cold run rasterises its
+            // pictures on worker threads in its first seconds, beside the GL driver's threads (its row is reported).
+            Row("main-thread work per frame, new game, warm", rows.GetValueOrDefault("new game, warm"), f => f.WorkMs, "ms");
+            Row("main-thread work per frame, new game, cold (pictures rasterised in its first seconds)", rows.GetValueOrDefault("new game"), f => f.WorkMs, "ms");
+            Row("main-thread work per frame, busy farm, warm", rows.GetValueOrDefault("busy farm"), f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm with the barn open", rows.GetValueOrDefault("busy farm, barn open"), f => f.WorkMs, "ms");
             Row($"peak resident memory, new game, {frames} frames", rows.GetValueOrDefault("new game"), f => f.PeakMb, "MB");
             Row($"peak resident memory, new game warm, {frames} frames", rows.GetValueOrDefault("new game, warm"), f => f.PeakMb, "MB");
             Row($"peak resident memory, busy farm, cold, {frames} frames", rows.GetValueOrDefault("busy farm, cold"), f => f.PeakMb, "MB");
             Row($"peak resident memory, busy farm warm, {frames} frames", rows.GetValueOrDefault("busy farm"), f => f.PeakMb, "MB");
             map.Print(frames);
+            threads.Print();
             return 0;
         }
         finally
@@ -145,7 +151,8 @@ public static class PeerComparison
     private static Figures? RunGame(Build dll, string dir, string recording, int frames, string cache, string menu)
     {
         var (ok, _, time) = Start(dll, ["--data-dir", dir, "--cache-dir", cache, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
-            [("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu), .. MemoryMap.Ask(frames, Path.Combine(dir, "game.smaps"))]);
+            [("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu), .. MemoryMap.Ask(frames, Path.Combine(dir, "game.smaps")),
+             .. ThreadTable.Ask(frames, Path.Combine(dir, "game.threads"))]);
         string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
         if (!ok || !File.Exists(recording))
         {
@@ -157,7 +164,7 @@ public static class PeerComparison
 
     private static Figures? RunPeer(Build dll, string recording, int frames, string dir)
     {
-        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)], MemoryMap.Ask(frames, Path.Combine(dir, "peer.smaps")));
+        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)], [.. MemoryMap.Ask(frames, Path.Combine(dir, "peer.smaps")), .. ThreadTable.Ask(frames, Path.Combine(dir, "peer.threads"))]);
         if (!ok)
         {
             Console.Error.WriteLine($"the peer did not run through: {output}");

@@ -121,6 +121,7 @@ internal sealed class DesktopApp
             double fontsMs = clock.Elapsed.TotalMilliseconds;
             ReadDebugSwitches();
             var snapshot = MemorySnapshot.FromEnvironment();
+            var threads = ThreadSnapshot.FromEnvironment();
             var host = building.GetAwaiter().GetResult();
             double joinedMs = clock.Elapsed.TotalMilliseconds;
             SetIconWhenReady(ref icon);
@@ -147,6 +148,7 @@ internal sealed class DesktopApp
                 }
                 else if (frame == 0) picturesComing = _renderer.FirstFramePicturesMissing > 0;
                 if (snapshot?.After(frame) is { } memory) _log.Info(memory);
+                if (threads?.After(frame) is { } cpu) _log.Info(cpu);
             });
             Shutdown(streamer, fonts);
             return exitCode;
@@ -462,7 +464,7 @@ internal sealed class DesktopApp
     /// <summary>Milliseconds after Main's clock started: the scene built (on its own thread), the window open, the fonts loaded, the scene handed over, the first frame drawn.</summary>
     private readonly record struct StartupTimes(double Scene, double Window, double Fonts, double Joined, double Drawn);
 
-    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static double SinceProcessStart() => ProcessAge.Milliseconds();
 
     private void ReportStartup(StartupTimes t, TextureStreamer streamer, SceneRenderer renderer)
     {

@@ -54,7 +54,12 @@ public class StartupTests : IDisposable
         for (int i = 0; i < 2; i++)
         {
             string smaps = Path.Combine(_dir, $"warm{i}.smaps"), warm = Path.Combine(_dir, $"warm{i}");
-            var env = new Dictionary<string, string> { ["FARMSTEAD_SMAPS_AT"] = "30", ["FARMSTEAD_SMAPS_FILE"] = smaps };
+            string threads = Path.Combine(_dir, $"warm{i}.threads");
+            var env = new Dictionary<string, string>
+            {
+                ["FARMSTEAD_SMAPS_AT"] = "30", ["FARMSTEAD_SMAPS_FILE"] = smaps,
+                ["FARMSTEAD_THREADS_AT"] = "10,39", ["FARMSTEAD_THREADS_FILE"] = threads,
+            };
             run = GameProcess.Run(TimeSpan.FromSeconds(120), env, "--data-dir", warm, "--cache-dir", cache, "--window", "640x360", "--frames", "40");
             var warmLog = File.ReadAllText(Path.Combine(warm, "player.log"));
             Assert.True(run.ExitCode == 0, warmLog + run.Stderr);
@@ -64,6 +69,10 @@ public class StartupTests : IDisposable
             Assert.DoesNotContain("Farmstead.Raster.dll", map);
             Assert.DoesNotContain("Svg.Skia.dll", map);
             Assert.DoesNotContain("SkiaSharp.dll", map);
+            // Each thread's CPU between frames 10 and 39, one a line: the id, the name, the clock ticks.
+            var lines = File.ReadAllLines(threads);
+            Assert.Contains(lines, l => l.Split('\t')[1] == ".NET Finalizer");
+            Assert.All(lines, l => Assert.Matches(@"^\d+\t[^\t]+\t(\d+\t(new)?|\?\tended)$", l));
         }
     }
 }
