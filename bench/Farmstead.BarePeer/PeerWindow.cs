@@ -55,6 +55,7 @@ public static unsafe class PeerWindow
 
         var work = new List<double>(frames);
         var snapshot = Farmstead.Desktop.MemorySnapshot.FromEnvironment();
+        var threads = Farmstead.Desktop.ThreadSnapshot.FromEnvironment();
         fixed (int* glyphs = r.Glyphs)
         {
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
@@ -75,6 +76,7 @@ public static unsafe class PeerWindow
                 if (frame >= SkipFrames) work.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 Raylib.EndDrawing();
                 if (snapshot?.After(frame) is { } memory) Console.WriteLine(memory);
+                if (threads?.After(frame) is { } cpu) Console.WriteLine(cpu);
                 if (frame == 0)
                 {
                     double since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -68,10 +68,11 @@ public static class PeerComparison
             // start cold first (a picture cache of their own, empty); their later runs then read the cache it filled.
             // The barn's menu is opened once on that cache (a short run, not timed) before its timed row, so that the
             // timed one reads the menu's pictures as a player's later starts do rather than rasterising them.
-            // The published builds start on a picture cache of their own. A start that had to rasterise keeps no JIT
-            // profile (it would name the rasteriser's code and load its libraries), so the start after a cold one has
-            // the pictures but not the profile: that second start is timed as a row of its own (its first frame only,
-            // a short run), and the warm start is the one after it, the state every later start of a player's game is in.
+            // The published builds start on a picture cache of their own. The start after a cold one plays back the
+            // JIT profile of a start that rasterised (the rasteriser's libraries are out of its reach, so it loads none
+            // of them): that second start is timed as a row of its own (its first frame only, a short run), and the
+            // warm start is the one after it, on the profile of a start from the cache, the state every later start of
+            // a player's game is in.
             int shortRun = Math.Min(frames, 120);
             var scenes = new (string name, string? seed, string menu, string cache, bool published, int frames)[]
             {
@@ -84,6 +85,7 @@ public static class PeerComparison
             };
             scenes = scenes.Where(s => groups.Contains(s.published ? "published" : s.cache)).ToArray();
             var map = new MemoryMap();
+            var threads = new ThreadTable();
             var rows = scenes.ToDictionary(s => s.name, _ => new List<(Figures game, Figures peer)>());
             for (int run = 0; run < runs; run++)
             {
@@ -100,6 +102,7 @@ public static class PeerComparison
                     if (g is null || p is null) return 1;
                     rows[scene].Add((g, p));
                     if (!published && count == frames) map.Add(scene, Path.Combine(dir, "game.smaps"), Path.Combine(dir, "peer.smaps"), Path.Combine(dir, "player.log"), Path.Combine(dir, "peer.log"));
+                    if (!published && count == frames) threads.Add(scene, Path.Combine(dir, "game.threads"), Path.Combine(dir, "peer.threads"));
                     Console.WriteLine($"run {run + 1} {scene}: game {Describe(g)}; peer {Describe(p)}");
                 }
             }
@@ -109,19 +112,23 @@ public static class PeerComparison
             Console.WriteLine("| figure | Farmstead | bare peer | ratio | spread |");
             Console.WriteLine("|---|---:|---:|---:|---|");
             Row("process start to first frame, new game, cold (empty picture cache)", rows.GetValueOrDefault("new game"), f => f.FirstFrameMs, "ms");
-            Row("process start to first frame, new game, second start (pictures cached, no JIT profile yet)", rows.GetValueOrDefault("new game, second"), f => f.FirstFrameMs, "ms");
+            Row("process start to first frame, new game, second start (the cold start's pictures and JIT profile)", rows.GetValueOrDefault("new game, second"), f => f.FirstFrameMs, "ms");
             Row("process start to first frame, new game, warm (pictures and JIT profile kept)", rows.GetValueOrDefault("new game, warm"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, cold", rows.GetValueOrDefault("published, new game"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, second start", rows.GetValueOrDefault("published, new game, second"), f => f.FirstFrameMs, "ms");
             Row("same, the published single-file build, warm", rows.GetValueOrDefault("published, new game, warm"), f => f.FirstFrameMs, "ms");
-            Row("main-thread work per frame, new game", rows.GetValueOrDefault("new game"), f => f.WorkMs, "ms");
-            Row("main-thread work per frame, busy farm", rows.GetValueOrDefault("busy farm"), f => f.WorkMs, "ms");
+            // The frame's rows are the warm runs', the state of every start after the first: a cold run rasterises its
+            // pictures on worker threads in its first seconds, beside the GL driver's threads (its row is reported).
+            Row("main-thread work per frame, new game, warm", rows.GetValueOrDefault("new game, warm"), f => f.WorkMs, "ms");
+            Row("main-thread work per frame, new game, cold (pictures rasterised in its first seconds)", rows.GetValueOrDefault("new game"), f => f.WorkMs, "ms");
+            Row("main-thread work per frame, busy farm, warm", rows.GetValueOrDefault("busy farm"), f => f.WorkMs, "ms");
             Row("main-thread work per frame, busy farm with the barn open", rows.GetValueOrDefault("busy farm, barn open"), f => f.WorkMs, "ms");
             Row($"peak resident memory, new game, {frames} frames", rows.GetValueOrDefault("new game"), f => f.PeakMb, "MB");
             Row($"peak resident memory, new game warm, {frames} frames", rows.GetValueOrDefault("new game, warm"), f => f.PeakMb, "MB");
             Row($"peak resident memory, busy farm, cold, {frames} frames", rows.GetValueOrDefault("busy farm, cold"), f => f.PeakMb, "MB");
             Row($"peak resident memory, busy farm warm, {frames} frames", rows.GetValueOrDefault("busy farm"), f => f.PeakMb, "MB");
             map.Print(frames);
+            threads.Print();
             return 0;
         }
         finally
@@ -147,7 +154,8 @@ public static class PeerComparison
     private static Figures? RunGame(Build dll, string dir, string recording, int frames, string cache, string menu)
     {
         var (ok, _, time) = Start(dll, ["--data-dir", dir, "--cache-dir", cache, "--window", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
-            [("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu), .. MemoryMap.Ask(frames, Path.Combine(dir, "game.smaps"))]);
+            [("FARMSTEAD_RECORD_FRAME", recording), ("FARMSTEAD_OPEN_MENU", menu), .. MemoryMap.Ask(frames, Path.Combine(dir, "game.smaps")),
+             .. ThreadTable.Ask(frames, Path.Combine(dir, "game.threads"))]);
         string log = File.Exists(Path.Combine(dir, "player.log")) ? File.ReadAllText(Path.Combine(dir, "player.log")) : "";
         if (!ok || !File.Exists(recording))
         {
@@ -159,7 +167,7 @@ public static class PeerComparison
 
     private static Figures? RunPeer(Build dll, string recording, int frames, string dir)
     {
-        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)], MemoryMap.Ask(frames, Path.Combine(dir, "peer.smaps")));
+        var (ok, output, time) = Start(dll, ["--recording", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture)], [.. MemoryMap.Ask(frames, Path.Combine(dir, "peer.smaps")), .. ThreadTable.Ask(frames, Path.Combine(dir, "peer.threads"))]);
         if (!ok)
         {
             Console.Error.WriteLine($"the peer did not run through: {output}");

@@ -141,7 +141,7 @@ public sealed class CommandLine
                 case "--server":
                 {
                     var v = Value();
-                    if (v is null || !Uri.TryCreate(v, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+                    if (v is null || !IsWebAddress(v))
                     {
                         error = $"--server needs an http or https address, got '{v ?? ""}'";
                         return null;
@@ -179,4 +179,8 @@ public sealed class CommandLine
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
         return width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
     }
+
+    // A method of its own, so that a command line without --server never loads the web address library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsWebAddress(string v) => Uri.TryCreate(v, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 }

@@ -39,7 +39,6 @@ internal sealed class DesktopApp
     // For the bare program that replays the game's drawing (bench/Farmstead.BarePeer): the frame before the last one is written there.
     private string? _recordTo;
     private FontBook _fonts = null!;
-    private RasterCache? _cache;
 
     private void OpenMenu(Scene scene, string menu)
     {
@@ -66,52 +65,70 @@ internal sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-        // Everything that needs no window runs beside the window's opening: the main thread opens the window and
-        // its GL context (and loads the fonts into it) while a thread of its own builds the scene, whose first
-        // frame's pictures are meanwhile read or rasterised on the streamer's workers.
+        // The window is asked for as soon as what it opens with is known; everything else runs beside its opening:
+        // the main thread opens the window and its GL context (and loads the fonts into it) while a thread of its own
+        // makes the picture cache, the streamer and the asset source and builds the scene, whose first frame's
+        // pictures are meanwhile read or rasterised on the streamer's workers.
         var placement = _options.WindowGiven ? null : WindowPlacement.Load(_dataDir, _log);
         int width = placement?.Width ?? _options.Width, height = placement?.Height ?? _options.Height;
-        // Pictures are rasterised when first drawn, at the size they are drawn at; the first frame's go first.
-        var cacheDir = RasterCache.DefaultFolder(_options.CacheDir);
-        var cache = _cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
-        // The folder's bound is checked once a run, off the main thread (and again whenever writes pass it).
-        if (cache is not null) ThreadPool.UnsafeQueueUserWorkItem(_ => cache.Trim(), null);
-        using var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12), cache);
-        var assets = new RaylibAssetSource(assetsRoot, streamer);
         // The display settings come first (the window opens with their v-sync), and its flags are fixed before the
         // scene's thread starts, which may change the settings: those changes reach the window once it is open.
         var prefs = Farmstead.Game.Core.PrefsFile.Load(_dataDir, _log);
         _display = new RaylibDisplay(_log, prefs.fullscreen || _options.Fullscreen, prefs.vsync, prefs.frameCap);
-        _log.Info("settings: " + prefs);
         _windowFlags = ConfigFlags.ResizableWindow | _display.OpenFlags | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         // The sound device opens after the first frame; what the scene plays before goes to it then.
         var audio = new LateAudioDevice();
         double sceneMs = 0;
-        // The scene's objects are handed over once: the task is joined before the first frame, which orders
-        // everything the scene's thread wrote before everything the main thread reads after.
+        // What the scene's thread makes for the main thread (the cache, the streamer, the asset source) is handed
+        // over once, through this task, and the scene once, by joining the thread's task before the first frame:
+        // each orders everything that thread wrote before everything the main thread reads after.
+        var made = new TaskCompletionSource<StartParts>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<byte[]?>? icon = null;
         var building = Task.Factory.StartNew(() =>
         {
-            var built = StartScene(assets, audio, streamer, width, height);
+            StartParts parts;
+            try
+            {
+                parts = MakeParts(assetsRoot);
+            }
+            catch (Exception e)
+            {
+                made.SetException(e);
+                throw;
+            }
+            made.SetResult(parts);
+            _log.Info("settings: " + prefs);
+            var built = StartScene(parts.Assets, audio, parts.Streamer, width, height);
             // What building the scene parsed and threw away (the catalogue's, the layout's and the save's texts and
             // objects) goes back to the system here, beside the window's opening and before the first frame's pictures
             // are uploaded, where the process's memory peaks; a collection that only frees would keep the pages.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             sceneMs = clock.Elapsed.TotalMilliseconds;
+            // The window's icon read (or, cold, rasterised) on the thread pool, and set by the main thread once it is
+            // there. Asked for only now, with the first frame's pictures: in a cold start its rasterising loads the
+            // rasteriser's library, which a start playing back this start's JIT profile cannot load, so it is kept as
+            // late in the profile as the pictures' own rasterising.
+            icon = Task.Run(() => WindowIcon.Pixels(parts.Assets, _log, parts.Cache));
             return built;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         RaylibAudioDevice? device = null;
+        TextureStreamer? streamerToStop = null;
         try
         {
-            if (!OpenWindow(assets, width, height, placement)) return 1;
+            if (!OpenWindow(width, height, placement)) return 1;
             _remembered = placement ?? new WindowPlacement { Width = width, Height = height };
+            var (_, streamer, assets) = made.Task.GetAwaiter().GetResult();
+            streamerToStop = streamer;
             double windowMs = clock.Elapsed.TotalMilliseconds;
 
             using var fonts = new FontBook(assets, _log);
             double fontsMs = clock.Elapsed.TotalMilliseconds;
             ReadDebugSwitches();
             var snapshot = MemorySnapshot.FromEnvironment();
+            var threads = ThreadSnapshot.FromEnvironment();
             var host = building.GetAwaiter().GetResult();
             double joinedMs = clock.Elapsed.TotalMilliseconds;
+            SetIconWhenReady(ref icon);
             _renderer.Fonts = fonts;
             _fonts = fonts;
             // Only now, with the scene's thread done, do the display settings reach the window (until then they
@@ -125,9 +142,10 @@ internal sealed class DesktopApp
                     ReportStartup(new StartupTimes(sceneMs, windowMs, fontsMs, joinedMs, clock.Elapsed.TotalMilliseconds), streamer, _renderer);
                     device = new RaylibAudioDevice(assets, _log);
                     audio.Open(device);
-                    StartupProfile.Stop(rasterised: streamer.Cache is { Misses: > 0 });
+                    StartupProfile.Stop();
                     NativeHeap.KeepTop(64 << 20);
                 }
+                if (icon is not null) SetIconWhenReady(ref icon);
                 if (picturesComing && _renderer.FirstFramePicturesMissing == 0)
                 {
                     ReportFirstFramePictures(frame);
@@ -135,6 +153,7 @@ internal sealed class DesktopApp
                 }
                 else if (frame == 0) picturesComing = _renderer.FirstFramePicturesMissing > 0;
                 if (snapshot?.After(frame) is { } memory) _log.Info(memory);
+                if (threads?.After(frame) is { } cpu) _log.Info(cpu);
                 if (RssProbe.On) TraceRss(frame);
             });
             Shutdown(streamer, fonts);
@@ -149,9 +168,37 @@ internal sealed class DesktopApp
                 try { building.Wait(); }
                 catch (AggregateException) { }
             }
+            // The streamer's workers stop on every way out (Shutdown stopped them already on the usual one).
+            if (streamerToStop is null && made.Task.IsCompletedSuccessfully) streamerToStop = made.Task.Result.Streamer;
+            streamerToStop?.Dispose();
             // The sound device closes here, on every way out, once.
             device?.Dispose();
         }
+    }
+
+    /// <summary>The window's icon, set once its pixels are there (checked after each frame until then).</summary>
+    private static void SetIconWhenReady(ref Task<byte[]?>? icon)
+    {
+        if (icon is not { IsCompleted: true } done) return;
+        icon = null;
+        if (done.IsCompletedSuccessfully && done.Result is { } pixels) WindowIcon.Set(pixels);
+    }
+
+    /// <summary>What the scene's thread makes first and hands to the main thread: the picture cache, the streamer, the asset source.</summary>
+    private readonly record struct StartParts(RasterCache? Cache, TextureStreamer Streamer, RaylibAssetSource Assets);
+
+    /// <summary>
+    /// The picture cache (its folder's bound checked once a run, off the main thread), the streamer and its workers,
+    /// and the asset source: made on the scene's thread, beside the window's opening.
+    /// </summary>
+    private StartParts MakeParts(string assetsRoot)
+    {
+        // Pictures are rasterised when first drawn, at the size they are drawn at; the first frame's go first.
+        var cacheDir = RasterCache.DefaultFolder(_options.CacheDir);
+        var cache = cacheDir is null ? null : new RasterCache(cacheDir, log: _log);
+        if (cache is not null) ThreadPool.UnsafeQueueUserWorkItem(_ => cache.Trim(), null);
+        var streamer = new TextureStreamer(_log, Math.Clamp(Environment.ProcessorCount - 1, 1, 12), cache);
+        return new StartParts(cache, streamer, new RaylibAssetSource(assetsRoot, streamer));
     }
 
     /// <summary>
@@ -183,7 +230,7 @@ internal sealed class DesktopApp
 
     /// <summary>Opens the window (false, with a log line, when there is no display) and puts it where it was last time.
     /// The display settings are handed to it later, by <see cref="RaylibDisplay.Opened"/>, once the scene's thread is done.</summary>
-    private bool OpenWindow(RaylibAssetSource assets, int width, int height, WindowPlacement? placement)
+    private bool OpenWindow(int width, int height, WindowPlacement? placement)
     {
         using var probe = DisplayProbe.Open(out var noDisplay);
         if (noDisplay is not null)
@@ -201,7 +248,6 @@ internal sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(320, 240);
         _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, drawn at {PixelScale.Width}x{PixelScale.Height} pixels (the system's scale {Raylib.GetWindowScaleDPI().X:0.##})");
-        WindowIcon.Apply(assets, _log, _cache);
         if (placement is not null)
         {
             int monitor = Raylib.GetCurrentMonitor();
@@ -424,7 +470,7 @@ internal sealed class DesktopApp
     /// <summary>Milliseconds after Main's clock started: the scene built (on its own thread), the window open, the fonts loaded, the scene handed over, the first frame drawn.</summary>
     private readonly record struct StartupTimes(double Scene, double Window, double Fonts, double Joined, double Drawn);
 
-    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static double SinceProcessStart() => ProcessAge.Milliseconds();
 
     private void ReportStartup(StartupTimes t, TextureStreamer streamer, SceneRenderer renderer)
     {

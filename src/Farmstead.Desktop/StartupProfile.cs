@@ -27,28 +27,22 @@ internal static class StartupProfile
             return;
         }
         ProfileOptimization.SetProfileRoot(folder);
-        _folder = folder;
         ProfileOptimization.StartProfile(FileName);
         _recording = true;
     }
 
     private static bool _recording;
-    private static string? _folder;
 
     /// <summary>
     /// The start is over: what it compiled is written now, and what later play compiles is left out. A start that
-    /// rasterised pictures (<paramref name="rasterised"/>: the cache was empty or stale) does not keep its file:
-    /// it names the SVG parser's and Skia's methods, and compiling those ahead would load those libraries into
-    /// every later start, which reads its pictures from the cache and never needs them. The next start then
-    /// compiles as it goes and writes the file a start from the cache needs.
+    /// rasterised pictures keeps its file too: the rasteriser's libraries live in a load context of their own, out of
+    /// reach of the profile's playback (see <see cref="RasteriserContext"/>), so the next start, which reads its
+    /// pictures from the cache, compiles ahead what this one compiled without loading the SVG parser or Skia.
     /// </summary>
-    public static void Stop(bool rasterised)
+    public static void Stop()
     {
         if (!_recording) return;
         _recording = false;
         ProfileOptimization.StartProfile(null);
-        if (rasterised && _folder is not null)
-            try { File.Delete(Path.Combine(_folder, FileName)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

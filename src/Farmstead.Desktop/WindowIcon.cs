@@ -1,6 +1,5 @@
 using Farmstead.Engine;
 using Raylib_cs;
-using SkiaSharp;
 
 namespace Farmstead.Desktop;
 
@@ -14,23 +13,15 @@ internal static unsafe class WindowIcon
     public static byte[]? Render(string svgFile, int size, out string? error)
     {
         using var svg = SvgRasterizer.Load(svgFile, out error);
-        if (svg?.Picture is not { } picture) return null;
+        if (svg is null) return null;
         var pixels = new byte[size * size * 4];
-        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         fixed (byte* p = pixels)
         {
-            using var surface = SKSurface.Create(info, (IntPtr)p, size * 4);
-            if (surface is null)
+            if (!svg.Draw((IntPtr)p, size, size, 0, 0, size / MathF.Max(1e-3f, svg.Width), size / MathF.Max(1e-3f, svg.Height), premultiplied: false))
             {
                 error = "no raster surface";
                 return null;
             }
-            var cull = picture.CullRect;
-            surface.Canvas.Clear(SKColors.Transparent);
-            surface.Canvas.Scale(size / MathF.Max(1e-3f, cull.Width), size / MathF.Max(1e-3f, cull.Height));
-            surface.Canvas.Translate(-cull.Left, -cull.Top);
-            surface.Canvas.DrawPicture(picture);
-            surface.Canvas.Flush();
         }
         return pixels;
     }
@@ -50,16 +41,32 @@ internal static unsafe class WindowIcon
         return pixels;
     }
 
-    /// <summary>Sets the icon of the open window; a missing picture only costs a line in the log.</summary>
-    public static void Apply(FileAssetSource assets, Log log, RasterCache? cache = null)
+    /// <summary>
+    /// The icon's pixels, from the picture cache or rasterised (and kept there): made off the main thread, beside the
+    /// window's opening and the first frames (a cold start's rasterising of it is kept off the main thread). Null,
+    /// with a line in the log, when the picture cannot be had: a missing icon costs only that.
+    /// </summary>
+    public static byte[]? Pixels(FileAssetSource assets, Log log, RasterCache? cache = null)
     {
         var file = assets.Resolve(SpritePath, ".svg");
-        byte[]? pixels = file is null ? null : Cached(file, cache);
-        if (pixels is null)
+        byte[]? pixels;
+        string? why = null;
+        try
         {
-            log.Warn($"no window icon ({SpritePath}.svg)");
-            return;
+            pixels = file is null ? null : Cached(file, cache);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+        {
+            pixels = null;
+            why = e.Message;
+        }
+        if (pixels is null) log.Warn($"no window icon ({SpritePath}.svg{(why is null ? "" : ": " + why)})");
+        return pixels;
+    }
+
+    /// <summary>Sets the icon of the open window (on the main thread, the window's own).</summary>
+    public static void Set(byte[] pixels)
+    {
         fixed (byte* p = pixels)
         {
             var image = new Raylib_cs.Image

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Farmstead.Engine;
 
 namespace Farmstead.Desktop;
@@ -24,22 +22,23 @@ public sealed class WindowPlacement
         if (text is null) return null;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject o) throw new JsonException("not an object");
+            var o = JsonTree.Parse(text);
+            if (o.Kind != JsonKind.Object) throw new FormatException("not an object");
             var p = new WindowPlacement
             {
-                Width = (int)o["width"]!,
-                Height = (int)o["height"]!,
-                Maximized = o["maximized"] is JsonValue m && m.TryGetValue(out bool b) && b,
+                Width = o["width"] is { } w && w.TryGetInt32(out int width) ? width : throw new FormatException("no width"),
+                Height = o["height"] is { } h && h.TryGetInt32(out int height) ? height : throw new FormatException("no height"),
+                Maximized = o["maximized"] is { } m && m.TryGetBool(out bool b) && b,
             };
-            if (o["x"] is JsonValue x && o["y"] is JsonValue y && x.TryGetValue(out int px) && y.TryGetValue(out int py))
+            if (o["x"] is { } x && o["y"] is { } y && x.TryGetInt32(out int px) && y.TryGetInt32(out int py))
             {
                 p.X = px;
                 p.Y = py;
             }
-            if (p.Width is < 320 or > 16384 || p.Height is < 240 or > 16384) throw new JsonException($"size {p.Width}x{p.Height} out of range");
+            if (p.Width is < 320 or > 16384 || p.Height is < 240 or > 16384) throw new FormatException($"size {p.Width}x{p.Height} out of range");
             return p;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or InvalidCastException)
+        catch (FormatException e)
         {
             SafeFile.SetAside(path, $"damaged ({e.Message})", log);
             return null;
@@ -48,14 +47,9 @@ public sealed class WindowPlacement
 
     public void Save(string dataDir, Log log)
     {
-        var o = new JsonObject
-        {
-            ["width"] = Width,
-            ["height"] = Height,
-            ["maximized"] = Maximized,
-        };
-        if (X is int x && Y is int y) { o["x"] = x; o["y"] = y; }
-        SafeFile.TryWrite(Path.Combine(dataDir, FileName), o.ToJsonString(), log);
+        var w = new JsonTreeWriter(indented: false).StartObject().Number("width", Width).Number("height", Height).Bool("maximized", Maximized);
+        if (X is int x && Y is int y) w.Number("x", x).Number("y", y);
+        SafeFile.TryWrite(Path.Combine(dataDir, FileName), w.EndObject().ToString(), log);
     }
 
     /// <summary>Keeps a remembered corner on the desktop of this run (a monitor may have gone since).</summary>

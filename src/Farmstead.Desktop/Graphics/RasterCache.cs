@@ -36,12 +36,13 @@ internal sealed class RasterCache
     private static readonly string BuildTag = string.Join('|', RasterizerVersion.ToString(CultureInfo.InvariantCulture),
         SkiaVersion(), Farmstead.Game.Core.GameVersion.Full);
 
-    /// <summary>The version of Skia this build rasterises with, from the game's own references: asking the library
-    /// itself would load it, and a start that reads every picture from the cache never needs it.</summary>
+    /// <summary>The versions of the SVG parser and Skia this build rasterises with, written into the game's own
+    /// metadata by its build: asking the libraries themselves would load them, and a start that reads every
+    /// picture from the cache never needs them.</summary>
     private static string SkiaVersion()
     {
-        foreach (var a in typeof(RasterCache).Assembly.GetReferencedAssemblies())
-            if (a.Name == "SkiaSharp") return a.Version?.ToString() ?? "?";
+        foreach (var a in typeof(RasterCache).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+            if (a is System.Reflection.AssemblyMetadataAttribute { Key: "Rasteriser", Value: { } v }) return v;
         return "?";
     }
 

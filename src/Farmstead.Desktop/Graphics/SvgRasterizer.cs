@@ -1,50 +1,43 @@
-using SkiaSharp;
-using Svg.Skia;
+using Farmstead.Engine;
 
 namespace Farmstead.Desktop;
 
 /// <summary>
-/// SVG to premultiplied RGBA through Svg.Skia. Parsing gives an immutable picture that several threads
-/// may play back at once; each tile gets its own CPU surface drawn straight into the tile's buffer.
+/// SVG to premultiplied RGBA tiles through the rasteriser's library (Farmstead.Raster: the SVG parser and Skia):
+/// each tile is drawn straight into its own buffer, and its mipmap levels are made from it. That library is loaded
+/// by name, in a context of its own, on the first picture to rasterise, and none of the game's own code names its
+/// types: a start from the picture cache never loads it, and neither does one that plays back the JIT profile of a
+/// start that rasterised (the profile names the library, but its playback looks for libraries only among the
+/// game's own, and this one is not there: see <see cref="RasteriserContext"/>).
 /// </summary>
 internal static unsafe class SvgRasterizer
 {
-    /// <summary>Parses an SVG file. The returned object owns the picture; dispose it when every tile is done.</summary>
-    public static SKSvg? Load(string file, out string? error)
+    private const string LibraryType = "Farmstead.Raster.SkiaRasteriser";
+
+    private static readonly Lazy<IPictureRasteriser> Library = new(Open, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The rasteriser's library, loaded in a context of its own (see <see cref="RasteriserContext"/>).</summary>
+    private static IPictureRasteriser Open()
     {
-        error = null;
-        var svg = new SKSvg();
-        try
-        {
-            if (svg.Load(file) is null)
-            {
-                error = "the SVG parser gave no picture";
-                svg.Dispose();
-                return null;
-            }
-            return svg;
-        }
-        catch (Exception e)
-        {
-            error = e.Message;
-            svg.Dispose();
-            return null;
-        }
+        var context = new RasteriserContext(Path.Combine(AppContext.BaseDirectory, RasteriserContext.FolderName));
+        var library = context.LoadFromAssemblyName(new System.Reflection.AssemblyName(RasteriserContext.LibraryName));
+        var type = library.GetType(LibraryType, throwOnError: true)!;
+        return (IPictureRasteriser)Activator.CreateInstance(type)!;
     }
+
+    /// <summary>Parses an SVG file. The returned object owns the picture; dispose it when every tile is done.</summary>
+    public static IRasterPicture? Load(string file, out string? error) => Library.Value.Load(file, out error);
 
     /// <summary>Each mipmap level from the one above it, halving with a linear filter (a 2x2 average).</summary>
     private static void BuildMips(TilePixels pixels)
     {
         byte* src = pixels.Data;
         int sw = pixels.Width, sh = pixels.Height;
-        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
         while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             byte* dst = src + (long)sw * sh * 4;
-            using var from = new SKPixmap(new SKImageInfo(sw, sh, SKColorType.Rgba8888, SKAlphaType.Premul), (IntPtr)src, sw * 4);
-            using var to = new SKPixmap(new SKImageInfo(dw, dh, SKColorType.Rgba8888, SKAlphaType.Premul), (IntPtr)dst, dw * 4);
-            if (!from.ScalePixels(to, sampling)) MipChain.BuildLevel(src, sw, sh, dst);
+            if (!Library.Value.Scale((IntPtr)src, sw, sh, (IntPtr)dst, dw, dh)) MipChain.BuildLevel(src, sw, sh, dst);
             src = dst;
             sw = dw;
             sh = dh;
@@ -52,7 +45,7 @@ internal static unsafe class SvgRasterizer
     }
 
     /// <summary>Rasterises one tile of the plan, with its padding, and builds its mipmaps (unless told not to).</summary>
-    public static TilePixels RenderTile(SKPicture picture, RasterPlan plan, int index, bool mips = true)
+    public static TilePixels RenderTile(IRasterPicture picture, RasterPlan plan, int index, bool mips = true)
     {
         var t = plan.Tiles[index];
         int pad = plan.TilePad;
@@ -60,19 +53,9 @@ internal static unsafe class SvgRasterizer
         var pixels = new TilePixels(w, h, mips);
         try
         {
-            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using (var surface = SKSurface.Create(info, (IntPtr)pixels.Data, w * 4))
-            {
-                if (surface is null) throw new InvalidOperationException($"no raster surface for {w}x{h}");
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                var cull = picture.CullRect;
-                canvas.Translate(pad - t.X, pad - t.Y);
-                canvas.Scale(plan.PixelWidth / MathF.Max(1e-3f, cull.Width), plan.PixelHeight / MathF.Max(1e-3f, cull.Height));
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
+            float sx = plan.PixelWidth / MathF.Max(1e-3f, picture.Width), sy = plan.PixelHeight / MathF.Max(1e-3f, picture.Height);
+            if (!picture.Draw((IntPtr)pixels.Data, w, h, pad - t.X, pad - t.Y, sx, sy, premultiplied: true))
+                throw new InvalidOperationException($"no raster surface for {w}x{h}");
             if (pixels.Levels > 1) BuildMips(pixels);
             return pixels;
         }
@@ -81,5 +64,11 @@ internal static unsafe class SvgRasterizer
             pixels.Dispose();
             throw;
         }
+    }
+
+    /// <summary>What only rasterising needed goes back to the system (nothing when nothing was rasterised).</summary>
+    public static void PurgeCaches()
+    {
+        if (Library.IsValueCreated) Library.Value.PurgeCaches();
     }
 }

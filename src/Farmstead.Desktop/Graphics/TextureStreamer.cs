@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Farmstead.Engine;
 using Raylib_cs;
@@ -13,9 +12,9 @@ namespace Farmstead.Desktop;
 /// </summary>
 internal sealed unsafe class TextureStreamer : IDisposable
 {
-    private readonly ConcurrentQueue<(RasterJob job, int tile)> _urgent = new();
-    private readonly ConcurrentQueue<(RasterJob job, int tile)> _background = new();
-    private readonly ConcurrentQueue<RasterJob> _done = new();
+    private readonly LockedQueue<(RasterJob job, int tile)> _urgent = new();
+    private readonly LockedQueue<(RasterJob job, int tile)> _background = new();
+    private readonly LockedQueue<RasterJob> _done = new();
     private readonly List<RasterJob> _uploading = new();
     private readonly SemaphoreSlim _work = new(0);
     private readonly AutoResetEvent _finished = new(false);

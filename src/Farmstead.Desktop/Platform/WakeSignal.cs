@@ -1,82 +1,24 @@
-using System.Net.Sockets;
-using System.Text;
-
 namespace Farmstead.Desktop;
 
 /// <summary>
-/// How a second copy started on the same data folder asks the running one to come forward: the running
-/// copy listens on a local socket in the data folder ("farmstead.sock", readable by its owner only) and
-/// takes one short fixed word from whoever connects; anything else is dropped. The socket is made only by
-/// the copy that holds the folder's lock, so one left by a crash is simply replaced. Where the system has
-/// no such sockets, or the folder's path is too long for one, nothing listens and the second copy only
-/// says that the game is running.
+/// How a second copy started on the same data folder asks the running one to come forward. Only the copy that
+/// holds the folder's lock listens, so what a crashed copy left behind is simply replaced. On Linux the channel is
+/// a named pipe in the data folder (<see cref="WakeFifo"/>), elsewhere a local socket (<see cref="WakeSocket"/>);
+/// either takes one short fixed word and nothing else, and all a word can do is raise the request flag.
 /// </summary>
-internal sealed class WakeSignal : IDisposable
+internal abstract class WakeSignal : IDisposable
 {
-    public const string FileName = "farmstead.sock";
-    private static readonly byte[] Word = Encoding.ASCII.GetBytes("show\n");
-    // The system's limit on a socket's path, with room to spare.
-    private const int MaxPath = 100;
+    /// <summary>The word a second copy sends, a line of its own.</summary>
+    protected const string WordText = "show\n";
 
-    private readonly Socket _listener;
-    private readonly string _path;
     private volatile bool _requested;
-    private volatile bool _closed;
-
-    private WakeSignal(Socket listener, string path)
-    {
-        _listener = listener;
-        _path = path;
-        var thread = new Thread(Listen) { IsBackground = true, Name = "wake signal" };
-        thread.Start();
-    }
 
     /// <summary>Starts listening; null (with a note) where it cannot.</summary>
-    public static WakeSignal? Listen(string dataDir, out string? note)
-    {
-        note = null;
-        var path = Path.Combine(dataDir, FileName);
-        if (path.Length > MaxPath || !Socket.OSSupportsUnixDomainSockets)
-        {
-            note = "no wake signal: " + (Socket.OSSupportsUnixDomainSockets ? "the data folder's path is too long for a socket" : "no local sockets here");
-            return null;
-        }
-        Socket? s = null;
-        try
-        {
-            File.Delete(path); // one left by a copy that crashed; the lock says none runs now
-            s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Bind(new UnixDomainSocketEndPoint(path));
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            s.Listen(4);
-            return new WakeSignal(s, path);
-        }
-        catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or PlatformNotSupportedException)
-        {
-            s?.Dispose();
-            note = "no wake signal: " + e.Message;
-            return null;
-        }
-    }
+    public static WakeSignal? Listen(string dataDir, out string? note) =>
+        OperatingSystem.IsLinux() ? WakeFifo.Listen(dataDir, out note) : WakeSocket.Listen(dataDir, out note);
 
-    /// <summary>Asks the copy running on the folder to come forward; true when it took the word.</summary>
-    public static bool Send(string dataDir)
-    {
-        var path = Path.Combine(dataDir, FileName);
-        if (path.Length > MaxPath || !Socket.OSSupportsUnixDomainSockets || !File.Exists(path)) return false;
-        try
-        {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.SendTimeout = 1000;
-            var connect = s.ConnectAsync(new UnixDomainSocketEndPoint(path));
-            if (!connect.Wait(1000)) return false;
-            return s.Send(Word) == Word.Length;
-        }
-        catch (Exception e) when (e is SocketException or IOException or AggregateException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            return false;
-        }
-    }
+    /// <summary>Asks the copy running on the folder to come forward; true when the word was handed over.</summary>
+    public static bool Send(string dataDir) => OperatingSystem.IsLinux() ? WakeFifo.Send(dataDir) : WakeSocket.Send(dataDir);
 
     /// <summary>True once after a second copy asked.</summary>
     public bool TakeRequest()
@@ -86,39 +28,8 @@ internal sealed class WakeSignal : IDisposable
         return true;
     }
 
-    private void Listen()
-    {
-        var buffer = new byte[16];
-        while (!_closed)
-        {
-            try
-            {
-                using var peer = _listener.Accept();
-                peer.ReceiveTimeout = 1000;
-                int got = 0;
-                // One short word, read with bounds and a deadline: a peer that says more or stalls is dropped.
-                while (got < Word.Length)
-                {
-                    int n = peer.Receive(buffer, got, buffer.Length - got, SocketFlags.None);
-                    if (n <= 0) break;
-                    got += n;
-                }
-                if (got == Word.Length && buffer.AsSpan(0, got).SequenceEqual(Word)) _requested = true;
-            }
-            catch (SocketException) when (!_closed)
-            {
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-        }
-    }
+    /// <summary>Called by the listening thread when the word came.</summary>
+    protected void Request() => _requested = true;
 
-    public void Dispose()
-    {
-        _closed = true;
-        try { _listener.Dispose(); } catch (SocketException) { }
-        try { File.Delete(_path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    public abstract void Dispose();
 }

@@ -18,7 +18,8 @@ public sealed class GameObject
     public Scene Scene { get; internal set; }
 
     // Transform, relative to the parent, and the rect of objects under a canvas. Each setter that changes a
-    // value tells the scene, so the UI is laid out again only when something it depends on changed.
+    // value tells the scene when the layout reads it (see Moved), so the UI is laid out again only when something
+    // it depends on changed.
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private float _localRotation;
@@ -30,13 +31,13 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (_localPosition != value) { _localPosition = value; Scene.LayoutChanged(); } }
+        set { if (_localPosition != value) { _localPosition = value; Moved(); } }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (_localScale != value) { _localScale = value; Scene.LayoutChanged(); } }
+        set { if (_localScale != value) { _localScale = value; Moved(); } }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
@@ -44,31 +45,70 @@ public sealed class GameObject
     {
         get => _localRotation;
         // Compared bit for bit, so that a NaN written twice still counts once and never hides a change.
-        set { if (BitConverter.SingleToInt32Bits(_localRotation) != BitConverter.SingleToInt32Bits(value)) { _localRotation = value; Scene.LayoutChanged(); } }
+        set { if (BitConverter.SingleToInt32Bits(_localRotation) != BitConverter.SingleToInt32Bits(value)) { _localRotation = value; Moved(); } }
     }
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { if (_anchorMin != value) { _anchorMin = value; Scene.LayoutChanged(); } }
+        set { if (_anchorMin != value) { _anchorMin = value; Moved(); } }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { if (_anchorMax != value) { _anchorMax = value; Scene.LayoutChanged(); } }
+        set { if (_anchorMax != value) { _anchorMax = value; Moved(); } }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { if (_pivot != value) { _pivot = value; Scene.LayoutChanged(); } }
+        set { if (_pivot != value) { _pivot = value; Moved(); } }
     }
 
     public Vector2 Size
     {
         get => _size;
-        set { if (_size != value) { _size = value; Scene.LayoutChanged(); } }
+        set { if (_size != value) { _size = value; Moved(); } }
+    }
+
+    /// <summary>
+    /// A transform or rect changed: a change of the layout when the layout reads this object's place, that is when
+    /// the object is under a canvas, or holds a canvas or a camera itself or below it (a world canvas follows its
+    /// parents, and world canvases are laid out through the camera). Animals, carts and smoke on the farm move in
+    /// every frame with nothing of the UI on them, and so no longer lay the UI out again each frame.
+    /// </summary>
+    private void Moved()
+    {
+        if (ReadByLayout) Scene.LayoutMoved(this);
+    }
+
+    // Whether the layout reads this object's place, as of the scene's tree version it was worked out at: anything
+    // that could change it (objects made, moved in the tree or destroyed, components added or removed) moves that
+    // version, and the answer is worked out again at the next move.
+    private long _readByLayoutAt = -1;
+    private bool _readByLayout;
+
+    internal bool ReadByLayout
+    {
+        get
+        {
+            if (_readByLayoutAt == Scene.TreeVersion) return _readByLayout;
+            _readByLayoutAt = Scene.TreeVersion;
+            return _readByLayout = Canvas is not null || HoldsCanvasOrCamera(this);
+        }
+    }
+
+    private static bool HoldsCanvasOrCamera(GameObject go)
+    {
+        if (go.OwnCanvas is not null) return true;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Camera or Farmstead.Engine.Canvas) return true;
+        var ch = go._children;
+        for (int i = 0; i < ch.Count; i++)
+            if (HoldsCanvasOrCamera(ch[i])) return true;
+        return false;
     }
 
     internal bool ActiveInHierarchyCached;

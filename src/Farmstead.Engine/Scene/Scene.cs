@@ -133,11 +133,58 @@ public sealed class Scene
     /// <summary>
     /// Counts every change to what the UI's layout reads: the tree (objects made, moved, reordered, destroyed),
     /// active flags, components added or removed or switched, transforms and rects, canvases, hit targets, the
-    /// camera and the screen. The layout is made again only when it moved (see <see cref="UiSystem"/>).
+    /// camera and the screen; a transform or rect only where the layout reads it. The layout is made again only
+    /// when it moved (see <see cref="UiSystem"/>).
     /// </summary>
     internal long LayoutVersion { get; private set; }
 
-    internal void LayoutChanged() => LayoutVersion++;
+    /// <summary>
+    /// Counts the changes besides an object's transform or rect: whether the layout reads an object's place (it is
+    /// under a canvas, or holds a canvas or a camera) can change only with one of them.
+    /// </summary>
+    internal long TreeVersion { get; private set; }
+
+    internal void LayoutChanged()
+    {
+        LayoutVersion++;
+        TreeVersion++;
+        _movedCount = -1;
+    }
+
+    // The objects under a canvas that moved or were resized since the last layout, while nothing else changed, so
+    // that the layout can place just them and what is below them again (a rect depends on its parent's, never on
+    // its children's or siblings'): -1 when the whole layout must be made (any other change, a move of an object
+    // the canvases hang from, or more moves than there is room for).
+    private readonly GameObject?[] _moved = new GameObject?[32];
+    private int _movedCount;
+
+    /// <summary>An object the layout reads moved or was resized (see <see cref="GameObject"/>'s setters).</summary>
+    internal void LayoutMoved(GameObject go)
+    {
+        LayoutVersion++;
+        if (_movedCount < 0) return;
+        if (_movedCount == _moved.Length || go.Canvas is not { } canvas || canvas.gameObject == go)
+        {
+            _movedCount = -1;
+            return;
+        }
+        _moved[_movedCount++] = go;
+    }
+
+    /// <summary>What moved since the last layout, when only objects under a canvas did (else an empty span and false).</summary>
+    internal bool OnlyMovedUnderCanvases(out ReadOnlySpan<GameObject?> moved)
+    {
+        moved = _movedCount > 0 ? _moved.AsSpan(0, _movedCount) : default;
+        return _movedCount >= 0;
+    }
+
+    /// <summary>The layout is made: the moves it placed are forgotten.</summary>
+    internal void MovesLaidOut()
+    {
+        // Also after a whole layout, which may follow some moves: the list keeps no object alive.
+        if (_movedCount != 0) Array.Clear(_moved);
+        _movedCount = 0;
+    }
 
     // ---- Building ----
 

@@ -53,22 +53,57 @@ public sealed class UiSystem
 
     private Vector3 _canvasPosition, _canvasScale;
 
-    // The scene's layout version the last layout was made at (none yet: -1 is never a version it had when laid out).
-    private long _laidOutAt = -1;
+    // The scene's layout and tree versions the last layout was made at (none yet: -1 is never a version it had).
+    private long _laidOutAt = -1, _laidOutTree = -1;
 
     /// <summary>
     /// Lays the UI out unless nothing it reads changed since the last layout (the scene counts every such change),
     /// so a frame whose updates moved nothing of the UI lays it out once, not before the input and again for drawing.
+    /// When only objects under a canvas moved (an arrow bobbing, a bar filling), only they and what is below them
+    /// are placed again: the canvases, their order and the hit targets are the same as the last layout's.
     /// </summary>
     internal void LayoutIfChanged()
     {
         if (_laidOutAt == _scene.LayoutVersion) return;
+        if (_laidOutTree == _scene.TreeVersion && _scene.OnlyMovedUnderCanvases(out var moved) && PlaceAgain(moved))
+        {
+            _laidOutAt = _scene.LayoutVersion;
+            _scene.MovesLaidOut();
+            return;
+        }
         Layout();
+    }
+
+    /// <summary>Places the moved objects and what is below them again; false (some placed, the rest not) when one of
+    /// them is on a canvas the last layout did not lay out itself (a canvas inside another), which the whole layout must do.</summary>
+    private bool PlaceAgain(ReadOnlySpan<GameObject?> moved)
+    {
+        foreach (var go in moved)
+        {
+            if (go is null || go.Canvas is not { } canvas || go.Parent is not { } parent || !IsLaidOut(canvas)) return false;
+            if (!go.ActiveInHierarchy) continue;
+            if (canvas.Mode == CanvasMode.WorldSpace)
+            {
+                _canvasPosition = canvas.gameObject.Position;
+                _canvasScale = canvas.gameObject.LossyScale;
+            }
+            LayoutNode(canvas, go, parent, hits: false);
+        }
+        return true;
+    }
+
+    private bool IsLaidOut(Canvas canvas)
+    {
+        foreach (var (c, _) in _canvases)
+            if (c == canvas) return true;
+        return false;
     }
 
     internal void Layout()
     {
         _laidOutAt = _scene.LayoutVersion;
+        _laidOutTree = _scene.TreeVersion;
+        _scene.MovesLaidOut();
         _screenHitCount = 0;
         _worldHitCount = 0;
         _layoutSeq = 0;
@@ -119,10 +154,11 @@ public sealed class UiSystem
         }
         go.UiScreenRect = ToScreen(canvas, go);
         var ch = go.ChildList;
-        for (int i = 0; i < ch.Count; i++) LayoutNode(canvas, ch[i], go);
+        for (int i = 0; i < ch.Count; i++) LayoutNode(canvas, ch[i], go, hits: true);
     }
 
-    private void LayoutNode(Canvas canvas, GameObject go, GameObject parent)
+    // With hits false, the hit targets are left as they are (a move changes their rects, not which they are).
+    private void LayoutNode(Canvas canvas, GameObject go, GameObject parent, bool hits)
     {
         if (!go.ActiveInHierarchy) return;
         var pr = parent.UiLocalRect;
@@ -136,9 +172,9 @@ public sealed class UiSystem
         go.UiToCanvas = new Matrix3x2(go.LocalScale.X, 0, 0, go.LocalScale.Y, px, py) * parent.UiToCanvas;
         go.UiScreenRect = ToScreen(canvas, go);
         var wdg = go.FirstWidget;
-        if (wdg is not null && HasRaycastTarget(go)) AddHit(canvas, go);
+        if (hits && wdg is not null && HasRaycastTarget(go)) AddHit(canvas, go);
         var ch = go.ChildList;
-        for (int i = 0; i < ch.Count; i++) LayoutNode(canvas, ch[i], go);
+        for (int i = 0; i < ch.Count; i++) LayoutNode(canvas, ch[i], go, hits);
     }
 
     private static bool HasRaycastTarget(GameObject go)

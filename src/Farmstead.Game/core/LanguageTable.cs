@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Farmstead.Engine;
 
 namespace Farmstead.Game.Core;
 
@@ -40,12 +40,11 @@ public static class LanguageTable
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return table;
-            foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Value.ValueKind == JsonValueKind.String) table[p.Name] = p.Value.GetString() ?? "";
+            var root = JsonTree.Parse(text, handEdited: true);
+            foreach (var p in root.Members)
+                if (p.Value.String is { } s) table[p.Key] = s;
         }
-        catch (JsonException) { }
+        catch (FormatException) { }
         return table;
     }
 

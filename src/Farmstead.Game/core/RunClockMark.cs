@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Farmstead.Engine;
 
 namespace Farmstead.Game.Core;
@@ -44,12 +42,13 @@ public sealed class RunClockMark
         if (text is null) return null;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject o) throw new JsonException("not an object");
-            if (o["boot"] is not JsonValue b || !b.TryGetValue(out string? boot) || string.IsNullOrEmpty(boot)) throw new JsonException("no boot");
-            if (o["offsetTicks"] is not JsonValue v || !v.TryGetValue(out long offset)) throw new JsonException("no offset");
+            var o = JsonTree.Parse(text);
+            if (o.Kind != JsonKind.Object) throw new FormatException("not an object");
+            if (o["boot"]?.String is not { Length: > 0 } boot) throw new FormatException("no boot");
+            if (o["offsetTicks"] is not { } v || !v.TryGetInt64(out long offset)) throw new FormatException("no offset");
             return new RunClockMark { bootId = boot, offsetTicks = offset };
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (FormatException e)
         {
             SafeFile.SetAside(path, $"damaged ({e.Message})", log);
             return null;
@@ -58,7 +57,7 @@ public sealed class RunClockMark
 
     public bool Save(string dataFolder, Log log)
     {
-        var o = new JsonObject { ["boot"] = bootId, ["offsetTicks"] = offsetTicks };
-        return SafeFile.TryWrite(Path.Combine(dataFolder, FileName), o.ToJsonString(), log);
+        var w = new JsonTreeWriter(indented: false).StartObject().String("boot", bootId).Number("offsetTicks", offsetTicks).EndObject();
+        return SafeFile.TryWrite(Path.Combine(dataFolder, FileName), w.ToString(), log);
     }
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Farmstead.Engine;
 using Farmstead.Game.Core;
 
@@ -27,17 +25,18 @@ public sealed class AdCountFile
         if (text is null) return counts;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject o) throw new JsonException("not an object");
-            if (o["nextDay"] is not JsonValue d || !d.TryGetValue(out string? day)
+            var o = JsonTree.Parse(text);
+            if (o.Kind != JsonKind.Object) throw new FormatException("not an object");
+            if (o["nextDay"]?.String is not { } day
                 || !DateTime.TryParse(day, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var next))
-                throw new JsonException("no next day");
+                throw new FormatException("no next day");
             var read = new AdCountFile { nextDay = DateTime.SpecifyKind(next, DateTimeKind.Local) };
             for (int i = 0; i < read.watched.Length; i++)
-                if (o[Name((AdOffer)i)] is JsonValue c && c.TryGetValue(out int n))
+                if (o[Name((AdOffer)i)] is { } c && c.TryGetInt32(out int n))
                     read.watched[i] = Math.Clamp(n, 0, 1000);
             return read;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (FormatException e)
         {
             SafeFile.SetAside(path, $"damaged ({e.Message})", log);
             return counts;
@@ -46,9 +45,9 @@ public sealed class AdCountFile
 
     public bool Save(string dataFolder, Log log)
     {
-        var o = new JsonObject { ["nextDay"] = nextDay.ToString("yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture) };
-        for (int i = 0; i < watched.Length; i++) o[Name((AdOffer)i)] = watched[i];
-        return SafeFile.TryWrite(Path.Combine(dataFolder, FileName), o.ToJsonString(), log);
+        var w = new JsonTreeWriter(indented: false).StartObject().String("nextDay", nextDay.ToString("yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture));
+        for (int i = 0; i < watched.Length; i++) w.Number(Name((AdOffer)i), watched[i]);
+        return SafeFile.TryWrite(Path.Combine(dataFolder, FileName), w.EndObject().ToString(), log);
     }
 
     private static string Name(AdOffer offer) => offer switch

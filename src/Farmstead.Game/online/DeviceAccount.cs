@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Farmstead.Engine;
 
 namespace Farmstead.Game.Online;
@@ -35,15 +34,14 @@ public sealed class DeviceAccount
         if (text is null) return null;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
-            var key = root.TryGetProperty("deviceKey", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+            var root = JsonTree.Parse(text);
+            if (root.Kind != JsonKind.Object) throw new FormatException("not an object");
+            var name = root["name"]?.String;
+            var key = root["deviceKey"]?.String;
             if (name is { Length: > 0 } && key is { Length: >= 32 }) return new DeviceAccount(name, key);
-            throw new JsonException("no name or device key");
+            throw new FormatException("no name or device key");
         }
-        catch (JsonException e)
+        catch (FormatException e)
         {
             SafeFile.SetAside(path, "damaged (" + e.Message + ")", log);
             return null;
@@ -56,7 +54,7 @@ public sealed class DeviceAccount
         var account = new DeviceAccount(CleanName(name), Convert.ToHexString(RandomNumberGenerator.GetBytes(32)));
         var path = Path.Combine(dataDir, FileName);
         var tmp = path + ".tmp";
-        var json = JsonSerializer.Serialize(new Dictionary<string, string> { ["name"] = account.Name, ["deviceKey"] = account.DeviceKey });
+        var json = new JsonTreeWriter(indented: false).StartObject().String("name", account.Name).String("deviceKey", account.DeviceKey).EndObject().ToString();
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var f = new FileStream(tmp, options))

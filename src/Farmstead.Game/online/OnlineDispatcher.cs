@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using Farmstead.Engine;
 
 namespace Farmstead.Game.Online;
 
@@ -8,7 +8,7 @@ namespace Farmstead.Game.Online;
 /// </summary>
 public sealed class OnlineDispatcher
 {
-    private readonly ConcurrentQueue<Action> _done = new();
+    private readonly LockedQueue<Action> _done = new();
     private int _running;
 
     /// <summary>Requests still on their way.</summary>

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Farmstead.Engine;
 using Farmstead.Game.Core;
 
@@ -52,7 +51,7 @@ public sealed class OnlineLedger
         if (_path is null || SafeFile.TryRead(_path, _log, MaxBytes) is not { } text) return;
         string? problem;
         try { problem = Parse(text); }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { problem = e.GetType().Name; }
+        catch (FormatException e) { problem = e.Message; }
         if (problem is null) return;
         _pending.Clear();
         _medalDays.Clear();
@@ -62,30 +61,29 @@ public sealed class OnlineLedger
     /// <summary>Fills the ledger from the file's text; the reason it is refused, or null.</summary>
     private string? Parse(string text)
     {
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) return "not an object";
-        if (root.TryGetProperty("pending", out var pending))
+        var root = JsonTree.Parse(text, maxDepth: 8);
+        if (root.Kind != JsonKind.Object) return "not an object";
+        if (root["pending"] is { } pending)
         {
-            if (pending.ValueKind != JsonValueKind.Array) return "pending is not a list";
-            foreach (var g in pending.EnumerateArray())
+            if (pending.Kind != JsonKind.Array) return "pending is not a list";
+            foreach (var g in pending.Items)
             {
                 if (_pending.Count >= MaxPending) break;
-                if (g.ValueKind != JsonValueKind.Object) return "a pending gain is not an object";
-                var day = g.TryGetProperty("day", out var d) && d.ValueKind == JsonValueKind.String ? d.GetString() : null;
-                var key = g.TryGetProperty("key", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+                if (g.Kind != JsonKind.Object) return "a pending gain is not an object";
+                var day = g["day"]?.String;
+                var key = g["key"]?.String;
                 if (day is null || !IsDateKey(day) || key is null || !IsKey(key)) return "a pending gain has no good day or key";
-                if (!g.TryGetProperty("xp", out var x) || !x.TryGetInt32(out int xp) || xp < 0) return "a pending gain has no good xp";
-                bool sent = g.TryGetProperty("sent", out var s) && s.ValueKind == JsonValueKind.True;
+                if (g["xp"] is not { } x || !x.TryGetInt32(out int xp) || xp < 0) return "a pending gain has no good xp";
+                bool sent = g["sent"] is { Kind: JsonKind.True };
                 _pending.Add(new PendingGain(day, xp, key, sent));
             }
         }
-        if (root.TryGetProperty("medals", out var medals))
+        if (root["medals"] is { } medals)
         {
-            if (medals.ValueKind != JsonValueKind.Array) return "medals is not a list";
-            foreach (var m in medals.EnumerateArray())
+            if (medals.Kind != JsonKind.Array) return "medals is not a list";
+            foreach (var m in medals.Items)
             {
-                if (m.ValueKind != JsonValueKind.String || m.GetString() is not { } day || !IsDateKey(day)) return "a medal day is not a day";
+                if (m.String is not { } day || !IsDateKey(day)) return "a medal day is not a day";
                 if (_medalDays.Count < MaxMedalDays && !_medalDays.Contains(day)) _medalDays.Add(day);
             }
         }
@@ -148,27 +146,24 @@ public sealed class OnlineLedger
     public void Save()
     {
         if (_path is null) return;
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var w = new JsonTreeWriter(indented: true);
+        w.StartObject();
+        w.StartArray("pending");
+        foreach (var g in _pending)
         {
-            w.WriteStartObject();
-            w.WriteStartArray("pending");
-            foreach (var g in _pending)
-            {
-                w.WriteStartObject();
-                w.WriteString("day", g.DateKey);
-                w.WriteNumber("xp", g.Xp);
-                w.WriteString("key", g.Key);
-                w.WriteBoolean("sent", g.Sent);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteStartArray("medals");
-            foreach (var d in _medalDays) w.WriteStringValue(d);
-            w.WriteEndArray();
-            w.WriteEndObject();
+            w.StartObject();
+            w.String("day", g.DateKey);
+            w.Number("xp", g.Xp);
+            w.String("key", g.Key);
+            w.Bool("sent", g.Sent);
+            w.EndObject();
         }
+        w.EndArray();
+        w.StartArray("medals");
+        foreach (var d in _medalDays) w.StringItem(d);
+        w.EndArray();
+        w.EndObject();
         // Written whole or not at all; when the disk refuses, the gains stay in memory and the next change tries again.
-        SafeFile.TryWrite(_path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), _log);
+        SafeFile.TryWrite(_path, w.Utf8(), _log);
     }
 }

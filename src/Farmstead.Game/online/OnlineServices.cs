@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Farmstead.Engine;
 
 namespace Farmstead.Game.Online;
@@ -14,12 +13,20 @@ public sealed class OnlineServices : IDisposable
     public const string SettingsFile = "online.json";
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    private readonly OnlineHttp? _http;
+    private OnlineHttp? _http;
 
-    public OnlineServices(Uri? server, TimeSpan timeout)
+    /// <summary>The connection to the address as <see cref="FindServer"/> gives it: offline when null.</summary>
+    public OnlineServices(string? server, TimeSpan timeout)
     {
         Dispatcher = new OnlineDispatcher();
-        if (server is null) return;
+        if (server is not null) Connect(server, timeout);
+    }
+
+    // Methods of their own, so that an offline game never loads the web address library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Connect(string address, TimeSpan timeout)
+    {
+        var server = new Uri(address);
         _http = new OnlineHttp(server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/"), timeout);
         SignIn = new SignInClient(_http);
         var auth = new AuthService(_http);
@@ -29,15 +36,15 @@ public sealed class OnlineServices : IDisposable
 
     public bool Enabled => _http is not null;
     public OnlineDispatcher Dispatcher { get; }
-    public IGamesSignIn? SignIn { get; }
-    public IAuthService? Auth { get; }
-    public IDatabaseReference? Root { get; }
+    public IGamesSignIn? SignIn { get; private set; }
+    public IAuthService? Auth { get; private set; }
+    public IDatabaseReference? Root { get; private set; }
 
     /// <summary>
-    /// The address for this scene, or null (offline), and the request timeout ("timeoutSeconds" in
-    /// online.json, 1 to 60; 10 by default). A bad setting is logged and ignored.
+    /// The address for this scene (an absolute http or https address), or null (offline), and the request
+    /// timeout ("timeoutSeconds" in online.json, 1 to 60; 10 by default). A bad setting is logged and ignored.
     /// </summary>
-    public static (Uri? server, TimeSpan timeout) FindServer(SceneServices services)
+    public static (string? server, TimeSpan timeout) FindServer(SceneServices services)
     {
         var text = services.OnlineServer;
         var timeout = DefaultTimeout;
@@ -46,16 +53,15 @@ public sealed class OnlineServices : IDisposable
         {
             try
             {
-                using var doc = JsonDocument.Parse(settings);
-                var root = doc.RootElement;
-                if (root.ValueKind == JsonValueKind.Object)
+                var root = JsonTree.Parse(settings);
+                if (root.Kind == JsonKind.Object)
                 {
-                    if (text is null && root.TryGetProperty("server", out var s) && s.ValueKind == JsonValueKind.String) text = s.GetString();
-                    if (root.TryGetProperty("timeoutSeconds", out var t) && t.TryGetDouble(out double sec) && sec is >= 1 and <= 60)
+                    if (text is null && root["server"]?.String is { } s) text = s;
+                    if (root["timeoutSeconds"] is { } t && t.TryGetDouble(out double sec) && sec is >= 1 and <= 60)
                         timeout = TimeSpan.FromSeconds(sec);
                 }
             }
-            catch (JsonException e)
+            catch (FormatException e)
             {
                 // Set aside, so that the player sees it in the folder and the next start does not stumble on it.
                 SafeFile.SetAside(file, $"damaged ({e.Message})", services.Log);
@@ -64,10 +70,13 @@ public sealed class OnlineServices : IDisposable
             }
         }
         if (string.IsNullOrWhiteSpace(text)) return (null, timeout);
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") return (uri, timeout);
+        if (IsWebAddress(text)) return (text, timeout);
         services.Log.Warn("online: the service address is not an http or https address; playing offline");
         return (null, timeout);
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsWebAddress(string text) => Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
     public void Dispose() => _http?.Dispose();
 }

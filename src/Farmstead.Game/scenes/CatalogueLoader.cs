@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Farmstead.Game.Core;
 
 namespace Farmstead.Game.Scenes;
@@ -17,23 +15,14 @@ public static class CatalogueLoader
     static readonly string[] RequiredBuildings = { "ahir", "kumes", "ambar", "ev", "pazar" };
     static readonly int[] RequiredMedals = { 1, 2, 3, 10, 50 };
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A misspelt member would otherwise be dropped silently and leave a zero behind.
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static Catalogue Parse(string json)
     {
-        RawCatalogue? raw;
+        CatalogueJson.RawCatalogue? raw;
         try
         {
-            raw = JsonSerializer.Deserialize<RawCatalogue>(json, Options);
+            raw = CatalogueJson.Read(json);
         }
-        catch (JsonException e)
+        catch (FormatException e)
         {
             throw new FormatException($"catalogue: not valid catalogue JSON ({e.Message})", e);
         }
@@ -59,7 +48,7 @@ public static class CatalogueLoader
         return catalogue;
     }
 
-    static List<T> Required<T>(List<T?>? list, string member) where T : class
+    static List<T> Required<T>(List<T>? list, string member) where T : class
     {
         if (list == null)
             throw new FormatException($"catalogue: member \"{member}\" is missing");
@@ -247,15 +236,4 @@ public static class CatalogueLoader
 
     static string Name(string kind, int index, string? name) =>
         name == null ? $"{kind} #{index}" : $"{kind} \"{name}\"";
-
-    // Mirror of the document with nullable members, so a missing member can be told from an empty one.
-    sealed class RawCatalogue
-    {
-        public List<Race?>? races { get; set; }
-        public List<Product?>? products { get; set; }
-        public List<Field?>? fields { get; set; }
-        public List<Building?>? buildings { get; set; }
-        public List<Medal?>? medals { get; set; }
-        public Maden? maden { get; set; }
-    }
 }

@@ -57,8 +57,9 @@ public sealed class DataFolderTests : IDisposable
         {
             WaitForLog("first frame");
             // The lock file cannot even be read while the first copy holds it.
-            // The wake socket is no file to read either.
-            bool Plain(string f) => !f.EndsWith(".lock", StringComparison.Ordinal) && !f.EndsWith(".sock", StringComparison.Ordinal);
+            // The wake signal's pipe (or socket) is no file to read either.
+            bool Plain(string f) => !f.EndsWith(".lock", StringComparison.Ordinal) && !f.EndsWith(".sock", StringComparison.Ordinal)
+                && !f.EndsWith(".wake", StringComparison.Ordinal);
             var before = Directory.GetFiles(_dir).Where(Plain).ToDictionary(f => f, File.ReadAllBytes);
             var savedAt = SaveCodec.Decode(before[SavePath]).exitTime;
 

@@ -23,8 +23,30 @@ public sealed class RasterCacheTests : IDisposable
     private static TilePixels Rasterise(string file, RasterPlan plan)
     {
         using var svg = SvgRasterizer.Load(file, out var error);
-        Assert.True(svg?.Picture is not null, error);
-        return SvgRasterizer.RenderTile(svg!.Picture!, plan, 0);
+        Assert.True(svg is not null, error);
+        return SvgRasterizer.RenderTile(svg!, plan, 0);
+    }
+
+    /// <summary>The window's icon is made off the main thread: rasterised once and kept, read back after, and a
+    /// missing picture only a line in the log.</summary>
+    [Fact]
+    public void The_window_icon_is_rasterised_once_then_read_from_the_cache_and_a_missing_one_is_only_logged()
+    {
+        var root = Path.Combine(_dir, "assets");
+        Directory.CreateDirectory(Path.Combine(root, "Sprites", "icons"));
+        File.WriteAllText(Path.Combine(root, WindowIcon.SpritePath + ".svg"), Picture);
+        using var log = new Farmstead.Engine.Log(null, toStderr: false);
+        var cache = new RasterCache(Folder);
+        var made = WindowIcon.Pixels(new Farmstead.Engine.FileAssetSource(root), log, cache);
+        Assert.NotNull(made);
+        Assert.Equal(WindowIcon.Size * WindowIcon.Size * 4, made.Length);
+        Assert.Equal((0, 1), (cache.Hits, cache.Misses));
+        var read = WindowIcon.Pixels(new Farmstead.Engine.FileAssetSource(root), log, cache);
+        Assert.Equal(made, read);
+        Assert.Equal(1, cache.Hits);
+
+        Assert.Null(WindowIcon.Pixels(new Farmstead.Engine.FileAssetSource(Path.Combine(_dir, "none")), log, cache));
+        Assert.Contains(log.RecentLines(), l => l.Contains("no window icon", StringComparison.Ordinal));
     }
 
     [Fact]

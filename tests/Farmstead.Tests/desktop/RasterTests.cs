@@ -92,6 +92,36 @@ public class RasterTests
         <path d="M0 200 L300 0" stroke="#ffffff" stroke-width="9"/>
         """;
 
+    /// <summary>
+    /// The start's JIT profile loads every library it names that the game's context can find: the rasteriser's must be
+    /// out of its reach, in a context of its own, and the game must not name them (one direct use would pull them back
+    /// into every start that plays a profile back).
+    /// </summary>
+    [Fact]
+    public void The_rasteriser_lives_in_a_load_context_of_its_own_that_the_game_never_names()
+    {
+        var file = WriteSvg(Scenery, 30, 20);
+        try
+        {
+            using var svg = SvgRasterizer.Load(file, out var error);
+            Assert.True(svg is not null, error);
+            var context = System.Runtime.Loader.AssemblyLoadContext.GetLoadContext(svg.GetType().Assembly);
+            Assert.IsType<RasteriserContext>(context);
+            Assert.Equal("Farmstead.Raster", svg.GetType().Assembly.GetName().Name);
+            // The SVG parser and Skia came along into the same context, and the engine's interface is the game's own.
+            Assert.Contains(context!.Assemblies, a => a.GetName().Name == "Svg.Skia");
+            Assert.Contains(context.Assemblies, a => a.GetName().Name == "SkiaSharp");
+            Assert.DoesNotContain(context.Assemblies, a => a.GetName().Name == "Farmstead.Engine");
+        }
+        finally { File.Delete(file); }
+
+        var named = typeof(SvgRasterizer).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.DoesNotContain("Farmstead.Raster", named);
+        Assert.DoesNotContain("SkiaSharp", named);
+        Assert.DoesNotContain("Svg.Skia", named);
+        Assert.DoesNotContain(System.Runtime.Loader.AssemblyLoadContext.Default.Assemblies, a => a.GetName().Name == "Farmstead.Raster");
+    }
+
     [Fact]
     public void Pixels_come_out_premultiplied_with_mipmaps_averaged()
     {
@@ -101,7 +131,7 @@ public class RasterTests
             using var svg = SvgRasterizer.Load(file, out var error);
             Assert.Null(error);
             var plan = RasterPlan.For(300, 200, 1f);
-            using var px = SvgRasterizer.RenderTile(svg!.Picture!, plan, 0);
+            using var px = SvgRasterizer.RenderTile(svg!, plan, 0);
             var p = px.AsSpan();
             int at = (100 * 300 + 20) * 4;
             Assert.InRange(p[at], 126, 129);   // red times its alpha
@@ -123,22 +153,18 @@ public class RasterTests
         try
         {
             using var svg = SvgRasterizer.Load(file, out _);
-            var picture = svg!.Picture!;
+            Assert.NotNull(svg);
             var plan = RasterPlan.For(3000, 2000, 1f);
             Assert.True(plan.IsTiled);
             using var whole = new SKBitmap(new SKImageInfo(3000, 2000, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(whole))
-            {
-                canvas.Scale(3000 / picture.CullRect.Width, 2000 / picture.CullRect.Height);
-                canvas.DrawPicture(picture);
-            }
+            Assert.True(svg.Draw(whole.GetPixels(), 3000, 2000, 0, 0, 3000 / svg.Width, 2000 / svg.Height, premultiplied: true));
             // Compared in 4x4 block averages: edge anti-aliasing may differ by a few levels between a
             // tile and the whole, but a tile placed a pixel off shifts whole edges and shows at once.
             double worst = 0, total = 0;
             int compared = 0;
             for (int i = 0; i < plan.Tiles.Length; i++)
             {
-                using var tile = SvgRasterizer.RenderTile(picture, plan, i);
+                using var tile = SvgRasterizer.RenderTile(svg, plan, i);
                 var data = tile.AsSpan();
                 var r = plan.Tiles[i];
                 int pad = plan.TilePad;

@@ -5,7 +5,8 @@ namespace Farmstead.Tests.Desktop;
 /// <summary>
 /// A cold start in a real window: the scene built beside the window's opening, the first frame drawn with what is
 /// ready, the rest of its pictures drawn as they come (and said in the log), and a damaged start profile in the
-/// cache folder neither trusted nor kept; a warm start's first frame draws the ground sharp.
+/// cache folder neither trusted nor kept (the start writes its own, which the next starts play back); a warm start's
+/// first frame draws the ground sharp.
 /// </summary>
 public class StartupTests : IDisposable
 {
@@ -44,23 +45,35 @@ public class StartupTests : IDisposable
         else Assert.False(all.Success, log);
         Assert.DoesNotContain("[error]", log);
 
-        // The damaged profile is not kept; this start rasterised, so it keeps none of its own either.
-        Assert.False(File.Exists(profile), "a start that rasterised kept its JIT profile");
+        // The damaged profile is not kept: this start, which rasterised, wrote its own in its place.
+        Assert.True(File.Exists(profile), "a start that rasterised kept no JIT profile");
+        Assert.NotEqual(garbage, File.ReadAllBytes(profile));
 
-        // The next start reads its pictures from the cache: it writes the profile, and neither it nor the start
-        // after it, which compiles ahead from that profile, loads the SVG parser or Skia.
+        // The next starts read their pictures from the cache and compile ahead from the profile of the start before
+        // them (the first of them from the one that rasterised): neither loads the rasteriser's library, the SVG
+        // parser or Skia.
         for (int i = 0; i < 2; i++)
         {
             string smaps = Path.Combine(_dir, $"warm{i}.smaps"), warm = Path.Combine(_dir, $"warm{i}");
-            var env = new Dictionary<string, string> { ["FARMSTEAD_SMAPS_AT"] = "30", ["FARMSTEAD_SMAPS_FILE"] = smaps };
+            string threads = Path.Combine(_dir, $"warm{i}.threads");
+            var env = new Dictionary<string, string>
+            {
+                ["FARMSTEAD_SMAPS_AT"] = "30", ["FARMSTEAD_SMAPS_FILE"] = smaps,
+                ["FARMSTEAD_THREADS_AT"] = "10,39", ["FARMSTEAD_THREADS_FILE"] = threads,
+            };
             run = GameProcess.Run(TimeSpan.FromSeconds(120), env, "--data-dir", warm, "--cache-dir", cache, "--window", "640x360", "--frames", "40");
             var warmLog = File.ReadAllText(Path.Combine(warm, "player.log"));
             Assert.True(run.ExitCode == 0, warmLog + run.Stderr);
             Assert.True(File.Exists(profile), warmLog);
             Assert.Contains(" 0 rasterised)", warmLog);
             var map = File.ReadAllText(smaps);
+            Assert.DoesNotContain("Farmstead.Raster.dll", map);
             Assert.DoesNotContain("Svg.Skia.dll", map);
             Assert.DoesNotContain("SkiaSharp.dll", map);
+            // Each thread's CPU between frames 10 and 39, one a line: the id, the name, the clock ticks.
+            var lines = File.ReadAllLines(threads);
+            Assert.Contains(lines, l => l.Split('\t')[1] == ".NET Finalizer");
+            Assert.All(lines, l => Assert.Matches(@"^\d+\t[^\t]+\t(\d+\t(new)?|\?\tended)$", l));
         }
     }
 

@@ -38,17 +38,11 @@ public class WindowTests : IClassFixture<ScreenshotFixture>
         // wherever no UI covers it (16 px block averages, so filtering differences do not count).
         var file = Path.Combine(ScreenshotFixture.AssetsRoot(), "Sprites/sprites/ana_normal.svg");
         using var svg = Farmstead.Desktop.SvgRasterizer.Load(file, out var error);
-        Assert.True(svg?.Picture is not null, error);
-        using var reference = new SKBitmap(new SKImageInfo(ScreenshotFixture.Width, ScreenshotFixture.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(reference))
-        {
-            canvas.Clear(SKColors.Black);
-            var cull = svg!.Picture!.CullRect;
-            canvas.Translate(onScreen.X, onScreen.Y);
-            canvas.Scale(onScreen.Width / cull.Width, onScreen.Height / cull.Height);
-            canvas.Translate(-cull.Left, -cull.Top);
-            canvas.DrawPicture(svg.Picture);
-        }
+        Assert.True(svg is not null, error);
+        // Drawn premultiplied over nothing and read as opaque: the picture over black, as the window's clear colour.
+        using var reference = new SKBitmap(new SKImageInfo(ScreenshotFixture.Width, ScreenshotFixture.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        Assert.True(svg!.Draw(reference.GetPixels(), ScreenshotFixture.Width, ScreenshotFixture.Height, onScreen.X, onScreen.Y,
+            onScreen.Width / svg.Width, onScreen.Height / svg.Height, premultiplied: true));
 
         var covered = new[] { ScreenshotFixture.ScreenRect(shot, "/Canvas/UI/baslik"), ScreenshotFixture.ScreenRect(shot, "/Canvas/UI/banner") };
         const int block = 16;

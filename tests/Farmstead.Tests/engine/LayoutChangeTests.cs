@@ -10,7 +10,7 @@ namespace Farmstead.Tests.Engine;
 public class LayoutChangeTests : IDisposable
 {
     private readonly EngineFixture _f = new();
-    private readonly GameObject _canvas, _panel, _button, _label, _sign, _signPost;
+    private readonly GameObject _canvas, _panel, _button, _label, _sign, _signPost, _badge, _inner, _innerItem, _cart;
     private readonly Camera _camera;
 
     public LayoutChangeTests()
@@ -29,8 +29,14 @@ public class LayoutChangeTests : IDisposable
         _signPost.LocalPosition = new Vector3(1, 1, 0);
         _sign = new GameObject("sign", _signPost) { Size = new Vector2(200, 100), LocalScale = new Vector3(0.01f, 0.01f, 1) };
         _sign.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
-        var badge = EngineFixture.Ui(_sign, "badge", 50, 50, 20, 0);
-        badge.AddComponent<Image>();
+        _badge = EngineFixture.Ui(_sign, "badge", 50, 50, 20, 0);
+        _badge.AddComponent<Image>();
+        // A world canvas inside the screen one (laid out as part of it), and a cart on the farm with no UI on it.
+        _inner = EngineFixture.Ui(_panel, "inner", 200, 100, 0, -100);
+        _inner.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
+        _innerItem = EngineFixture.Ui(_inner, "item", 40, 40, 10, 10);
+        _innerItem.AddComponent<Image>();
+        _cart = _f.Root("cart");
         _f.Host.Step(2);
     }
 
@@ -41,6 +47,8 @@ public class LayoutChangeTests : IDisposable
         "position", "scale", "size", "anchors", "pivot", "hidden", "shown again", "reparented", "reordered", "destroyed", "made",
         "widget added", "widget switched off", "raycast target off", "canvas switched off", "canvas order", "canvas mode",
         "screen size", "interface size", "camera moved", "camera zoomed", "camera removed", "post moved", "post turned", "post scaled",
+        "badge moved", "button and panel moved", "moved in an inner canvas", "moved while hidden", "many moved",
+        "camera's rig moved", "cart given a sign and moved",
     };
 
     private void Make(string change)
@@ -78,6 +86,38 @@ public class LayoutChangeTests : IDisposable
             case "post moved": _signPost.LocalPosition = new Vector3(-2, 0.5f, 0); break;
             case "post turned": _signPost.LocalRotation = 90; break;
             case "post scaled": _signPost.LocalScale = new Vector3(2, 2, 1); break;
+            case "badge moved": _badge.LocalPosition += new Vector3(5, 7, 0); break;
+            case "button and panel moved": // the child first, so that it is placed before its parent's new place
+                _button.LocalPosition += new Vector3(3, 0, 0);
+                _panel.LocalPosition += new Vector3(0, 9, 0);
+                break;
+            case "moved in an inner canvas": _innerItem.LocalPosition += new Vector3(-4, 4, 0); break;
+            case "moved while hidden":
+                _label.SetActive(false);
+                _f.Host.Step();
+                _label.LocalPosition += new Vector3(11, 0, 0);
+                _button.Size += new Vector2(2, 2);
+                break;
+            case "many moved":
+                for (int i = 0; i < 40; i++) EngineFixture.Ui(_panel, "row" + i, 10, 10);
+                _f.Host.Step();
+                for (int i = 0; i < 40; i++) _panel.Find("row" + i)!.LocalPosition = new Vector3(i, -i, 0);
+                break;
+            case "camera's rig moved":
+                var rig = _f.Root("rig");
+                _camera.gameObject.SetParent(rig);
+                _f.Host.Step();
+                rig.LocalPosition = new Vector3(1.5f, 0.5f, 0);
+                break;
+            case "cart given a sign and moved":
+                _cart.LocalPosition += new Vector3(1, 0, 0); // nothing of the UI on it yet: no change to the layout
+                _f.Host.Step();
+                var sign = new GameObject("sign", _cart) { Size = new Vector2(100, 50), LocalScale = new Vector3(0.01f, 0.01f, 1) };
+                sign.AddComponent(new Canvas { Mode = CanvasMode.WorldSpace });
+                EngineFixture.Ui(sign, "tag", 20, 20).AddComponent<Image>();
+                _f.Host.Step();
+                _cart.LocalPosition += new Vector3(1, 0, 0);
+                break;
             default: throw new ArgumentException(change);
         }
     }
@@ -91,9 +131,28 @@ public class LayoutChangeTests : IDisposable
         // What a host does between two frames' layouts: the drawing's collection, then the next step.
         _f.Scene.Render.Collect();
         LaidOut.AssertCurrent(_f.Scene, change + ", drawn");
-        Make(change is "shown again" or "canvas order" or "destroyed" or "made" ? "position" : change);
+        Make(change is "shown again" or "canvas order" or "destroyed" or "made" or "many moved" or "camera's rig moved" or "cart given a sign and moved" or "moved while hidden"
+            ? "position" : change);
         _f.Scene.Step(1f / 60);
         LaidOut.AssertCurrent(_f.Scene, change + ", stepped");
+    }
+
+    [Fact]
+    public void A_world_object_with_no_UI_on_it_or_below_it_moves_without_a_new_layout()
+    {
+        _f.Host.Step();
+        long before = _f.Scene.LayoutVersion;
+        _cart.LocalPosition = new Vector3(3, 4, 0);
+        _cart.LocalScale = new Vector3(2, 2, 1);
+        _cart.LocalRotation = 45;
+        new GameObject("wheel", _cart).LocalPosition = new Vector3(0.2f, 0, 0);
+        long made = _f.Scene.LayoutVersion; // the wheel was made: a change of the tree
+        _cart.LocalPosition = new Vector3(5, 4, 0);
+        _cart.Find("wheel")!.LocalRotation = 90;
+        Assert.True(made > before);
+        Assert.Equal(made, _f.Scene.LayoutVersion);
+        _f.Host.Step();
+        LaidOut.AssertCurrent(_f.Scene, "cart moved");
     }
 
     [Fact]

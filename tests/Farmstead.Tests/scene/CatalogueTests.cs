@@ -138,6 +138,14 @@ public class CatalogueTests
     [InlineData("\"isKilling\": true", "\"isKilling\": false, \"isKiling\": true", "isKiling")]
     [InlineData("\"maxProductCount\": 2", "\"maxProductCount\": 0", "ambar")]
     [InlineData("\"phase\": 0", "\"phase\": 1", "field 0")]
+    [InlineData("\"quota\": 3", "\"quota\": \"3\"", "quota")]
+    [InlineData("\"quota\": 3", "\"quota\": 3.5", "quota")]
+    [InlineData("\"quota\": 3", "\"quota\": null", "quota")]
+    [InlineData("\"isKilling\": true", "\"isKilling\": 1", "isKilling")]
+    [InlineData("\"duration\": 30", "\"duration\": 1e300", "duration")]
+    [InlineData("\"iconName\": \"wheat\"", "\"iconName\": 7", "iconName")]
+    [InlineData("\"animals\": []", "\"animals\": {}", "animals")]
+    [InlineData("\"elmasCount\"", "\"elmasCount\": 1, \"diamonds\"", "diamonds")]
     public void Broken_catalogue_is_refused_with_a_pointed_message(string from, string to, string expected)
     {
         var json = ShippedJson();
@@ -148,12 +156,26 @@ public class CatalogueTests
         Assert.Contains(expected, e.Message);
     }
 
+    // The catalogue is edited by hand: comments and trailing commas are allowed, as in the other asset files.
+    [Fact]
+    public void Comments_and_trailing_commas_are_allowed()
+    {
+        var json = ShippedJson().Replace("\"quota\": 3,", "\"quota\": 3, // three to a coop\n").Replace("\"animals\": []", "\"animals\": [],");
+        Assert.NotEqual(ShippedJson(), json);
+        var c = CatalogueLoader.Parse(json);
+        Assert.Equal(3, c.races.Single(r => r.name == "chicken").quota);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[]")]
     [InlineData("{\"races\": []}")]
     [InlineData("{\"races\": [null]")]
+    [InlineData("{\"races\": [null]}")]
+    [InlineData("{\"races\": 4}")]
+    [InlineData("{\"races\": [], \"cows\": []}")]
+    [InlineData("{\"races\": [[]]}")]
     public void Malformed_documents_are_format_errors(string json)
     {
         Assert.Throws<FormatException>(() => CatalogueLoader.Parse(json));

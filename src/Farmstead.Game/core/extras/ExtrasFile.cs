@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Farmstead.Engine;
 
 namespace Farmstead.Game.Core;
@@ -35,26 +33,27 @@ public sealed class ExtrasFile
         if (text is null) return x;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject o) throw new JsonException("not an object");
+            var o = JsonTree.Parse(text);
+            if (o.Kind != JsonKind.Object) throw new FormatException("not an object");
             var read = new ExtrasFile();
-            if (o["uiScale"] is JsonValue v && v.TryGetValue(out double scale) && double.IsFinite(scale))
+            if (o["uiScale"] is { } v && v.TryGetDouble(out double scale))
                 read.uiScale = Math.Clamp((float)scale, Scene.MinUiScale, Scene.MaxUiScale);
-            if (o["stats"] is JsonObject stats)
+            if (o["stats"] is { Kind: JsonKind.Object } stats)
             {
                 for (int i = 0; i < read.counts.Length; i++)
-                    if (stats[((Stat)i).ToString()] is JsonValue c && c.TryGetValue(out long n) && n >= 0) read.counts[i] = n;
+                    if (stats[((Stat)i).ToString()] is { } c && c.TryGetInt64(out long n) && n >= 0) read.counts[i] = n;
             }
-            if (o["playSeconds"] is JsonValue ps && ps.TryGetValue(out double secs) && double.IsFinite(secs) && secs >= 0)
+            if (o["playSeconds"] is { } ps && ps.TryGetDouble(out double secs) && secs >= 0)
                 read.playSeconds = secs;
-            if (o["firstPlayed"] is JsonValue fp && fp.TryGetValue(out string? when)
+            if (o["firstPlayed"]?.String is { } when
                 && DateTime.TryParse(when, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var first))
                 read.firstPlayed = first;
-            if (o["trainAway"] is JsonValue ta && ta.TryGetValue(out bool away)) read.trainAway = away;
+            if (o["trainAway"] is { } ta && ta.TryGetBool(out bool away)) read.trainAway = away;
             read.orderUnderWay = ReadOrder(o["orderUnderWay"]);
             found = true;
             return read;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (FormatException e)
         {
             SafeFile.SetAside(PathIn(dataFolder), $"damaged ({e.Message})", log);
             log.Warn($"{FileName}: the statistics start again from zero");
@@ -63,25 +62,24 @@ public sealed class ExtrasFile
     }
 
     /// <summary>The note of the order under way; null when there is none or it is not whole.</summary>
-    private static OrderUnderWay? ReadOrder(JsonNode? node)
+    private static OrderUnderWay? ReadOrder(JsonTree? o)
     {
-        if (node is not JsonObject o) return null;
-        if (o["name"] is not JsonValue n || !n.TryGetValue(out string? name) || name is null) return null;
-        if (o["coin"] is not JsonValue c || !c.TryGetValue(out int coin) || coin < 0) return null;
-        if (o["xp"] is not JsonValue x || !x.TryGetValue(out int xp) || xp < 0) return null;
+        if (o is not { Kind: JsonKind.Object }) return null;
+        if (o["name"]?.String is not { } name) return null;
+        if (o["coin"] is not { } c || !c.TryGetInt32(out int coin) || coin < 0) return null;
+        if (o["xp"] is not { } x || !x.TryGetInt32(out int xp) || xp < 0) return null;
         return new OrderUnderWay { name = name, coin = coin, xp = xp };
     }
 
-    // The writer and its buffer are kept: the file is written every half minute of play.
-    private System.Buffers.ArrayBufferWriter<byte>? _buffer;
-    private Utf8JsonWriter? _json;
+    // The writer is kept: the file is written every half minute of play.
+    private JsonTreeWriter? _json;
     private string? _folder, _path, _temp;
-    private static readonly JsonEncodedText[] StatNames = MakeStatNames();
+    private static readonly string[] StatNames = MakeStatNames();
 
-    private static JsonEncodedText[] MakeStatNames()
+    private static string[] MakeStatNames()
     {
-        var names = new JsonEncodedText[(int)Stat.Count];
-        for (int i = 0; i < names.Length; i++) names[i] = JsonEncodedText.Encode(((Stat)i).ToString());
+        var names = new string[(int)Stat.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = ((Stat)i).ToString();
         return names;
     }
 
@@ -93,34 +91,30 @@ public sealed class ExtrasFile
             _path = PathIn(dataFolder);
             _temp = _path + ".tmp";
         }
-        _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(1024);
-        _buffer.ResetWrittenCount();
-        if (_json is null) _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
-        else _json.Reset(_buffer);
-        var w = _json;
-        w.WriteStartObject();
-        w.WriteNumber("uiScale", Math.Round(uiScale, 2));
-        w.WriteStartObject("stats");
-        for (int i = 0; i < counts.Length; i++) w.WriteNumber(StatNames[i], counts[i]);
-        w.WriteEndObject();
-        w.WriteNumber("playSeconds", Math.Round(playSeconds, 1));
+        var w = _json ??= new JsonTreeWriter(indented: true);
+        w.Clear();
+        w.StartObject();
+        w.Number("uiScale", Math.Round(uiScale, 2));
+        w.StartObject("stats");
+        for (int i = 0; i < counts.Length; i++) w.Number(StatNames[i], counts[i]);
+        w.EndObject();
+        w.Number("playSeconds", Math.Round(playSeconds, 1));
         if (firstPlayed is DateTime f)
         {
             Span<char> when = stackalloc char[40];
             f.TryFormat(when, out int n, "o", CultureInfo.InvariantCulture);
-            w.WriteString("firstPlayed", when[..n]);
+            w.String("firstPlayed", when[..n]);
         }
-        if (trainAway) w.WriteBoolean("trainAway", true);
+        if (trainAway) w.Bool("trainAway", true);
         if (orderUnderWay is { } order)
         {
-            w.WriteStartObject("orderUnderWay");
-            w.WriteString("name", order.name);
-            w.WriteNumber("coin", order.coin);
-            w.WriteNumber("xp", order.xp);
-            w.WriteEndObject();
+            w.StartObject("orderUnderWay");
+            w.String("name", order.name);
+            w.Number("coin", order.coin);
+            w.Number("xp", order.xp);
+            w.EndObject();
         }
-        w.WriteEndObject();
-        w.Flush();
-        return SafeFile.TryWrite(_path!, _buffer.WrittenSpan, log, _temp);
+        w.EndObject();
+        return SafeFile.TryWrite(_path!, w.Utf8(), log, _temp);
     }
 }

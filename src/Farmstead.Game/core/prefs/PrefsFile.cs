@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Farmstead.Engine;
 
 namespace Farmstead.Game.Core;
@@ -31,14 +29,15 @@ public sealed class PrefsFile
         if (text is null) return p;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject o) throw new JsonException("not an object");
+            var o = JsonTree.Parse(text);
+            if (o.Kind != JsonKind.Object) throw new FormatException("not an object");
             p.musicVolume = Volume(o["musicVolume"], p.musicVolume);
             p.effectsVolume = Volume(o["effectsVolume"], p.effectsVolume);
-            if (o["fullscreen"] is JsonValue f && f.TryGetValue(out bool full)) p.fullscreen = full;
-            if (o["vsync"] is JsonValue v && v.TryGetValue(out bool vs)) p.vsync = vs;
-            if (o["frameCap"] is JsonValue c && c.TryGetValue(out int cap)) p.frameCap = NearestCap(cap);
+            if (o["fullscreen"] is { } f && f.TryGetBool(out bool full)) p.fullscreen = full;
+            if (o["vsync"] is { } v && v.TryGetBool(out bool vs)) p.vsync = vs;
+            if (o["frameCap"] is { } c && c.TryGetInt32(out int cap)) p.frameCap = NearestCap(cap);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (FormatException e)
         {
             log.Warn($"{FileName} is damaged ({e.Message}); the sound and display settings are the defaults");
             return new PrefsFile();
@@ -46,8 +45,8 @@ public sealed class PrefsFile
         return p;
     }
 
-    private static float Volume(JsonNode? node, float fallback) =>
-        node is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? (float)Math.Clamp(d, 0, 1) : fallback;
+    private static float Volume(JsonTree? node, float fallback) =>
+        node is not null && node.TryGetDouble(out double d) ? (float)Math.Clamp(d, 0, 1) : fallback;
 
     /// <summary>The offered cap closest to a stored one (none stays none).</summary>
     public static int NearestCap(int cap)
@@ -61,15 +60,14 @@ public sealed class PrefsFile
 
     public bool Save(string dataFolder, Log log)
     {
-        var o = new JsonObject
-        {
-            ["musicVolume"] = Math.Round(musicVolume, 2),
-            ["effectsVolume"] = Math.Round(effectsVolume, 2),
-            ["fullscreen"] = fullscreen,
-            ["vsync"] = vsync,
-            ["frameCap"] = frameCap,
-        };
-        return SafeFile.TryWrite(PathIn(dataFolder), o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), log);
+        var w = new JsonTreeWriter(indented: true).StartObject()
+            .Number("musicVolume", Math.Round(musicVolume, 2))
+            .Number("effectsVolume", Math.Round(effectsVolume, 2))
+            .Bool("fullscreen", fullscreen)
+            .Bool("vsync", vsync)
+            .Number("frameCap", frameCap)
+            .EndObject();
+        return SafeFile.TryWrite(PathIn(dataFolder), w.ToString(), log);
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Farmstead.Engine;
 
 namespace Farmstead.Game.Core;
 
@@ -52,8 +52,7 @@ public sealed class WorldLayout
     /// <summary>Reads the layout document. Members the map needs and does not find are a <see cref="FormatException"/>.</summary>
     public static WorldLayout Parse(string json)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
+        var root = JsonTree.Parse(json, handEdited: true);
         var layout = new WorldLayout();
 
         var cam = Member(root, "camera") ?? throw new FormatException("layout: member \"camera\" is missing");
@@ -72,23 +71,23 @@ public sealed class WorldLayout
         if (layout.leftLimit > layout.rightLimit || layout.bottomLimit > layout.topLimit)
             throw new FormatException("layout: the camera limits are crossed");
 
-        if (Member(root, "ground") is { ValueKind: JsonValueKind.Object } ground)
+        if (Member(root, "ground") is { Kind: JsonKind.Object } ground)
         {
             layout.ground = ReadObject(ground, "ana_resim", "ground");
         }
-        if (Member(root, "objects") is { ValueKind: JsonValueKind.Array } objects)
+        if (Member(root, "objects") is { Kind: JsonKind.Array } objects)
         {
-            foreach (var o in objects.EnumerateArray())
+            foreach (var o in objects.Items)
                 layout.objects.Add(ReadObject(o, null, "decor"));
         }
-        if (Member(root, "fields") is { ValueKind: JsonValueKind.Array } fields)
+        if (Member(root, "fields") is { Kind: JsonKind.Array } fields)
         {
-            foreach (var f in fields.EnumerateArray())
+            foreach (var f in fields.Items)
                 layout.fields.Add(new LayoutField { x = Num(f, "x", 0), y = Num(f, "y", 0), w = Num(f, "w", 2.2f), h = Num(f, "h", 1.6f) });
         }
-        if (Member(root, "herds") is { ValueKind: JsonValueKind.Array } herds)
+        if (Member(root, "herds") is { Kind: JsonKind.Array } herds)
         {
-            foreach (var hd in herds.EnumerateArray())
+            foreach (var hd in herds.Items)
             {
                 layout.herds.Add(new LayoutHerd
                 {
@@ -99,20 +98,20 @@ public sealed class WorldLayout
                 });
             }
         }
-        if (Member(root, "points") is { ValueKind: JsonValueKind.Object } points)
+        if (Member(root, "points") is { Kind: JsonKind.Object } points)
         {
-            foreach (var p in points.EnumerateObject())
+            foreach (var p in points.Members)
             {
-                if (p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() >= 2)
-                    layout.points[p.Name] = (p.Value[0].GetSingle(), p.Value[1].GetSingle());
-                else if (p.Value.ValueKind == JsonValueKind.Object)
-                    layout.points[p.Name] = (Num(p.Value, "x", 0), Num(p.Value, "y", 0));
+                if (p.Value.Kind == JsonKind.Array && p.Value.Items.Count >= 2)
+                    layout.points[p.Key] = (Single(p.Value.Items[0], p.Key), Single(p.Value.Items[1], p.Key));
+                else if (p.Value.Kind == JsonKind.Object)
+                    layout.points[p.Key] = (Num(p.Value, "x", 0), Num(p.Value, "y", 0));
             }
         }
         return layout;
     }
 
-    private static LayoutObject ReadObject(JsonElement o, string? name, string kind) => new()
+    private static LayoutObject ReadObject(JsonTree o, string? name, string kind) => new()
     {
         name = name ?? Str(o, "name") ?? throw new FormatException("layout: an object has no name"),
         kind = Str(o, "kind") ?? kind,
@@ -129,20 +128,21 @@ public sealed class WorldLayout
     /// lower on the map stands in front, as seen from above at a slight angle.</summary>
     public int OrderAt(float footY) => 100 + (int)MathF.Round((ground.y + ground.h / 2 - footY) * 10f);
 
-    private static JsonElement? Member(JsonElement e, string name) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) ? v : null;
+    private static JsonTree? Member(JsonTree e, string name) => e[name];
 
-    private static float Num(JsonElement e, string name, float fallback)
+    private static float Num(JsonTree e, string name, float fallback)
     {
         if (Member(e, name) is not { } v) return fallback;
-        return v.ValueKind switch
+        return v.Kind switch
         {
-            JsonValueKind.Number => v.GetSingle(),
-            JsonValueKind.String when float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) => f,
+            JsonKind.Number => Single(v, name),
+            JsonKind.String when float.TryParse(v.String, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) => f,
             _ => throw new FormatException($"layout: \"{name}\" is not a number"),
         };
     }
 
-    private static string? Str(JsonElement e, string name) =>
-        Member(e, name) is { ValueKind: JsonValueKind.String } v ? v.GetString() : null;
+    private static float Single(JsonTree v, string name) =>
+        v.TryGetSingle(out float f) ? f : throw new FormatException($"layout: \"{name}\" is not a number");
+
+    private static string? Str(JsonTree e, string name) => Member(e, name)?.String;
 }

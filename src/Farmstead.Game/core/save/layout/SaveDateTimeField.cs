@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Farmstead.Engine;
 using Farmstead.Engine.Nrbf;
 
 namespace Farmstead.Game.Core;
@@ -13,4 +14,6 @@ internal sealed class SaveDateTimeField<T>(string name, SaveRef<T, DateTime> fie
 
     public override void Read(SaveDecoder d, T record, int entry) =>
         field(record) = new DateTime(d.Ticks(entry, Name), DateTimeKind.Local);
+
+    public override void ReadJson(T record, JsonTree value, string at) => field(record) = SaveJson.Time(value, at, Name);
 }

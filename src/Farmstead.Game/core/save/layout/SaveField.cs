@@ -1,3 +1,4 @@
+using Farmstead.Engine;
 using Farmstead.Engine.Nrbf;
 
 namespace Farmstead.Game.Core;
@@ -23,4 +24,7 @@ internal abstract class SaveField<T> where T : class
 
     /// <summary>Reads the member's value from the scanned entry into <paramref name="record"/>.</summary>
     public abstract void Read(SaveDecoder d, T record, int entry);
+
+    /// <summary>Reads the member's value from JSON (the catalogue's) into <paramref name="record"/>; <paramref name="at"/> is the record's place.</summary>
+    public abstract void ReadJson(T record, JsonTree value, string at);
 }

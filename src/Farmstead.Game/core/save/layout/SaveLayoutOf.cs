@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text;
+using Farmstead.Engine;
 using Farmstead.Engine.Nrbf;
 
 namespace Farmstead.Game.Core;
@@ -60,5 +61,25 @@ internal sealed class SaveLayout<T> : SaveLayout where T : class, new()
         var fields = _fields;
         for (int i = 0; i < fields.Length; i++) fields[i].Read(d, record, first + map[i]);
         return record;
+    }
+
+    /// <summary>A new record from a JSON object (<paramref name="at"/> is its place, for the messages): its members are the layout's fields, by name.</summary>
+    public T ReadJson(JsonTree e, string at)
+    {
+        if (e.Kind != JsonKind.Object) throw SaveJson.Wrong(at, null, "an object", e);
+        var record = new T();
+        foreach (var m in e.Members)
+        {
+            var field = Find(m.Key) ?? throw SaveJson.Unknown(m.Key, Name, at);
+            field.ReadJson(record, m.Value, at);
+        }
+        return record;
+    }
+
+    private SaveField<T>? Find(string name)
+    {
+        foreach (var f in _fields)
+            if (string.Equals(f.Name, name, StringComparison.Ordinal)) return f;
+        return null;
     }
 }

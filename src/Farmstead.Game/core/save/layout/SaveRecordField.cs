@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Farmstead.Engine;
 using Farmstead.Engine.Nrbf;
 
 namespace Farmstead.Game.Core;
@@ -11,4 +12,6 @@ internal sealed class SaveRecordField<T, TChild>(string name, SaveRef<T, TChild?
     public override int Tag => layout.RecordTag;
     public override ref byte Place(T record) => ref Unsafe.As<TChild?, byte>(ref field(record));
     public override void Read(SaveDecoder d, T record, int entry) => field(record) = d.Record(entry, Name, layout);
+    public override void ReadJson(T record, JsonTree value, string at) =>
+        field(record) = value.Kind == JsonKind.Null ? null : layout.ReadJson(value, $"{at}.{Name}");
 }
