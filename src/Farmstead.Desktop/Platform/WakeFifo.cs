@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Farmstead.Desktop;
 
@@ -16,7 +15,6 @@ namespace Farmstead.Desktop;
 internal sealed class WakeFifo : WakeSignal
 {
     public const string FileName = "farmstead.wake";
-    private static readonly byte[] Word = Encoding.ASCII.GetBytes(WordText);
 
     private readonly int _fd;
     private readonly string _path;
@@ -28,8 +26,7 @@ internal sealed class WakeFifo : WakeSignal
     {
         _fd = fd;
         _path = path;
-        _thread = new Thread(Read) { IsBackground = true, Name = "wake signal" };
-        _thread.Start();
+        _thread = StartListening(Read);
     }
 
     /// <summary>Makes the pipe afresh (one a crashed copy left is replaced: the lock says none runs now) and starts reading it.</summary>

@@ -11,6 +11,9 @@ internal abstract class WakeSignal : IDisposable
     /// <summary>The word a second copy sends, a line of its own.</summary>
     protected const string WordText = "show\n";
 
+    /// <summary>The word's bytes, as both channels send and match them.</summary>
+    protected static readonly byte[] Word = System.Text.Encoding.ASCII.GetBytes(WordText);
+
     private volatile bool _requested;
 
     /// <summary>Starts listening; null (with a note) where it cannot.</summary>
@@ -26,6 +29,14 @@ internal abstract class WakeSignal : IDisposable
         if (!_requested) return false;
         _requested = false;
         return true;
+    }
+
+    /// <summary>Starts the channel's listening thread (a background thread: it never holds the game open).</summary>
+    protected static Thread StartListening(ThreadStart listen)
+    {
+        var thread = new Thread(listen) { IsBackground = true, Name = "wake signal" };
+        thread.Start();
+        return thread;
     }
 
     /// <summary>Called by the listening thread when the word came.</summary>

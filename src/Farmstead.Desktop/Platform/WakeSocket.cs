@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Text;
 
 namespace Farmstead.Desktop;
 
@@ -12,7 +11,6 @@ namespace Farmstead.Desktop;
 internal sealed class WakeSocket : WakeSignal
 {
     public const string FileName = "farmstead.sock";
-    private static readonly byte[] Word = Encoding.ASCII.GetBytes(WordText);
     // The system's limit on a socket's path, with room to spare.
     private const int MaxPath = 100;
 
@@ -24,8 +22,7 @@ internal sealed class WakeSocket : WakeSignal
     {
         _listener = listener;
         _path = path;
-        var thread = new Thread(Listen) { IsBackground = true, Name = "wake signal" };
-        thread.Start();
+        StartListening(Listen);
     }
 
     /// <summary>Starts listening; null (with a note) where it cannot.</summary>
