@@ -21,9 +21,15 @@ public class ProcessAgeTests
     [Fact]
     public void It_agrees_with_the_process_library()
     {
+        // Each asked once first, so that neither reading below waits on its code being compiled or its library
+        // loaded; ours is then read on both sides of the library's, so the time between the readings (a loaded
+        // machine can stall a thread for tens of milliseconds) widens the range instead of counting as a difference.
+        _ = ProcessAge.Milliseconds();
+        _ = Process.GetCurrentProcess().StartTime;
+        double before = ProcessAge.Milliseconds();
         double library = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        double ours = ProcessAge.Milliseconds();
+        double after = ProcessAge.Milliseconds();
         // Both count from the same note of the start, in hundredths of a second.
-        Assert.InRange(ours - library, -50, 50);
+        Assert.InRange(library, before - 50, after + 50);
     }
 }
