@@ -8,7 +8,7 @@ public sealed class Camera : Component
 {
     private float _orthographicSize = 5f;
 
-    /// <summary>World canvases are laid out through the camera, so a zoom lays them out again.</summary>
+    /// <summary>World canvases are laid out through the camera, so a zoom places them again.</summary>
     public float OrthographicSize
     {
         get => _orthographicSize;
@@ -16,7 +16,7 @@ public sealed class Camera : Component
         {
             if (BitConverter.SingleToInt32Bits(_orthographicSize) == BitConverter.SingleToInt32Bits(value)) return;
             _orthographicSize = value;
-            gameObject?.Scene.LayoutChanged();
+            gameObject?.Scene.LayoutMoved(gameObject);
         }
     }
     /// <summary>The smallest <see cref="OrthographicSize"/> the game zooms to (0: the current one), so a

@@ -151,19 +151,20 @@ public sealed class Scene
         _movedCount = -1;
     }
 
-    // The objects under a canvas that moved or were resized since the last layout, while nothing else changed, so
-    // that the layout can place just them and what is below them again (a rect depends on its parent's, never on
-    // its children's or siblings'): -1 when the whole layout must be made (any other change, a move of an object
-    // the canvases hang from, or more moves than there is room for).
+    // The objects the layout reads that moved or were resized since the last layout, while nothing else changed, so
+    // that the layout can place just them and what hangs from them again (a rect depends on its parent's, never on
+    // its children's or siblings'; a world canvas on its holders' places and the camera's): -1 when the whole layout
+    // must be made (any other change, or more moves than there is room for).
     private readonly GameObject?[] _moved = new GameObject?[32];
     private int _movedCount;
 
-    /// <summary>An object the layout reads moved or was resized (see <see cref="GameObject"/>'s setters).</summary>
+    /// <summary>An object the layout reads moved or was resized (see <see cref="GameObject"/>'s setters), or a camera
+    /// zoomed (its object is named).</summary>
     internal void LayoutMoved(GameObject go)
     {
         LayoutVersion++;
         if (_movedCount < 0) return;
-        if (_movedCount == _moved.Length || go.Canvas is not { } canvas || canvas.gameObject == go)
+        if (_movedCount == _moved.Length)
         {
             _movedCount = -1;
             return;
@@ -171,7 +172,7 @@ public sealed class Scene
         _moved[_movedCount++] = go;
     }
 
-    /// <summary>What moved since the last layout, when only objects under a canvas did (else an empty span and false).</summary>
+    /// <summary>What moved since the last layout, when nothing else changed (else an empty span and false).</summary>
     internal bool OnlyMovedUnderCanvases(out ReadOnlySpan<GameObject?> moved)
     {
         moved = _movedCount > 0 ? _moved.AsSpan(0, _movedCount) : default;

@@ -59,8 +59,9 @@ public sealed class UiSystem
     /// <summary>
     /// Lays the UI out unless nothing it reads changed since the last layout (the scene counts every such change),
     /// so a frame whose updates moved nothing of the UI lays it out once, not before the input and again for drawing.
-    /// When only objects under a canvas moved (an arrow bobbing, a bar filling), only they and what is below them
-    /// are placed again: the canvases, their order and the hit targets are the same as the last layout's.
+    /// When only objects moved (an arrow bobbing, a bar filling, a bubble with a world canvas on it swaying, the
+    /// camera panning or zooming), only they and what hangs from them are placed again: the canvases, their order
+    /// and the hit targets are the same as the last layout's.
     /// </summary>
     internal void LayoutIfChanged()
     {
@@ -75,21 +76,40 @@ public sealed class UiSystem
     }
 
     /// <summary>Places the moved objects and what is below them again; false (some placed, the rest not) when one of
-    /// them is on a canvas the last layout did not lay out itself (a canvas inside another), which the whole layout must do.</summary>
+    /// them is on a canvas the last layout did not lay out itself (a canvas inside another), which the whole layout must do.
+    /// An object that holds canvases (or the camera) rather than stands on one moves the world canvases it carries
+    /// (all of them, for the camera): they are placed again where they now stand. A screen canvas stays where it is.</summary>
     private bool PlaceAgain(ReadOnlySpan<GameObject?> moved)
     {
         foreach (var go in moved)
         {
-            if (go is null || go.Canvas is not { } canvas || go.Parent is not { } parent || !IsLaidOut(canvas)) return false;
-            if (!go.ActiveInHierarchy) continue;
-            if (canvas.Mode == CanvasMode.WorldSpace)
+            if (go is null) return false;
+            if (go.Canvas is { } canvas && canvas.gameObject != go)
             {
-                _canvasPosition = canvas.gameObject.Position;
-                _canvasScale = canvas.gameObject.LossyScale;
+                if (go.Parent is not { } parent || !IsLaidOut(canvas)) return false;
+                if (!go.ActiveInHierarchy) continue;
+                if (canvas.Mode == CanvasMode.WorldSpace)
+                {
+                    _canvasPosition = canvas.gameObject.Position;
+                    _canvasScale = canvas.gameObject.LossyScale;
+                }
+                LayoutNode(canvas, go, parent, hits: false);
+                continue;
             }
-            LayoutNode(canvas, go, parent, hits: false);
+            // A canvas inside another is laid out with the outer one's objects: the whole layout places it.
+            if (go.Parent?.Canvas is not null) return false;
+            bool camera = _scene.MainCamera is { } cam && IsSelfOrBelow(cam.gameObject, go);
+            foreach (var (c, _) in _canvases)
+                if (c.Mode == CanvasMode.WorldSpace && (camera || IsSelfOrBelow(c.gameObject, go))) LayoutCanvas(c, hits: false);
         }
         return true;
+    }
+
+    private static bool IsSelfOrBelow(GameObject go, GameObject holder)
+    {
+        for (var p = go; p is not null; p = p.Parent)
+            if (p == holder) return true;
+        return false;
     }
 
     private bool IsLaidOut(Canvas canvas)
@@ -99,8 +119,12 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>How many whole layouts were made (the partial ones not counted).</summary>
+    internal int WholeLayouts { get; private set; }
+
     internal void Layout()
     {
+        WholeLayouts++;
         _laidOutAt = _scene.LayoutVersion;
         _laidOutTree = _scene.TreeVersion;
         _scene.MovesLaidOut();
@@ -135,7 +159,7 @@ public sealed class UiSystem
         for (int i = 0; i < ch.Count; i++) FindCanvases(ch[i]);
     }
 
-    private void LayoutCanvas(Canvas canvas)
+    private void LayoutCanvas(Canvas canvas, bool hits = true)
     {
         var go = canvas.gameObject;
         if (canvas.Mode == CanvasMode.ScreenSpace)
@@ -154,7 +178,7 @@ public sealed class UiSystem
         }
         go.UiScreenRect = ToScreen(canvas, go);
         var ch = go.ChildList;
-        for (int i = 0; i < ch.Count; i++) LayoutNode(canvas, ch[i], go, hits: true);
+        for (int i = 0; i < ch.Count; i++) LayoutNode(canvas, ch[i], go, hits);
     }
 
     // With hits false, the hit targets are left as they are (a move changes their rects, not which they are).

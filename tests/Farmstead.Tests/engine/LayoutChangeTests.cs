@@ -48,7 +48,7 @@ public class LayoutChangeTests : IDisposable
         "widget added", "widget switched off", "raycast target off", "canvas switched off", "canvas order", "canvas mode",
         "screen size", "interface size", "camera moved", "camera zoomed", "camera removed", "post moved", "post turned", "post scaled",
         "badge moved", "button and panel moved", "moved in an inner canvas", "moved while hidden", "many moved",
-        "camera's rig moved", "cart given a sign and moved",
+        "camera's rig moved", "cart given a sign and moved", "inner canvas moved", "post and badge moved",
     };
 
     private void Make(string change)
@@ -118,6 +118,12 @@ public class LayoutChangeTests : IDisposable
                 _f.Host.Step();
                 _cart.LocalPosition += new Vector3(1, 0, 0);
                 break;
+            case "inner canvas moved": _inner.LocalPosition += new Vector3(6, -2, 0); break;
+            case "post and badge moved":
+                _badge.LocalPosition += new Vector3(-3, 2, 0);
+                _signPost.LocalPosition += new Vector3(0.5f, 0, 0);
+                _camera.gameObject.LocalPosition += new Vector3(0, 0.25f, 0);
+                break;
             default: throw new ArgumentException(change);
         }
     }
@@ -153,6 +159,23 @@ public class LayoutChangeTests : IDisposable
         Assert.Equal(made, _f.Scene.LayoutVersion);
         _f.Host.Step();
         LaidOut.AssertCurrent(_f.Scene, "cart moved");
+    }
+
+    [Theory]
+    [InlineData("post moved")]
+    [InlineData("post turned")]
+    [InlineData("camera moved")]
+    [InlineData("camera zoomed")]
+    [InlineData("badge moved")]
+    [InlineData("post and badge moved")]
+    public void Moves_of_a_world_canvas_or_the_camera_place_the_canvases_again_without_a_whole_layout(string change)
+    {
+        _f.Host.Step();
+        int before = _f.Scene.Ui.WholeLayouts;
+        Make(change);
+        _f.Host.Step();
+        Assert.Equal(before, _f.Scene.Ui.WholeLayouts);
+        LaidOut.AssertCurrent(_f.Scene, change);
     }
 
     [Fact]
