@@ -276,7 +276,12 @@ internal sealed class DesktopApp
         _input = new RaylibInput(_traceInput ? _log : null);
     }
 
-    /// <summary>The frame loop, until the window closes, a stop signal comes, the game quits or the frame count is reached.</summary>
+    /// <summary>
+    /// The frame loop, until the window closes, a stop signal comes, the game quits or the frame count is reached.
+    /// Each frame the main thread hands the scene's step (the input fed, the logic, the sound, the collection of the
+    /// next frame's draw lists) to the game's thread and draws, meanwhile, the frame collected the time before; it
+    /// takes the step's end before the frame's drawing is handed to GL, so the scene is never used by both threads.
+    /// </summary>
     private int RunFrames(EngineHost host, Action updateAudio, Action<int> afterDraw)
     {
         int exitCode = 0;
@@ -284,6 +289,18 @@ internal sealed class DesktopApp
         using var signals = ListenForStopSignals();
         using var wake = WakeSignal.Listen(_dataDir, out var wakeNote);
         if (wakeNote is not null) _log.Info(wakeNote);
+        float step = 0;
+        using var game = new GameThread(() =>
+        {
+            if (!host.IsPaused)
+            {
+                // Uncapped: every timer follows the wall clock at any frame rate; a stall becomes a pause.
+                host.Advance(step);
+                if (host.HasQuit) return;
+            }
+            updateAudio();
+            host.Scene.Render.Collect();
+        });
         while (!host.HasQuit)
         {
             if (!WindowEvents(host, wake)) break;
@@ -295,18 +312,32 @@ internal sealed class DesktopApp
                 break;
             }
             PauseWhileMinimised(host);
+            _display.RunDeferred();
+            // Also while paused: the frame counts on when the window loses the focus.
+            if (frame == _crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={_crashAt}");
 
             bool record = _recordTo is not null && _options.Frames is int r && frame + 2 == r;
             // Made before the frame is timed, with room enough, so that recording adds nothing to the frame's figures.
             if (record) DrawRecording.Current = new DrawRecording(8192, 32768);
-            _stats.Begin();
-            if (!StepScene(host, frame)) break;
-            updateAudio();
-
             bool last = _options.Frames is int n && frame + 1 >= n;
-            if (!DrawFrame(host, last, record)) exitCode = 1;
+            _stats.Begin();
+            // The frame on screen now is the one collected last (the first one before the window opened); the next
+            // is stepped and collected beside its drawing, unless this is the last.
+            var drawn = host.Scene.Render.Latest;
+            if (!last)
+            {
+                if (!host.IsPaused) _input.Feed(host.Scene.Input);
+                step = Raylib.GetFrameTime();
+                game.Start();
+            }
+            if (!DrawFrame(drawn, game, last, record)) exitCode = 1;
             afterDraw(frame);
             frame++;
+            if (host.HasQuit)
+            {
+                _log.Info("the game quit");
+                break;
+            }
             if (last)
             {
                 host.Quit();
@@ -372,39 +403,22 @@ internal sealed class DesktopApp
         }
     }
 
-    /// <summary>The input into the scene and one engine frame; false when the game quit in it.</summary>
-    private bool StepScene(EngineHost host, int frame)
-    {
-        // Frame 0's logic already ran before the window opened.
-        if (frame > 0 && !host.IsPaused)
-        {
-            _input.Feed(host.Scene.Input);
-            // Uncapped: every timer follows the wall clock at any frame rate; a stall becomes a pause.
-            host.Advance(Raylib.GetFrameTime());
-            if (host.HasQuit)
-            {
-                _log.Info("the game quit");
-                return false;
-            }
-        }
-        // Also while paused: the frame counts on when the window loses the focus.
-        if (frame == _crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={_crashAt}");
-        return true;
-    }
-
     /// <summary>
-    /// Draws the frame, the recording of its drawing when asked for, and on the last one of a counted run
-    /// its screenshot; false when the screenshot failed.
+    /// Draws a collected frame, the recording of its drawing when asked for, and on the last one of a counted run
+    /// its screenshot; takes the game thread's step before the frame is handed to GL (the frame's figures count the
+    /// wait, if any); false when the screenshot failed.
     /// </summary>
-    private bool DrawFrame(EngineHost host, bool last, bool record)
+    private bool DrawFrame(RenderFrame drawn, GameThread game, bool last, bool record)
     {
         bool ok = true;
         Raylib.BeginDrawing();
         PixelScale.DrawInPixels();
         // The frame a screenshot is taken of shows the scene whole: it waits for every picture it draws.
-        _renderer.Draw(host.Scene, complete: last && _options.Screenshot is not null);
+        _renderer.Draw(drawn, complete: last && _options.Screenshot is not null);
+        bool stepped = game.Running;
+        game.Join();
         Rlgl.DrawRenderBatchActive();
-        _stats.End();
+        _stats.End(stepped ? game.LastBytes : 0, stepped ? game.LastMs : -1);
         if (record)
         {
             DrawRecording.Current!.Write(_recordTo!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _windowFlags, _display.FrameCap, _fonts);

@@ -18,7 +18,7 @@ internal sealed unsafe class SceneRenderer
     public TextureStreamer Textures => _textures;
     private FontBook? _fonts;
     private TextLayout? _layout;
-    private Scene? _lastScene;
+    private object? _lastScene;
     private readonly List<SpriteTexture> _wanted = new();
     private readonly HashSet<SpriteTexture> _wantedSet = new();
     private bool _premultiplied;
@@ -54,17 +54,18 @@ internal sealed unsafe class SceneRenderer
     private readonly List<DetailTile> _wantedDetails = new();
     private bool _collectDetails;
 
-    /// <summary>Asks for the pictures the scene's coming frame will draw; needs no window.</summary>
+    /// <summary>Collects the scene's coming frame and asks for the pictures it will draw; needs no window.</summary>
     public void RequestFirstFrame(Scene scene)
     {
         scene.Render.Collect();
+        var frame = scene.Render.Latest;
         _wanted.Clear();
         _wantedSet.Clear();
         _wantedDetails.Clear();
         _collectDetails = true;
-        SetView(scene);
-        RequestTextures(scene.Render.WorldCommands, world: true);
-        RequestTextures(scene.Render.ScreenCommands, world: false);
+        SetView(frame);
+        RequestTextures(frame.WorldCommands, world: true);
+        RequestTextures(frame.ScreenCommands, world: false);
         _collectDetails = false;
     }
 
@@ -90,22 +91,29 @@ internal sealed unsafe class SceneRenderer
     public void Draw(Scene scene, bool complete = false)
     {
         scene.Render.Collect();
-        var world = scene.Render.WorldCommands;
-        var screen = scene.Render.ScreenCommands;
+        Draw(scene.Render.Latest, complete);
+    }
+
+    /// <summary>Draws a frame collected before (as <see cref="Draw(Scene, bool)"/> does), reading nothing of its scene:
+    /// the scene may be stepping on meanwhile, on another thread.</summary>
+    public void Draw(RenderFrame frame, bool complete = false)
+    {
+        var world = frame.WorldCommands;
+        var screen = frame.ScreenCommands;
 
         _wanted.Clear();
         _wantedSet.Clear();
         _wantedDetails.Clear();
-        bool first = scene != _lastScene;
+        bool first = frame.Scene != _lastScene;
         _collectDetails = first || complete;
-        SetView(scene);
+        SetView(frame);
         RequestTextures(world, world: true);
         RequestTextures(screen, world: false);
         _collectDetails = false;
         var wait = NewPictureWait;
         if (first)
         {
-            _lastScene = scene;
+            _lastScene = frame.Scene;
             FirstFrameWaited = _wanted.Count;
             _firstFrame.Clear();
             _firstFrame.AddRange(_wanted);
@@ -116,9 +124,8 @@ internal sealed unsafe class SceneRenderer
         if (_wanted.Count > 0 || _wantedDetails.Count > 0) _textures.WaitFor(_wanted, wait, warn: complete, _wantedDetails);
         _textures.Pump(budgetMs: 4);
 
-        var cam = scene.MainCamera;
-        Raylib.ClearBackground(cam is not null && cam.IsActiveAndEnabled ? ToColor(cam.Background) : new RColor(0, 0, 0, 255));
-        if (cam is not null && cam.IsActiveAndEnabled)
+        Raylib.ClearBackground(frame.CameraOn ? ToColor(frame.Background) : new RColor(0, 0, 0, 255));
+        if (frame.CameraOn)
         {
             foreach (ref readonly var c in world) DrawOne(in c, worldSpace: true);
         }
@@ -141,18 +148,15 @@ internal sealed unsafe class SceneRenderer
         if (missing == 0) _firstFrame.Clear();
     }
 
-    private void SetView(Scene scene)
+    private void SetView(RenderFrame frame)
     {
-        _width = scene.ScreenWidth;
-        _height = scene.ScreenHeight;
+        _width = frame.ScreenWidth;
+        _height = frame.ScreenHeight;
         _textures.Screen = (_width, _height);
-        var cam = scene.MainCamera;
-        if (cam is null) return;
-        var p = cam.gameObject.Position;
-        _camera = new Vector2(p.X, p.Y);
-        _ppu = cam.PixelsPerUnit;
-        float closest = cam.ClosestOrthographicSize > 0 ? MathF.Min(cam.ClosestOrthographicSize, cam.OrthographicSize) : cam.OrthographicSize;
-        _closestPpu = _height / (2f * MathF.Max(1e-3f, closest));
+        if (!frame.HasCamera) return;
+        _camera = frame.CameraPosition;
+        _ppu = frame.PixelsPerUnit;
+        _closestPpu = frame.ClosestPixelsPerUnit;
     }
 
     /// <summary>Asks for every sprite at the size it is drawn at: interface pictures as they stand, world
@@ -360,7 +364,7 @@ internal sealed unsafe class SceneRenderer
         float size = c.FontSize * scale;
         if (size < 1) return;
         var block = c.Label is { } label
-            ? _layout!.Layout(label, c.Text.Span, size, c.MinFontSize * scale, width, height, c.Align, c.Wrap, c.BestFit, c.Bold)
+            ? _layout!.Layout(label, c.LabelVersion, c.Text.Span, size, c.MinFontSize * scale, width, height, c.Align, c.Wrap, c.BestFit, c.Bold)
             : _layout!.Layout(c.Text.ToString(), size, c.MinFontSize * scale, width, height, c.Align, c.Wrap, c.BestFit, c.Bold);
         var face = _fonts!.Face(block.FontSize, c.Bold);
         bool fakeBold = c.Bold && !_fonts.HasBold;

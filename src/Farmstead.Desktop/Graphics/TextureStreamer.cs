@@ -40,7 +40,10 @@ internal sealed unsafe class TextureStreamer : IDisposable
         }
     }
 
-    public int Count => _all.Count;
+    public int Count
+    {
+        get { lock (_all) return _all.Count; }
+    }
     /// <summary>The size of the screen the frames are drawn at (the renderer's, each frame), for the passes asked for in it.</summary>
     public (int Width, int Height) Screen { get; set; }
     public RasterCache? Cache => _cache;
@@ -53,8 +56,12 @@ internal sealed unsafe class TextureStreamer : IDisposable
     /// <summary>The most <see cref="ResidentBytes"/> ever were.</summary>
     public long PeakResidentBytes { get; private set; }
 
-    /// <summary>A sprite the game has loaded. It is rasterised when it is first drawn, at the size it is drawn at.</summary>
-    public void Add(SpriteTexture tex) => _all.Add(tex);
+    /// <summary>A sprite the game has loaded (on the game's thread, as a rule). It is rasterised when it is first drawn,
+    /// at the size it is drawn at.</summary>
+    public void Add(SpriteTexture tex)
+    {
+        lock (_all) _all.Add(tex);
+    }
 
     /// <summary>
     /// The frame draws this sprite at <paramref name="scale"/> texture pixels per art pixel (at the

@@ -104,8 +104,9 @@ internal sealed class TextLayout
         return block;
     }
 
-    /// <summary>The block of one label, laid out again only when its text (by version) or its shape changed.</summary>
-    public TextBlock Layout(Text label, ReadOnlySpan<char> text, float size, float minSize, float width, float height, TextAnchor align, bool wrap, bool bestFit, bool bold = false)
+    /// <summary>The block of one label, laid out again only when its text (by the version it had when its frame was
+    /// collected, whose characters <paramref name="text"/> are) or its shape changed.</summary>
+    public TextBlock Layout(Text label, int version, ReadOnlySpan<char> text, float size, float minSize, float width, float height, TextAnchor align, bool wrap, bool bestFit, bool bold = false)
     {
         var shape = new Shape(size, minSize, width, height, align, wrap, bestFit, bold);
         if (!_labels.TryGetValue(label, out var slot))
@@ -113,9 +114,9 @@ internal sealed class TextLayout
             slot = new LabelBlock();
             _labels.Add(label, slot);
         }
-        if (slot.Version == label.Version && slot.Shape == shape) return slot.Block;
+        if (slot.Version == version && slot.Shape == shape) return slot.Block;
         Build(slot.Block, text, shape);
-        slot.Version = label.Version;
+        slot.Version = version;
         slot.Shape = shape;
         return slot.Block;
     }

@@ -15,10 +15,13 @@ public struct DrawCommand
     public Color Color;
     public float CornerRadius;
     // Text
-    /// <summary>The label's characters (its string or its own buffer: read them during this frame).</summary>
+    /// <summary>The label's characters as they stood when the frame was collected (its string, or a copy of its own
+    /// buffer kept with the frame), so that the frame can be drawn while the scene goes on.</summary>
     public ReadOnlyMemory<char> Text;
-    /// <summary>The label drawn, so a renderer can keep its layout while <see cref="Farmstead.Engine.Text.Version"/> stays.</summary>
+    /// <summary>The label drawn, so a renderer can keep its layout while <see cref="LabelVersion"/> stays.</summary>
     public Text? Label;
+    /// <summary>The label's <see cref="Farmstead.Engine.Text.Version"/> when the frame was collected.</summary>
+    public int LabelVersion;
     public float FontSize;
     public TextAnchor Align;
     public bool Wrap;

@@ -3,29 +3,77 @@ using System.Numerics;
 namespace Farmstead.Engine;
 
 /// <summary>
+/// One collected frame: the draw lists and what the renderer needs of the scene to draw them (the camera, the screen),
+/// all as they stood when it was collected. It stays as it is until the collection after next, so that a renderer
+/// can draw one frame while the scene steps on and collects the next into the other.
+/// </summary>
+public sealed class RenderFrame
+{
+    internal DrawCommand[] World = new DrawCommand[1024];
+    internal DrawCommand[] Screen = new DrawCommand[512];
+    internal int WorldCount, ScreenCount;
+    // The characters of labels that keep their text in a buffer of their own (a timer writing into it in place
+    // would otherwise change a frame already collected); labels holding a string point at the string.
+    internal char[] Chars = new char[1024];
+    internal int CharCount;
+
+    public ReadOnlySpan<DrawCommand> WorldCommands => World.AsSpan(0, WorldCount);
+    public ReadOnlySpan<DrawCommand> ScreenCommands => Screen.AsSpan(0, ScreenCount);
+
+    /// <summary>The scene collected (to tell a scene's first frame; nothing of it is read through this).</summary>
+    public object? Scene { get; internal set; }
+    public int ScreenWidth { get; internal set; }
+    public int ScreenHeight { get; internal set; }
+    /// <summary>Whether the world is drawn: there is a main camera, active and enabled.</summary>
+    public bool CameraOn { get; internal set; }
+    /// <summary>There is a main camera at all (its place and zoom below are its own, active or not).</summary>
+    public bool HasCamera { get; internal set; }
+    public Vector2 CameraPosition { get; internal set; }
+    public float PixelsPerUnit { get; internal set; }
+    /// <summary>Pixels per world unit at the closest zoom the game goes to.</summary>
+    public float ClosestPixelsPerUnit { get; internal set; }
+    public Color Background { get; internal set; }
+}
+
+/// <summary>
 /// Builds the frame's draw list without allocating: world sprites and world-space canvases sorted by
-/// order (hierarchy order among equals), then screen-space canvases by their sorting order.
+/// order (hierarchy order among equals), then screen-space canvases by their sorting order. Each collection
+/// fills the other of two <see cref="RenderFrame"/>s, so the one collected before stays whole meanwhile.
 /// </summary>
 public sealed class RenderCollector
 {
     private readonly Scene _scene;
-    private DrawCommand[] _world = new DrawCommand[1024];
+    private readonly RenderFrame[] _frames = [new RenderFrame(), new RenderFrame()];
+    private RenderFrame _latest, _filling;
+    private DrawCommand[] _world, _screen;
+    private int _worldCount, _screenCount;
     private DrawCommand[] _sorted = new DrawCommand[1024];
     private long[] _worldKeys = new long[1024];
-    private int _worldCount;
-    private DrawCommand[] _screen = new DrawCommand[512];
-    private int _screenCount;
     private int _seq;
     private Vector3 _canvasPosition, _canvasScale;
 
-    internal RenderCollector(Scene scene) => _scene = scene;
+    internal RenderCollector(Scene scene)
+    {
+        _scene = scene;
+        _latest = _frames[1];
+        _filling = _frames[0];
+        _world = _filling.World;
+        _screen = _filling.Screen;
+    }
 
-    public ReadOnlySpan<DrawCommand> WorldCommands => _world.AsSpan(0, _worldCount);
-    public ReadOnlySpan<DrawCommand> ScreenCommands => _screen.AsSpan(0, _screenCount);
+    /// <summary>The frame the last collection made.</summary>
+    public RenderFrame Latest => _latest;
+    public ReadOnlySpan<DrawCommand> WorldCommands => _latest.WorldCommands;
+    public ReadOnlySpan<DrawCommand> ScreenCommands => _latest.ScreenCommands;
 
-    /// <summary>Lays out the UI (when it changed) and rebuilds both lists from the scene as it stands.</summary>
+    /// <summary>Lays out the UI (when it changed) and rebuilds both lists from the scene as it stands, into the frame
+    /// collected the time before last; the frame collected last is left whole.</summary>
     public void Collect()
     {
+        var frame = _filling;
+        _world = frame.World;
+        _screen = frame.Screen;
+        frame.CharCount = 0;
         _worldCount = 0;
         _screenCount = 0;
         _seq = 0;
@@ -49,6 +97,46 @@ public sealed class RenderCollector
         }
         var focus = _scene.Focus;
         if (focus.Visible && focus.Current is { ActiveInHierarchy: true }) FocusRing(focus.Rect);
+
+        frame.World = _world;
+        frame.Screen = _screen;
+        frame.WorldCount = _worldCount;
+        frame.ScreenCount = _screenCount;
+        View(frame);
+        _filling = _latest;
+        _latest = frame;
+    }
+
+    private void View(RenderFrame frame)
+    {
+        frame.Scene = _scene;
+        frame.ScreenWidth = _scene.ScreenWidth;
+        frame.ScreenHeight = _scene.ScreenHeight;
+        var cam = _scene.MainCamera;
+        frame.HasCamera = cam is not null;
+        frame.CameraOn = cam is not null && cam.IsActiveAndEnabled;
+        if (cam is null) return;
+        var p = cam.gameObject.Position;
+        frame.CameraPosition = new Vector2(p.X, p.Y);
+        frame.PixelsPerUnit = cam.PixelsPerUnit;
+        float closest = cam.ClosestOrthographicSize > 0 ? MathF.Min(cam.ClosestOrthographicSize, cam.OrthographicSize) : cam.OrthographicSize;
+        frame.ClosestPixelsPerUnit = _scene.ScreenHeight / (2f * MathF.Max(1e-3f, closest));
+        frame.Background = cam.Background;
+    }
+
+    /// <summary>A label's characters for the frame being filled: a string as it is (it never changes), a buffer copied.</summary>
+    private ReadOnlyMemory<char> Keep(Text t)
+    {
+        var memory = t.Memory;
+        if (System.Runtime.InteropServices.MemoryMarshal.TryGetString(memory, out _, out _, out _)) return memory;
+        var frame = _filling;
+        int need = frame.CharCount + memory.Length;
+        // A larger store for this and later frames; what this frame already copied stays where its commands point.
+        if (need > frame.Chars.Length) (frame.Chars, frame.CharCount) = (new char[Math.Max(need, frame.Chars.Length * 2)], 0);
+        var into = frame.Chars.AsMemory(frame.CharCount, memory.Length);
+        memory.Span.CopyTo(into.Span);
+        frame.CharCount += memory.Length;
+        return into;
     }
 
     /// <summary>The keyboard and pad focus: a bright frame with a dark edge, over everything, so it shows on any colour.</summary>
@@ -150,20 +238,18 @@ public sealed class RenderCollector
         if (ordered) return;
         Array.Sort(keys, 0, n);
         var from = _world;
+        if (_sorted.Length < from.Length) _sorted = new DrawCommand[from.Length];
         var to = _sorted;
         for (int i = 0; i < n; i++) to[i] = from[(int)(uint)keys[i]];
+        // The sorted copy becomes the frame's list, and its old list the spare for the next sort (no other frame holds it).
         _world = to;
         _sorted = from;
     }
 
     private ref DrawCommand AddWorld(int order)
     {
-        if (_worldCount == _world.Length)
-        {
-            Array.Resize(ref _world, _world.Length * 2);
-            Array.Resize(ref _sorted, _world.Length);
-            Array.Resize(ref _worldKeys, _worldKeys.Length * 2);
-        }
+        if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
+        if (_worldCount == _worldKeys.Length) Array.Resize(ref _worldKeys, _worldKeys.Length * 2);
         _worldKeys[_worldCount] = ((long)order << 32) | (uint)_seq++;
         ref var c = ref _world[_worldCount++];
         c = default;
@@ -247,8 +333,9 @@ public sealed class RenderCollector
                 c.Kind = DrawKind.Text;
                 c.World = world;
                 c.X = x; c.Y = y; c.W = width; c.H = height;
-                c.Text = t.Memory;
+                c.Text = Keep(t);
                 c.Label = t;
+                c.LabelVersion = t.Version;
                 c.Color = t.Color;
                 c.FontSize = t.FontSize * unit;
                 c.MinFontSize = t.MinFontSize * unit;

@@ -97,19 +97,19 @@ public class TextLayoutTests
         var layout = new TextLayout(metrics);
         var label = new Text();
         label.SetText("12m 5s");
-        var first = layout.Layout(label, label.Chars, 20, 10, 200, 50, TextAnchor.MiddleCenter, true, false);
+        var first = layout.Layout(label, label.Version, label.Chars, 20, 10, 200, 50, TextAnchor.MiddleCenter, true, false);
         int calls = metrics.Calls;
         label.SetText("12m 5s".AsSpan());                       // same characters: nothing to do
-        Assert.Same(first, layout.Layout(label, label.Chars, 20, 10, 200, 50, TextAnchor.MiddleCenter, true, false));
+        Assert.Same(first, layout.Layout(label, label.Version, label.Chars, 20, 10, 200, 50, TextAnchor.MiddleCenter, true, false));
         Assert.Equal(calls, metrics.Calls);
 
         label.SetText("12m 4s and a long tail");
-        var second = layout.Layout(label, label.Chars, 20, 10, 100, 50, TextAnchor.UpperLeft, true, false);
+        var second = layout.Layout(label, label.Version, label.Chars, 20, 10, 100, 50, TextAnchor.UpperLeft, true, false);
         Assert.Same(first, second);                             // the same block, laid out again
         Assert.Equal(["12m 4s and", "a long", "tail"], Lines(second));
         Assert.Equal(0, second.OffsetsX[1]);
 
         label.text = "ok";                                      // back to a plain string
-        Assert.Equal(["ok"], Lines(layout.Layout(label, label.Chars, 20, 10, 100, 50, TextAnchor.UpperLeft, true, false)));
+        Assert.Equal(["ok"], Lines(layout.Layout(label, label.Version, label.Chars, 20, 10, 100, 50, TextAnchor.UpperLeft, true, false)));
     }
 }

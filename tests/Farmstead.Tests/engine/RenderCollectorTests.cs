@@ -83,4 +83,49 @@ public class RenderCollectorTests : IDisposable
 
         Assert.Single(World());
     }
+    [Fact]
+    public void A_collected_frame_stays_as_it_was_while_the_scene_steps_on_and_the_next_is_collected()
+    {
+        var cart = Sprite(_f.Root("cart"), 0);
+        var canvas = _f.ScreenCanvas();
+        var timer = EngineFixture.Ui(canvas, "timer", 200, 40).AddComponent<Text>();
+        var title = EngineFixture.Ui(canvas, "title", 200, 40, 0, 50).AddComponent<Text>();
+        timer.SetText("12m 5s");
+        title.text = "Barn";
+        _f.Scene.MainCamera!.gameObject.LocalPosition = new Vector3(1, 2, -10);
+        _f.Scene.Step(1f / 60);
+        _f.Scene.Render.Collect();
+        var drawn = _f.Scene.Render.Latest;
+        int version = timer.Version;
+
+        // The scene goes on: the timer writes into its own buffer in place, things move, the camera pans and zooms.
+        cart.LocalPosition = new Vector3(3, 0, 0);
+        timer.SetText("12m 4s");
+        title.text = "Coop";
+        _f.Scene.MainCamera!.gameObject.LocalPosition = new Vector3(-4, 0, -10);
+        _f.Scene.MainCamera.OrthographicSize = 2;
+        _f.Scene.Step(1f / 60);
+        _f.Scene.Render.Collect();
+        var next = _f.Scene.Render.Latest;
+
+        Assert.NotSame(drawn, next);
+        Assert.Equal(0f, drawn.WorldCommands[0].X);
+        Assert.Equal(3f, next.WorldCommands[0].X);
+        var texts = drawn.ScreenCommands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(["12m 5s", "Barn"], texts.Select(c => c.Text.ToString()));
+        Assert.Equal(version, texts[0].LabelVersion);
+        Assert.Equal(new Vector2(1, 2), drawn.CameraPosition);
+        Assert.Equal(720 / 10f, drawn.PixelsPerUnit);
+        Assert.Equal(["12m 4s", "Coop"], next.ScreenCommands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text.ToString()));
+        Assert.Equal(new Vector2(-4, 0), next.CameraPosition);
+        Assert.Equal(720 / 4f, next.PixelsPerUnit);
+        Assert.Same(_f.Scene, drawn.Scene);
+
+        // A third collection fills the first frame again, and a long text grows its store without touching the frame before.
+        timer.SetText(new string('x', 3000));
+        _f.Scene.Render.Collect();
+        Assert.Same(drawn, _f.Scene.Render.Latest);
+        Assert.Equal(3000, drawn.ScreenCommands.ToArray().First(c => c.Kind == DrawKind.Text).Text.Length);
+        Assert.Equal("12m 4s", next.ScreenCommands.ToArray().First(c => c.Kind == DrawKind.Text).Text.ToString());
+    }
 }
