@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Farmstead.Engine;
 using Raylib_cs;
@@ -290,8 +291,11 @@ internal sealed class DesktopApp
         using var wake = WakeSignal.Listen(_dataDir, out var wakeNote);
         if (wakeNote is not null) _log.Info(wakeNote);
         float step = 0;
+        int stepFrame = 0;
         using var game = new GameThread(() =>
         {
+            // For checking the crash report by hand and in the tests: an error in the step, as a broken component would raise.
+            if (stepFrame == _crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={_crashAt}");
             if (!host.IsPaused)
             {
                 // Uncapped: every timer follows the wall clock at any frame rate; a stall becomes a pause.
@@ -313,8 +317,6 @@ internal sealed class DesktopApp
             }
             PauseWhileMinimised(host);
             _display.RunDeferred();
-            // Also while paused: the frame counts on when the window loses the focus.
-            if (frame == _crashAt) throw new InvalidOperationException($"error asked for by FARMSTEAD_CRASH_AT_FRAME={_crashAt}");
 
             bool record = _recordTo is not null && _options.Frames is int r && frame + 2 == r;
             // Made before the frame is timed, with room enough, so that recording adds nothing to the frame's figures.
@@ -328,6 +330,7 @@ internal sealed class DesktopApp
             {
                 if (!host.IsPaused) _input.Feed(host.Scene.Input);
                 step = Raylib.GetFrameTime();
+                stepFrame = frame;
                 game.Start();
             }
             if (!DrawFrame(drawn, game, last, record)) exitCode = 1;
@@ -416,8 +419,22 @@ internal sealed class DesktopApp
         // The frame a screenshot is taken of shows the scene whole: it waits for every picture it draws.
         _renderer.Draw(drawn, complete: last && _options.Screenshot is not null);
         bool stepped = game.Running;
-        game.Join();
+        // An error in the step ends the frame first: the crash report's window then draws from a finished one.
+        ExceptionDispatchInfo? stepError = null;
+        try
+        {
+            game.Join();
+        }
+        catch (Exception e)
+        {
+            stepError = ExceptionDispatchInfo.Capture(e);
+        }
         Rlgl.DrawRenderBatchActive();
+        if (stepError is not null)
+        {
+            Raylib.EndDrawing();
+            stepError.Throw();
+        }
         _stats.End(stepped ? game.LastBytes : 0, stepped ? game.LastMs : -1);
         if (record)
         {
