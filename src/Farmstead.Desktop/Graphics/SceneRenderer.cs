@@ -366,8 +366,15 @@ internal sealed unsafe class SceneRenderer
         var block = c.Label is { } label
             ? _layout!.Layout(label, c.LabelVersion, c.Text.Span, size, c.MinFontSize * scale, width, height, c.Align, c.Wrap, c.BestFit, c.Bold)
             : _layout!.Layout(c.Text.ToString(), size, c.MinFontSize * scale, width, height, c.Align, c.Wrap, c.BestFit, c.Bold);
-        var face = _fonts!.Face(block.FontSize, c.Bold);
-        bool fakeBold = c.Bold && !_fonts.HasBold;
+        // The face follows from the block's size and the weight: looked up once per layout, not in every frame.
+        var face = block.Face;
+        if (face is null || block.FaceBold != c.Bold)
+        {
+            face = _fonts!.Face(block.FontSize, c.Bold);
+            block.Face = face;
+            block.FaceBold = c.Bold;
+        }
+        bool fakeBold = c.Bold && !_fonts!.HasBold;
         var color = ToColor(c.Color);
         float outline = c.Outline * scale;
         var outlineColor = ToColor(c.OutlineColor with { A = c.OutlineColor.A * c.Color.A });

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Farmstead.Engine;
 
 namespace Farmstead.Desktop;
@@ -24,6 +23,9 @@ internal sealed class TextBlock
 
     public float FontSize { get; private set; }
     public float LineHeight { get; private set; }
+    /// <summary>The face the block was last drawn with, kept by the renderer (null after the block is laid out again).</summary>
+    internal FontFace? Face;
+    internal bool FaceBold;
     public int LineCount { get; private set; }
     /// <summary>Top of the first line, from the box's top edge.</summary>
     public float OffsetY { get; private set; }
@@ -38,6 +40,7 @@ internal sealed class TextBlock
 
     internal void Set(float fontSize, float lineHeight, List<int> letters, List<TextLine> lines, float width, float height, TextAnchor align)
     {
+        Face = null;
         FontSize = fontSize;
         LineHeight = lineHeight;
         if (_codepoints.Length < letters.Count) _codepoints = new int[Math.Max(16, letters.Count * 2)];
@@ -72,7 +75,6 @@ internal sealed class TextLayout
 
     private readonly IGlyphMetrics _metrics;
     private readonly Dictionary<Key, TextBlock> _cache = new();
-    private readonly ConditionalWeakTable<Text, LabelBlock> _labels = new();
     private readonly List<int> _runes = new();
     private readonly List<TextLine> _lines = new();
     private bool _bold;
@@ -86,8 +88,9 @@ internal sealed class TextLayout
     /// <summary>Everything besides the letters that decides a layout.</summary>
     private readonly record struct Shape(float Size, float MinSize, float Width, float Height, TextAnchor Align, bool Wrap, bool BestFit, bool Bold);
 
-    private sealed class LabelBlock
+    private sealed class LabelBlock(TextLayout owner)
     {
+        public readonly TextLayout Owner = owner;
         public readonly TextBlock Block = new();
         public int Version = -1;
         public Shape Shape;
@@ -109,10 +112,11 @@ internal sealed class TextLayout
     public TextBlock Layout(Text label, int version, ReadOnlySpan<char> text, float size, float minSize, float width, float height, TextAnchor align, bool wrap, bool bestFit, bool bold = false)
     {
         var shape = new Shape(size, minSize, width, height, align, wrap, bestFit, bold);
-        if (!_labels.TryGetValue(label, out var slot))
+        // The label carries its block (a field read, where a table kept beside the labels cost a look-up per label a frame).
+        if (label.RendererState is not LabelBlock slot || slot.Owner != this)
         {
-            slot = new LabelBlock();
-            _labels.Add(label, slot);
+            slot = new LabelBlock(this);
+            label.RendererState = slot;
         }
         if (slot.Version == version && slot.Shape == shape) return slot.Block;
         Build(slot.Block, text, shape);

@@ -54,10 +54,15 @@ public sealed class Text : Widget
     /// <summary>Changes whenever the text does, so a renderer can keep its layout until then.</summary>
     public int Version { get; private set; }
 
+    /// <summary>What a renderer keeps with the label for itself (its laid-out block): the engine and the game never read it.
+    /// It lives and dies with the label, and a copy of the label starts without it.</summary>
+    public object? RendererState { get; set; }
+
     /// <summary>A copy owns its characters: a timer writing into one leaves the other alone.</summary>
     protected internal override void OnCloned(CloneMap map)
     {
         if (_chars.Length > 0) _chars = (char[])_chars.Clone();
+        RendererState = null;
     }
 
     public float FontSize = 32f;
