@@ -173,7 +173,7 @@ public sealed class Scene
     }
 
     /// <summary>What moved since the last layout, when nothing else changed (else an empty span and false).</summary>
-    internal bool OnlyMovedUnderCanvases(out ReadOnlySpan<GameObject?> moved)
+    internal bool OnlyMoved(out ReadOnlySpan<GameObject?> moved)
     {
         moved = _movedCount > 0 ? _moved.AsSpan(0, _movedCount) : default;
         return _movedCount >= 0;

@@ -66,7 +66,7 @@ public sealed class UiSystem
     internal void LayoutIfChanged()
     {
         if (_laidOutAt == _scene.LayoutVersion) return;
-        if (_laidOutTree == _scene.TreeVersion && _scene.OnlyMovedUnderCanvases(out var moved) && PlaceAgain(moved))
+        if (_laidOutTree == _scene.TreeVersion && _scene.OnlyMoved(out var moved) && PlaceAgain(moved))
         {
             _laidOutAt = _scene.LayoutVersion;
             _scene.MovesLaidOut();
